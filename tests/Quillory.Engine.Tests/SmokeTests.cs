@@ -1,0 +1,7 @@
+namespace Quillory.Engine.Tests;
+
+public class ProjectLoads
+{
+    [Fact]
+    public void AssemblyIsReachable() => Assert.NotNull(typeof(ProjectLoads).Assembly);
+}
