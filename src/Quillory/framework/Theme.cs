@@ -160,7 +160,6 @@ public static class Theme
     public const string UsedTileCorner = "UI/Tiles/tile_used_corner";
     /// <summary>Soft white shadow, tinted by a state's shadow colour.</summary>
     public static readonly NineSlice TileShadow = new("UI/Tiles/tile_shadow", 40);
-    public const string TileBadge = "UI/Tiles/tile_badge";
 
     // Interface pictures
     public static readonly NineSlice ButtonPrimary = new("UI/button_primary", 56, 56, 56, 64);
@@ -172,7 +171,9 @@ public static class Theme
     public static readonly NineSlice ProgressTrack9 = new("UI/progress_track", 24);
     public static readonly NineSlice ProgressFill9 = new("UI/progress_fill", 24);
     public static readonly NineSlice DefinitionCell = new("UI/definition_cell", 40);
+    /// <summary>Drawn <see cref="HaloOutset"/> larger than the definition cell on every side.</summary>
     public static readonly NineSlice DefinitionHalo = new("UI/definition_halo", 64);
+    public const int HaloOutset = 24;
     public static readonly NineSlice Shadow = new("UI/shadow", 48);
 
     /// <summary>Sound ids of the shipped clips (files under Sounds/).</summary>
