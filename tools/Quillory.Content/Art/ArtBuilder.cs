@@ -24,6 +24,8 @@ internal static class ArtBuilder
             }
             if (options.Runs("ui"))
                 UiPainter.Build(Path.Combine(assets, "UI"), report);
+            if (options.Runs("sceneries"))
+                SceneryPainter.Build(Path.Combine(assets, "Sceneries"), report);
         }
         if (options.Sheet is not null)
             ContactSheet.Render(assets, options.Sheet, report);

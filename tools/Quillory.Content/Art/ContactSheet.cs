@@ -121,7 +121,7 @@ internal sealed class ContactSheet : IDisposable
             ? Directory.GetFiles(folder, "th_*.png").OrderBy(f => int.Parse(Path.GetFileNameWithoutExtension(f)[3..])).ToList()
             : [];
         const int w = 180, gap = 14;
-        AddRow($"Scenery thumbnails th_0 … th_{Math.Max(0, files.Count - 1)} (with white sample text)", 320 + 40, (canvas, top) =>
+        AddRow($"Scenery thumbnails th_0 … th_{Math.Max(0, files.Count - 1)} (with white sample text)", 330 + 40, (canvas, top) =>
         {
             using var white = Pixels.Fill(SKColors.White);
             using var small = new SKFont(_labelFace, 20);
