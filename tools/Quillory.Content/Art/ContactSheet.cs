@@ -160,7 +160,10 @@ internal sealed class ContactSheet : IDisposable
     private void AddSounds()
     {
         var folder = Path.Combine(_assets, "Sounds");
-        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.wav").Order(StringComparer.Ordinal).ToList() : [];
+        var files = Directory.Exists(folder)
+            ? Directory.GetFiles(folder).Where(f => f.EndsWith(".wav", StringComparison.Ordinal) || f.EndsWith(".ogg", StringComparison.Ordinal))
+                .Order(StringComparer.Ordinal).ToList()
+            : [];
         const int w = 370, h = 110, perRow = 6;
         var rows = Math.Max(1, (files.Count + perRow - 1) / perRow);
         AddRow("Sounds (waveforms; main_theme is the music loop)", rows * (h + 50), (canvas, top) =>
@@ -174,7 +177,7 @@ internal sealed class ContactSheet : IDisposable
                 var x = Margin + (i % perRow) * (w + 20);
                 var y = top + (i / perRow) * (h + 50);
                 canvas.DrawRoundRect(new SKRect(x, y, x + w, y + h), 12, 12, back);
-                var samples = WavFile.ReadMono(files[i], out var rate);
+                var samples = ReadSamples(files[i], out var rate);
                 var columns = w - 20;
                 for (var c = 0; c < columns; c++)
                 {
@@ -190,6 +193,27 @@ internal sealed class ContactSheet : IDisposable
                 canvas.DrawLeft($"{Path.GetFileNameWithoutExtension(files[i])}  {seconds:0.00} s", x, y + h + 28, small, ink);
             }
         });
+    }
+
+    private static float[] ReadSamples(string file, out int rate)
+    {
+        if (file.EndsWith(".wav", StringComparison.Ordinal))
+            return WavFile.ReadMono(file, out rate);
+        var preview = Path.Combine(Path.GetTempPath(), $"quillory-preview-{Environment.ProcessId}.wav");
+        try
+        {
+            SoundStep.DecodeOggPreview(file, preview);
+            return WavFile.ReadMono(preview, out rate);
+        }
+        catch (InvalidOperationException)
+        {
+            rate = WavFile.SampleRate;
+            return []; // no decoder here: an empty waveform box
+        }
+        finally
+        {
+            File.Delete(preview);
+        }
     }
 
     public void Dispose()

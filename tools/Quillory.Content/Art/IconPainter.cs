@@ -3,8 +3,11 @@ using Quillory.Framework;
 
 namespace Quillory.ContentTool.Art;
 
+/// <summary>Where an icon's drawing comes from (for the licence notes).</summary>
+internal enum IconSource { Emoji, Line, Composed }
+
 /// <summary>One icon: a name and the drawing of it into a square of the given size.</summary>
-internal sealed record IconRecipe(string Name, Action<SKCanvas, float, IconSources> Draw);
+internal sealed record IconRecipe(string Name, IconSource Source, Action<SKCanvas, float, IconSources> Draw);
 
 /// <summary>The shipped icon set. Each icon is drawn at 1x and 2x of the design from the vector sources.</summary>
 internal static class IconPainter
@@ -15,13 +18,13 @@ internal static class IconPainter
     [
         Emoji("ladybug", "lady-beetle"),
         Emoji("butterfly", "butterfly"),
-        new("firefly", DrawFirefly),
+        new("firefly", IconSource.Composed, DrawFirefly),
         Emoji("coin", "coin"),
-        new("coin_stack", DrawCoinStack),
+        new("coin_stack", IconSource.Composed, DrawCoinStack),
         Emoji("star", "star"),
-        new("star_unlit", DrawUnlitStar),
+        new("star_unlit", IconSource.Composed, DrawUnlitStar),
         Emoji("gift", "wrapped-gift"),
-        new("piggy_bank", DrawPiggyBank),
+        new("piggy_bank", IconSource.Composed, DrawPiggyBank),
         Emoji("trophy", "trophy"),
         Emoji("gear", "gear"),
         Emoji("home", "house"),
@@ -76,10 +79,10 @@ internal static class IconPainter
     }
 
     private static IconRecipe Emoji(string name, string source) =>
-        new(name, (canvas, size, sources) => DrawFitted(canvas, sources.Emoji(source), new SKRect(0, 0, size, size), 0.04f));
+        new(name, IconSource.Emoji, (canvas, size, sources) => DrawFitted(canvas, sources.Emoji(source), new SKRect(0, 0, size, size), 0.04f));
 
     private static IconRecipe Line(string name, string source, Engine.Color color, float width = 2.25f) =>
-        new(name, (canvas, size, sources) =>
+        new(name, IconSource.Line, (canvas, size, sources) =>
             DrawFitted(canvas, sources.Line(source, color.ToHex()[..7], width), new SKRect(0, 0, size, size), 0.06f));
 
     /// <summary>Draws a picture centred in a box, keeping its proportions, with a margin as a fraction of the box.</summary>

@@ -29,10 +29,15 @@ internal static class SoundStep
     }
 
     /// <summary>SoX with repeatable random numbers (-R), so the same input gives the same file.</summary>
-    public static void EncodeOgg(string wav, string ogg)
+    public static void EncodeOgg(string wav, string ogg) => Sox("-R", "-V1", wav, "-C", "3", ogg);
+
+    /// <summary>Decodes an OGG file to a small mono WAV (for previews).</summary>
+    public static void DecodeOggPreview(string ogg, string wav) => Sox("-R", "-V1", ogg, "-r", "8000", "-c", "1", "-b", "16", wav);
+
+    private static void Sox(params string[] args)
     {
         var start = new ProcessStartInfo("sox") { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "-R", "-V1", wav, "-C", "3", ogg })
+        foreach (var arg in args)
             start.ArgumentList.Add(arg);
         Process process;
         try
