@@ -136,7 +136,7 @@ public static class Theme
         Edge: Color.FromHex("#D9A300"),
         Outline: Color.FromHex("#FFF4C2"),
         OutlineWidth: 4,
-        FontColor: Color.FromHex("#4B3300"),
+        FontColor: Color.FromHex("#36250A"),
         ShadowColor: new Color(255, 228, 117),
         ShadowSize: 5,
         HasBadge: true,
@@ -168,8 +168,8 @@ public static class Theme
     public static readonly NineSlice ButtonDisabled = new("UI/button_disabled", 56, 56, 56, 64);
     public static readonly NineSlice Panel9 = new("UI/panel", 60);
     public static readonly NineSlice Popup9 = new("UI/popup", 72, 150, 72, 72);
-    public static readonly NineSlice ProgressTrack9 = new("UI/progress_track", 24);
-    public static readonly NineSlice ProgressFill9 = new("UI/progress_fill", 24);
+    public static readonly NineSlice ProgressTrack9 = new("UI/progress_track", 22, 20, 22, 20);
+    public static readonly NineSlice ProgressFill9 = new("UI/progress_fill", 22, 20, 22, 20);
     public static readonly NineSlice DefinitionCell = new("UI/definition_cell", 40);
     /// <summary>Drawn <see cref="HaloOutset"/> larger than the definition cell on every side.</summary>
     public static readonly NineSlice DefinitionHalo = new("UI/definition_halo", 64);

@@ -81,11 +81,15 @@ internal static class SceneryPainter
     /// <returns>The strongest darkening applied, 0 for none.</returns>
     internal static float EvenOut(SKSurface surface)
     {
-        using var image = surface.Snapshot();
-        using var bitmap = SKBitmap.FromImage(image);
-        var width = bitmap.Width;
-        var height = bitmap.Height;
-        var pixels = bitmap.Bytes; // RGBA, premultiplied; the pictures are opaque
+        surface.Canvas.Flush();
+        // Work on the surface's own memory, whose byte order is the one it was created with.
+        using var pixmap = surface.PeekPixels() ?? throw new InvalidOperationException("The scenery surface has no readable pixels.");
+        if (pixmap.ColorType != SKColorType.Rgba8888)
+            throw new InvalidOperationException($"Expected RGBA pixels, got {pixmap.ColorType}.");
+        var width = pixmap.Width;
+        var height = pixmap.Height;
+        var pixels = pixmap.GetPixelSpan(); // premultiplied; the pictures are opaque
+        var stride = pixmap.RowBytes;
         var toLinear = new float[256];
         for (var i = 0; i < 256; i++)
             toLinear[i] = ColorMath.ToLinear(i / 255f);
@@ -95,7 +99,7 @@ internal static class SceneryPainter
             var sum = 0.0;
             for (var x = 0; x < width; x++)
             {
-                var p = (y * width + x) * 4;
+                var p = y * stride + x * 4;
                 sum += 0.2126 * toLinear[pixels[p]] + 0.7152 * toLinear[pixels[p + 1]] + 0.0722 * toLinear[pixels[p + 2]];
             }
             rowLum[y] = (float)(sum / width);
@@ -112,35 +116,42 @@ internal static class SceneryPainter
         }
         if (factors.All(f => f >= 1f))
             return 0f;
+        // Each band takes the strongest darkening of itself and its neighbours, so blending between band
+        // centres never leaves part of a bright band under-darkened.
+        var eased = new float[Bands];
+        for (var b = 0; b < Bands; b++)
+            eased[b] = Math.Min(factors[b], Math.Min(factors[Math.Max(0, b - 1)], factors[Math.Min(Bands - 1, b + 1)]));
         for (var y = 0; y < height; y++)
         {
             // Blend linearly between band centres so no seam shows.
             var t = (y + 0.5f) / bandHeight - 0.5f;
             var b0 = Math.Clamp((int)MathF.Floor(t), 0, Bands - 1);
             var b1 = Math.Min(Bands - 1, b0 + 1);
-            var f = factors[b0] + (factors[b1] - factors[b0]) * Math.Clamp(t - b0, 0f, 1f);
+            var f = eased[b0] + (eased[b1] - eased[b0]) * Math.Clamp(t - b0, 0f, 1f);
             if (f >= 1f)
                 continue;
             // Darker colours look dull at the same chroma: add some saturation back as they darken.
             var saturation = 1f + 0.7f * (1f - f);
             for (var x = 0; x < width; x++)
             {
-                var p = (y * width + x) * 4;
+                var p = y * stride + x * 4;
                 float r = toLinear[pixels[p]], g = toLinear[pixels[p + 1]], b = toLinear[pixels[p + 2]];
                 var lum = 0.2126f * r + 0.7152f * g + 0.0722f * b;
-                pixels[p] = Encode(lum * f + (r - lum) * f * saturation);
-                pixels[p + 1] = Encode(lum * f + (g - lum) * f * saturation);
-                pixels[p + 2] = Encode(lum * f + (b - lum) * f * saturation);
+                // Ordered dithering hides the steps that re-quantising a darkened gradient would show.
+                var dither = Bayer[(y & 3) * 4 + (x & 3)];
+                pixels[p] = Encode(lum * f + (r - lum) * f * saturation, dither);
+                pixels[p + 1] = Encode(lum * f + (g - lum) * f * saturation, dither);
+                pixels[p + 2] = Encode(lum * f + (b - lum) * f * saturation, dither);
             }
         }
-        using var copy = SKImage.FromPixelCopy(bitmap.Info, pixels);
-        surface.Canvas.Clear();
-        surface.Canvas.DrawImage(copy, 0, 0, SKSamplingOptions.Default, null);
-        surface.Canvas.Flush();
         return 1f - factors.Min();
     }
 
-    private static byte Encode(float linear) => (byte)Math.Clamp(MathF.Round(ColorMath.FromLinear(Math.Max(0f, linear)) * 255f), 0, 255);
+    private static readonly float[] Bayer =
+        [0 / 16f, 8 / 16f, 2 / 16f, 10 / 16f, 12 / 16f, 4 / 16f, 14 / 16f, 6 / 16f, 3 / 16f, 11 / 16f, 1 / 16f, 9 / 16f, 15 / 16f, 7 / 16f, 13 / 16f, 5 / 16f];
+
+    private static byte Encode(float linear, float dither) =>
+        (byte)Math.Clamp(MathF.Floor(ColorMath.FromLinear(Math.Max(0f, linear)) * 255f + dither + 1 / 32f), 0, 255);
 
     /// <summary>Mean linear luminance of each horizontal band of a picture.</summary>
     internal static float[] BandLuminance(SKBitmap bitmap, int bands)
@@ -167,7 +178,7 @@ internal static class SceneryPainter
 
         public void Sky()
         {
-            using var paint = new SKPaint();
+            using var paint = new SKPaint { IsDither = true };
             paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, recipe.Horizon * H),
                 [recipe.SkyTop, recipe.SkyMiddle, recipe.SkyHorizon], [0f, 0.6f, 1f], SKShaderTileMode.Clamp);
             canvas.DrawRect(0, 0, W, H, paint);
@@ -197,7 +208,7 @@ internal static class SceneryPainter
                 return;
             var c = new SKPoint(recipe.LightPosition.X * W, recipe.LightPosition.Y * H);
             var glowRadius = W * (recipe.Light == SkyLight.Sun ? 0.55f : 0.3f);
-            using (var glow = new SKPaint { IsAntialias = true })
+            using (var glow = new SKPaint { IsAntialias = true, IsDither = true })
             {
                 glow.Shader = SKShader.CreateRadialGradient(c, glowRadius,
                     [recipe.LightColor.WithAlpha(120), recipe.LightColor.WithAlpha(40), recipe.LightColor.WithAlpha(0)],
@@ -279,7 +290,7 @@ internal static class SceneryPainter
         private void DrawHills(SKColor color, float[] ridge)
         {
             using var path = Fill(ridge);
-            using var paint = new SKPaint { IsAntialias = true };
+            using var paint = new SKPaint { IsAntialias = true, IsDither = true };
             var top = ridge.Min();
             paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, top + H * 0.25f),
                 [Pixels.Mix(color, SKColors.White, 0.1f), color], SKShaderTileMode.Clamp);
@@ -304,7 +315,7 @@ internal static class SceneryPainter
             var max = profile.Max();
             var ridge = profile.Select(v => (m.Base - m.Height * (v - min) / Math.Max(1e-3f, max - min)) * H).ToArray();
             using var path = Fill(ridge);
-            using (var paint = new SKPaint { IsAntialias = true })
+            using (var paint = new SKPaint { IsAntialias = true, IsDither = true })
             {
                 paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, (m.Base - m.Height) * H), new SKPoint(0, m.Base * H),
                     [Pixels.Mix(m.Color, recipe.SkyHorizon, 0.15f), m.Color], SKShaderTileMode.Clamp);
@@ -387,7 +398,7 @@ internal static class SceneryPainter
         private void DrawWater(Water w)
         {
             var top = w.Top * H;
-            using (var paint = new SKPaint())
+            using (var paint = new SKPaint { IsDither = true })
             {
                 paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, H),
                     [w.Far, w.Near], SKShaderTileMode.Clamp);
@@ -423,7 +434,7 @@ internal static class SceneryPainter
         {
             var c = m.Centre * H;
             var t = m.Thickness * H;
-            using var paint = new SKPaint();
+            using var paint = new SKPaint { IsDither = true };
             paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, c - t), new SKPoint(0, c + t),
                 [m.Color.WithAlpha(0), m.Color.WithAlpha(170), m.Color.WithAlpha(0)], SKShaderTileMode.Clamp);
             canvas.DrawRect(0, c - t, W, 2 * t, paint);
@@ -488,7 +499,7 @@ internal static class SceneryPainter
 
         public void Vignette()
         {
-            using var paint = new SKPaint();
+            using var paint = new SKPaint { IsDither = true };
             paint.Shader = SKShader.CreateRadialGradient(new SKPoint(W / 2, H / 2), H * 0.75f,
                 [SKColors.Transparent, new SKColor(10, 14, 40, 70)], [0.55f, 1f], SKShaderTileMode.Clamp);
             canvas.DrawRect(0, 0, W, H, paint);
