@@ -38,14 +38,14 @@ public static class ArtCommand
                     return 2;
                 }
                 var sheetPath = result.GetValue(sheet);
-                // "--sheet" alone renders the sheet of what is already built.
-                if (sheetPath is not null && steps.Count == 0 && result.GetValue(sources) is null)
-                    steps.Add("sheet-only");
+                var sourcePath = result.GetValue(sources);
                 var options = new ArtOptions(
                     Path.GetFullPath(result.GetValue(assets) ?? Path.Combine(RepositoryRoot(), "assets")),
-                    result.GetValue(sources) is { } s ? Path.GetFullPath(s) : null,
+                    sourcePath is null ? null : Path.GetFullPath(sourcePath),
                     steps,
-                    sheetPath is null ? null : Path.GetFullPath(sheetPath));
+                    sheetPath is null ? null : Path.GetFullPath(sheetPath),
+                    // "--sheet" alone draws the sheet of what is already built.
+                    SheetOnly: sheetPath is not null && steps.Count == 0 && sourcePath is null);
                 ArtBuilder.Run(options, Console.WriteLine);
                 return 0;
             }

@@ -6,15 +6,12 @@ internal static class ArtBuilder
     public static void Run(ArtOptions options, Action<string> report)
     {
         var assets = options.Assets;
-        var needsSources = options.Runs("fonts") || options.Runs("icons") || options.Runs("licences");
-        if (options.Steps.Contains("sheet-only"))
-            needsSources = false;
-        else if (needsSources && options.Sources is null)
-            throw new ArgumentException("fonts, icons and licences need --source <node_modules folder>; "
-                                        + "or pick other steps with --only ui,sceneries,sounds");
-
-        if (!options.Steps.Contains("sheet-only"))
+        if (!options.SheetOnly)
         {
+            var needsSources = options.Runs("fonts") || options.Runs("icons") || options.Runs("licences");
+            if (needsSources && options.Sources is null)
+                throw new ArgumentException("fonts, icons and licences need --source <node_modules folder>; "
+                                            + "or pick other steps with --only ui,sceneries,sounds");
             if (options.Runs("fonts"))
                 FontStep.Build(options.Sources!, Path.Combine(assets, "Fonts"), report);
             if (options.Runs("icons"))
