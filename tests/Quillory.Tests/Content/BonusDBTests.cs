@@ -34,6 +34,16 @@ public sealed class BonusDBTests : IDisposable
 
     private bool Has(BonusDB db, string input) => db.TrySearch(input, out _);
 
+    // English is read from the packaged data only when the test releases its bytes.
+    private BonusDB WithSlowEnglishCopy(out TaskCompletionSource<byte[]> englishBytes)
+    {
+        var pending = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+        englishBytes = pending;
+        return new BonusDB(name => name.Contains("/en/", StringComparison.Ordinal)
+            ? pending.Task
+            : File.ReadAllBytesAsync(Path.Combine(_assets, name)));
+    }
+
     [Theory]
     [InlineData("POMME", true)]
     [InlineData("AUJOURD'HUI", true)]
@@ -105,10 +115,7 @@ public sealed class BonusDBTests : IDisposable
     [Fact]
     public async Task TheLastLanguageAskedAnswersOnceItsCopyIsDone()
     {
-        var englishBytes = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var db = new BonusDB(name => name.Contains("/en/", StringComparison.Ordinal)
-            ? englishBytes.Task
-            : File.ReadAllBytesAsync(Path.Combine(_assets, name)));
+        using var db = WithSlowEnglishCopy(out var englishBytes);
         await db.LoadAsync(French);
 
         var english = db.LoadAsync(English);
@@ -126,10 +133,7 @@ public sealed class BonusDBTests : IDisposable
     [Fact]
     public async Task ASlowCopyFinishingLateDoesNotOverrideALaterChoice()
     {
-        var englishBytes = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var db = new BonusDB(name => name.Contains("/en/", StringComparison.Ordinal)
-            ? englishBytes.Task
-            : File.ReadAllBytesAsync(Path.Combine(_assets, name)));
+        using var db = WithSlowEnglishCopy(out var englishBytes);
 
         var english = db.LoadAsync(English);
         await db.LoadAsync(French);
