@@ -47,8 +47,9 @@ public class ArtShippedAssetTests
             {
                 Theme.TileShadow, Theme.ButtonPrimary, Theme.ButtonSecondary, Theme.ButtonPurchase, Theme.ButtonDisabled,
                 Theme.Panel9, Theme.Popup9, Theme.ProgressTrack9, Theme.ProgressFill9, Theme.DefinitionCell,
-                Theme.DefinitionHalo, Theme.Shadow,
-            }.Select(n => n.Resource));
+                Theme.DefinitionHalo, Theme.Shadow, Theme.Pill,
+            }.Select(n => n.Resource))
+            .Append(Theme.RoundButton);
         foreach (var name in names.Distinct())
             Assert.True(File.Exists(At(name + ".png")), name);
     }
@@ -59,7 +60,7 @@ public class ArtShippedAssetTests
         foreach (var slice in new[]
                  {
                      Theme.TileShadow, Theme.ButtonPrimary, Theme.Panel9, Theme.Popup9, Theme.ProgressTrack9,
-                     Theme.ProgressFill9, Theme.DefinitionCell, Theme.DefinitionHalo, Theme.Shadow,
+                     Theme.ProgressFill9, Theme.DefinitionCell, Theme.DefinitionHalo, Theme.Shadow, Theme.Pill,
                  })
         {
             using var picture = SKBitmap.Decode(At(slice.Resource + ".png"));

@@ -175,6 +175,10 @@ public static class Theme
     public static readonly NineSlice DefinitionHalo = new("UI/definition_halo", 64);
     public const int HaloOutset = 24;
     public static readonly NineSlice Shadow = new("UI/shadow", 48);
+    /// <summary>Capsule behind a counter (coins, stars) drawn straight on a scenery.</summary>
+    public static readonly NineSlice Pill = new("UI/pill", 40, 36, 40, 36);
+    /// <summary>Round background of an icon button (settings, back, close).</summary>
+    public const string RoundButton = "UI/round_button";
 
     /// <summary>Sound ids of the shipped clips (files under Sounds/).</summary>
     public static class Sounds

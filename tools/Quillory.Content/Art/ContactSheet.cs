@@ -7,7 +7,7 @@ namespace Quillory.ContentTool.Art;
 /// scenery thumbnails, fonts and the sound waveforms, each row labelled.</summary>
 internal sealed class ContactSheet : IDisposable
 {
-    private const int Width = 2400;
+    private const int Width = 2600;
     private const int Margin = 40;
     private readonly string _assets;
     private readonly SKTypeface _labelFace;
@@ -110,7 +110,7 @@ internal sealed class ContactSheet : IDisposable
     private void AddInterface()
     {
         var folder = Path.Combine(_assets, "UI");
-        AddRow("Interface pictures: buttons, panel, popup, progress bar, definition cell with halo", 420, (canvas, top) =>
+        AddRow("Interface pictures: buttons, panel, popup, progress bar, definition cell with halo, counter pill, round button", 420, (canvas, top) =>
             TilePreview.DrawInterface(canvas, folder, new SKPoint(Margin, top), _labelFace));
     }
 

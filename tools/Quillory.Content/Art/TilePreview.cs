@@ -101,6 +101,20 @@ internal static class TilePreview
         NineSliceDraw(canvas, assets, Theme.DefinitionHalo, SKRect.Inflate(cell, Theme.HaloOutset, Theme.HaloOutset));
         using var small = new SKFont(face, 34);
         canvas.DrawLeft("A round red fruit", cell.Left + 30, cell.MidY + 12, small, ink);
+
+        x += 580;
+        var pill = new SKRect(x, origin.Y + 10, x + 260, origin.Y + 90);
+        using (var sky = Pixels.Fill(Pixels.Hex("#6A86C9")))
+            canvas.DrawRoundRect(SKRect.Inflate(pill, 20, 20), 20, 20, sky);
+        NineSliceDraw(canvas, assets, Theme.Pill, pill);
+        canvas.DrawLeft("1 250", pill.Left + 90, pill.MidY + 14, buttonFont, white);
+        using (var coin = Pixels.LoadPng(Path.Combine(assets, "Icons", "coin@2x.png")))
+            canvas.DrawPicture(coin, new SKRect(pill.Left + 10, pill.Top + 8, pill.Left + 74, pill.Top + 72));
+        var round = new SKRect(x + 50, origin.Y + 150, x + 200, origin.Y + 300);
+        using (var bitmap = Pixels.LoadPng(Path.Combine(assets, Theme.RoundButton + ".png")))
+            canvas.DrawPicture(bitmap, round);
+        using (var gear = Pixels.LoadPng(Path.Combine(assets, "Icons", "glyph_menu@2x.png")))
+            canvas.DrawPicture(gear, SKRect.Inflate(round, -36, -40));
     }
 
     private static void NineSliceDraw(SKCanvas canvas, string assets, NineSlice slice, SKRect dest)

@@ -48,7 +48,9 @@ internal static class UiPainter
         using (var cell = DefinitionCell()) Save(cell, uiFolder, Theme.DefinitionCell.Resource);
         using (var halo = Halo()) Save(halo, uiFolder, Theme.DefinitionHalo.Resource);
         using (var shadow = SoftShape(200, 40, Theme.PanelRadius, new SKColor(11, 16, 48, 110), 14f)) Save(shadow, uiFolder, Theme.Shadow.Resource);
-        count += 7;
+        using (var pill = Pill()) Save(pill, uiFolder, Theme.Pill.Resource);
+        using (var round = RoundButton()) Save(round, uiFolder, Theme.RoundButton);
+        count += 9;
         report($"interface pictures: {count}");
     }
 
@@ -180,6 +182,34 @@ internal static class UiPainter
         using (var gloss = Pixels.Fill(new SKColor(255, 255, 255, 46)))
             canvas.DrawRoundRect(new SKRect(14, 8, w - 14, 40), 16, 16, gloss);
         canvas.Flush();
+        return surface;
+    }
+
+    private static SKSurface Pill()
+    {
+        const int w = 160, h = 80;
+        var surface = Pixels.Surface(w, h);
+        using (var back = Pixels.Fill(new SKColor(11, 16, 48, 120)))
+            surface.Canvas.DrawRoundRect(new SKRect(0, 0, w, h), h / 2f, h / 2f, back);
+        using (var rim = Pixels.Stroke(new SKColor(255, 255, 255, 90), 3))
+            surface.Canvas.DrawRoundRect(new SKRect(1.5f, 1.5f, w - 1.5f, h - 1.5f), h / 2f - 1.5f, h / 2f - 1.5f, rim);
+        surface.Canvas.Flush();
+        return surface;
+    }
+
+    private static SKSurface RoundButton()
+    {
+        const int s = 150, lip = 10;
+        var surface = Pixels.Surface(s, s);
+        using (var edge = Pixels.Fill(Theme.SecondaryEdge.Sk()))
+            surface.Canvas.DrawCircle(s / 2f, s / 2f + lip / 2f, s / 2f - lip / 2f, edge);
+        using (var face = new SKPaint { IsAntialias = true })
+        {
+            face.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, s),
+                [Pixels.Mix(Theme.Secondary.Sk(), SKColors.White, 0.18f), Theme.Secondary.Sk()], SKShaderTileMode.Clamp);
+            surface.Canvas.DrawCircle(s / 2f, s / 2f - lip / 2f, s / 2f - lip / 2f, face);
+        }
+        surface.Canvas.Flush();
         return surface;
     }
 
