@@ -125,6 +125,7 @@ internal sealed class ContactSheet : IDisposable
         {
             using var white = Pixels.Fill(SKColors.White);
             using var small = new SKFont(_labelFace, 20);
+            using var sample = new SKFont(_labelFace, 34);
             using var ink = Pixels.Fill(Theme.InkSoft.Sk());
             for (var i = 0; i < files.Count; i++)
             {
@@ -132,7 +133,7 @@ internal sealed class ContactSheet : IDisposable
                 var x = Margin + i * (w + gap);
                 var h = w * bitmap.Height / (float)bitmap.Width;
                 canvas.DrawPicture(bitmap, new SKRect(x, top, x + w, top + h));
-                canvas.DrawText("Aa Éé", x + w / 2f, top + h * 0.3f, SKTextAlign.Center, new SKFont(_labelFace, 34), white);
+                canvas.DrawText("Aa Éé", x + w / 2f, top + h * 0.3f, SKTextAlign.Center, sample, white);
                 canvas.DrawText($"th_{i}", x + w / 2f, top + h + 26, SKTextAlign.Center, small, ink);
             }
         });
