@@ -123,6 +123,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    /// <summary>The connection's value of a pragma (journal_mode, synchronous), for checks.</summary>
+    internal string ReadPragma(string name)
+    {
+        if (name is not ("journal_mode" or "synchronous"))
+            throw new ArgumentOutOfRangeException(nameof(name));
+        lock (_gate)
+        {
+            using var command = _connection.CreateCommand();
+            command.CommandText = "PRAGMA " + name;
+            return Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty;
+        }
+    }
+
     private bool Read(string key, out int kind, out long value, out string? text)
     {
         ArgumentNullException.ThrowIfNull(key);
