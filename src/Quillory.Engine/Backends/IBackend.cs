@@ -34,6 +34,9 @@ public interface IBackend : IDisposable
     /// <summary>Loads a texture by resource name, or null (logged) when it cannot.</summary>
     Texture? LoadTexture(string resourceName);
 
-    /// <summary>Writes the last drawn frame as a PNG file; false when it cannot.</summary>
-    bool SaveScreenshot(string path);
+    /// <summary>Asks for the next drawn frame to be written as a PNG file; false when this backend cannot.</summary>
+    bool CaptureNextFrame(string path);
+
+    /// <summary>Whether the last requested capture was written.</summary>
+    bool LastCaptureSucceeded { get; }
 }

@@ -183,8 +183,15 @@ public sealed class GameHost : IDisposable
         return texture;
     }
 
-    /// <summary>Writes the last frame to a PNG file.</summary>
-    public bool SaveScreenshot(string path) => Backend.SaveScreenshot(path);
+    /// <summary>Runs one frame and writes it to a PNG file; false (logged) when it could not be written.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        Open();
+        if (!Backend.CaptureNextFrame(path))
+            return false;
+        Step();
+        return Backend.LastCaptureSucceeded;
+    }
 
     /// <summary>The topmost node that takes hits at a design-space point.</summary>
     public Node? HitTest(Vector2 point) => Root.HitTest(point);

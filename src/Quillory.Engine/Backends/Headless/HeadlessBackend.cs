@@ -75,11 +75,13 @@ public sealed class HeadlessBackend : IBackend
         return new Texture(resourceName, 1, 1);
     }
 
-    public bool SaveScreenshot(string path)
+    public bool CaptureNextFrame(string path)
     {
         Log.Warning("[Engine] A headless host draws no pixels; no screenshot was written");
         return false;
     }
+
+    public bool LastCaptureSucceeded => false;
 
     public void Dispose()
     {
