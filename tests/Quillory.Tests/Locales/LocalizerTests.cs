@@ -16,7 +16,7 @@ public sealed class LocalizerTests : IDisposable
     {
         Localizer.Reset();
         LocaleManager.Reset();
-        LocaleManager.Native = new NativeLocale(_ => null, CultureInfo.InvariantCulture);
+        _platform.Context.System = new DesktopSystemServices(environment: _ => null);
         Localizer.OnLocaleDidChange += _changes.Add;
     }
 
@@ -133,7 +133,7 @@ public sealed class LocalizerTests : IDisposable
     [Fact]
     public void FirstUseFollowsTheDeviceLanguageAndRestoringReadsTheStoredChoice()
     {
-        LocaleManager.Native = new NativeLocale(v => v == "LANG" ? "fr_BE.UTF-8" : null, CultureInfo.InvariantCulture);
+        _platform.Context.System = new DesktopSystemServices(environment: v => v == "LANG" ? "fr_BE.UTF-8" : null);
         Assert.Equal("French", Localizer.Instance.CurrentLocale);
         Assert.Equal("Acheter", "btn.buy".Localize());
 
