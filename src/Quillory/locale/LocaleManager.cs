@@ -145,7 +145,8 @@ public static class LocaleManager
 
     private static void SelectInterfaceLanguage(Locale locale) => Localizer.Instance.SelectLocale(GetInterfaceLanguage(locale));
 
-    private static bool TryParse(string? identifier, out Locale locale)
+    /// <summary>Parses "language-country" with both parts present; false for anything else.</summary>
+    internal static bool TryParse(string? identifier, out Locale locale)
     {
         locale = null!;
         if (identifier is null)

@@ -140,6 +140,15 @@ public sealed class LocaleManagerTests : IDisposable
     }
 
     [Fact]
+    public void ServerLocaleListSkipsIdentifiersThatDoNotParse()
+    {
+        var response = System.Text.Json.JsonSerializer.Deserialize<LocaleResponse>(
+            "{\"count\": 4, \"rows\": [\"fr-FR\", \"fr_CA\", \"es-ES\", \"-\"]}")!;
+        Assert.Equal(4, response.count);
+        Assert.Equal(new[] { "fr-FR", "es-ES" }, response.ToLocales().Select(l => l.Identifier));
+    }
+
+    [Fact]
     public void UnknownCulturesFallBackToTheDevicesWithAWarning()
     {
         Assert.Equal("fr-FR", new Locale("fr", "FR").GetCultureInfo().Name);
