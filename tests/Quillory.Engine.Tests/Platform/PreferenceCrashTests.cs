@@ -15,9 +15,11 @@ public sealed class PreferenceCrashTests : IDisposable
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "quillory-crash-tests", Guid.NewGuid().ToString("N"));
     private readonly IDisposable _context;
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
 
-    public PreferenceCrashTests()
+    public PreferenceCrashTests(Xunit.Abstractions.ITestOutputHelper output)
     {
+        _output = output;
         _context = PlatformContext.Use(new PlatformContext(dataFolder: _folder, logSinks: new ILogSink[] { new MemoryLogSink() }));
     }
 
@@ -39,6 +41,7 @@ public sealed class PreferenceCrashTests : IDisposable
     {
         var random = new Random(20261222);
         long next = 0;
+        long verified = 0;
         for (var run = 0; run < Kills; run++)
         {
             var acknowledged = RunAndKill(next, TimeSpan.FromMilliseconds(random.Next(0, 120)));
@@ -58,7 +61,9 @@ public sealed class PreferenceCrashTests : IDisposable
             }
             Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*"));
             next = acknowledged[^1] + 1;
+            verified += acknowledged.Count;
         }
+        _output.WriteLine($"{Kills} kills, {verified} acknowledged writes found intact");
     }
 
     private List<long> RunAndKill(long firstIndex, TimeSpan delayAfterFirstAck)
