@@ -86,6 +86,8 @@ public sealed class LocalizerTests : IDisposable
     [InlineData("Broken", "{\"strings\": [ {\"key\": \"btn.buy\", ")]
     [InlineData("Twice", "{\"strings\": [ {\"key\": \"btn.buy\", \"value\": \"A\"}, {\"key\": \"btn.buy\", \"value\": \"B\"} ]}")]
     [InlineData("Keyless", "{\"strings\": [ {\"value\": \"A\"} ]}")]
+    // A table name never leaves the tables' folder, even when a file waits outside it.
+    [InlineData("../Outside", "{\"strings\": [ {\"key\": \"btn.buy\", \"value\": \"Gotcha\"} ]}")]
     public void ATableThatCannotBeUsedFallsBackToEnglish(string name, string? content)
     {
         var resources = TableFolder();
