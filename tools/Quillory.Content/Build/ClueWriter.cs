@@ -8,7 +8,15 @@ public enum ClueOutcome { Kept, Rewritten, Dropped }
 /// <summary>Turns a dictionary gloss into a clue: the first definition, trimmed and capitalised, reworded when it leaks.</summary>
 public static partial class ClueWriter
 {
-    private const int LongClue = 110;
+    private const int LongClue = 80;
+    private const int ShortestCut = 25;
+
+    // Places where a long definition can stop and still read as a definition.
+    private static readonly string[] Breaks =
+        [", ", "; ", " having ", " that ", " which ", " with ", " usually ", " typically ", " especially ", " often ", " and ", " or ", " used "];
+
+    // A later definition of a gloss is used only when it stands alone as a definition.
+    private static readonly string[] Openings = ["a ", "an ", "any ", "the ", "one ", "someone ", "something "];
 
     public static (string? Clue, ClueOutcome Outcome) FromGloss(string gloss, string answer)
     {
@@ -19,6 +27,7 @@ public static partial class ClueWriter
         for (var i = 0; i < parts.Count; i++)
         {
             var part = Tidy(parts[i]);
+            if (i > 0 && !Openings.Any(o => part.StartsWith(o, StringComparison.OrdinalIgnoreCase))) continue;
             var changed = i > 0;
             if (ClueLeak.Leaks(part, answer))
             {
@@ -30,10 +39,12 @@ public static partial class ClueWriter
             }
             if (part.Length > LongClue)
             {
-                var cut = part.LastIndexOf(", ", LongClue, StringComparison.Ordinal);
-                if (cut >= 30)
+                // The first break past a readable length keeps the core of the definition.
+                var cuts = Breaks.Select(b => part.IndexOf(b, ShortestCut, StringComparison.Ordinal))
+                    .Where(c => c > 0 && c <= LongClue).ToList();
+                if (cuts.Count > 0)
                 {
-                    part = part[..cut];
+                    part = DropTrailingLinks(part[..cuts.Min()]);
                     changed = true;
                 }
             }
@@ -41,6 +52,16 @@ public static partial class ClueWriter
             return (Capitalise(part), changed ? ClueOutcome.Rewritten : ClueOutcome.Kept);
         }
         return (null, ClueOutcome.Dropped);
+    }
+
+    private static readonly HashSet<string> Links = new(StringComparer.OrdinalIgnoreCase)
+        { "of", "the", "a", "an", "and", "or", "in", "with", "for", "to", "by", "as", "on", "at", "from" };
+
+    private static string DropTrailingLinks(string text)
+    {
+        var words = text.TrimEnd(',', ' ').Split(' ').ToList();
+        while (words.Count > 1 && Links.Contains(words[^1])) words.RemoveAt(words.Count - 1);
+        return string.Join(' ', words).TrimEnd(',', ' ');
     }
 
     private static string Tidy(string text)

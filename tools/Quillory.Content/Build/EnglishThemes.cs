@@ -106,7 +106,7 @@ public static class EnglishThemes
         T("dances", "Dances", "dance#3", "hoofing sashay stomp lancers"),
         T("fabrics", "Fabrics", "fabric#1",
             "bagging belting cobweb dishcloth dishrag dishtowel foresail mainsail handkerchief hankie hanky hairnet metallic royal russet sail gunny placket"),
-        T("shapes", "Shapes", "plane_figure#1 solid#1", "foursquare trilateral circlet conic"),
+        T("shapes", "Shapes", "plane_figure#1", "foursquare trilateral circlet conic"),
         T("bags", "Bags and boxes", "bag#1 box#1 basket#1", "feedbag moneybag"),
         T("towers", "Towers", "tower#1", "trestle"),
         T("diseases", "Illnesses", "disease#1", "creeps endemic gall heaves hickey canker cold contagion"),
