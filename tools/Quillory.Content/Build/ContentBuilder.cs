@@ -101,8 +101,8 @@ public sealed class ContentBuilder(BuildOptions options)
         var sets = new HashSet<string>(StringComparer.Ordinal);
         var problems = checker.CheckPack(thematic, ids, sets);
         problems.AddRange(checker.CheckPack(daily, ids, sets));
-        if (thematic.Count < thematicCount) problems.Add($"{language}: {thematic.Count} thematic levels made, {thematicCount} asked");
-        if (daily.Count < dailyCount) problems.Add($"{language}: {daily.Count} daily levels made, {dailyCount} asked");
+        if (thematic.Count < thematicCount) problems.Add($"{thematic.Count} thematic levels made, {thematicCount} asked");
+        if (daily.Count < dailyCount) problems.Add($"{daily.Count} daily levels made, {dailyCount} asked");
         if (problems.Count > 0)
         {
             foreach (var problem in problems) Report.Fail($"{language}: {problem}");
