@@ -11,6 +11,9 @@ public class BlocklistTests
     [InlineData("en", "screw", false)]
     [InlineData("fr", "enculé", true)]
     [InlineData("fr", "connétable", false)]
+    [InlineData("fr", "salopette", false)]
+    [InlineData("fr", "bordelais", false)]
+    [InlineData("fr", "salope", true)]
     public void ShippedListsBlockOffensiveWordsOnly(string language, string word, bool blocked) =>
         Assert.Equal(blocked, Blocklist.ForLanguage(language).Blocks(word));
 }

@@ -10,6 +10,10 @@ public class ClueTests
     [InlineData("Small white daisies", "daisy", true)]      // the stem
     [InlineData("Fish with barbels like a cat", "catfish", true)] // a piece of it
     [InlineData("A black songbird", "blackbird", true)]
+    [InlineData("Red edible aggregate berries", "raspberry", true)]   // a piece, in the plural
+    [InlineData("Large red variety of the dewberry", "loganberry", true)] // a shared word at the end
+    [InlineData("A specialist in cardiology", "cardiologist", true)]
+    [InlineData("Rangement rapide du logis", "logement", false)]   // common endings are no leak
     [InlineData("Gâteau à la crème", "crème", true)]         // accents fold both ways
     [InlineData("Yellow oval citrus fruit", "lemon", false)]
     [InlineData("The father of your father", "theatre", false)] // function words do not count

@@ -13,6 +13,16 @@ public static class ClueLeak
         "AVEC", "ENTRE", "SANS", "SOUS", "PLUS", "LEUR", "CETTE", "COMME", "TOUT", "ELLE", "ILS", "NOS", "VOS", "TRES",
     };
 
+    // Word endings that many unrelated words share.
+    private static readonly string[] Endings =
+        ["ATION", "ITION", "EMENT", "MENT", "NESS", "ISTE", "ISME", "OLOGY", "OLOGIE", "ANCE", "ENCE", "ETTE", "ABLE", "IBLE", "TION", "SION", "EUSE", "ERIE", "AISON", "ISTS", "ISM", "IST", "ING", "IER", "IERE"];
+
+    private static string Singular(string token) =>
+        token.EndsWith("IES", StringComparison.Ordinal) && token.Length > 4 ? token[..^3] + "Y"
+        : token.EndsWith("ES", StringComparison.Ordinal) && token.Length > 4 ? token[..^2]
+        : token.EndsWith('S') && token.Length > 4 ? token[..^1]
+        : token;
+
     /// <summary>The letter runs of a text, folded to A–Z.</summary>
     public static IEnumerable<string> Tokens(string text)
     {
@@ -38,9 +48,17 @@ public static class ClueLeak
         if (token.Contains(answer, StringComparison.Ordinal)) return true;
         var prefix = 0;
         while (prefix < token.Length && prefix < answer.Length && token[prefix] == answer[prefix]) prefix++;
-        if (prefix >= Math.Max(4, answer.Length - 2)) return true;
+        // A long shared beginning is the same stem: "cardiology" for "cardiologist", "daisies" for "daisy".
+        if (prefix >= Math.Max(4, Math.Min(answer.Length - 2, 5))) return true;
         if (Common.Contains(token)) return false;
         if (token.Length >= 4 && answer.Contains(token, StringComparison.Ordinal)) return true;
+        // "berries" in the clue of "raspberry".
+        var singular = Singular(token);
+        if (singular.Length >= 4 && singular != token && answer.Contains(singular, StringComparison.Ordinal)) return true;
+        // A shared ending that is a word of its own: "blackberry" in the clue of "dewberry".
+        var suffix = 0;
+        while (suffix < token.Length && suffix < answer.Length && token[^(suffix + 1)] == answer[^(suffix + 1)]) suffix++;
+        if (suffix >= 5 && !Endings.Any(e => answer[^suffix..].EndsWith(e, StringComparison.Ordinal) && suffix <= e.Length + 1)) return true;
         // A three-letter word at either end, as in "cat" for "catfish".
         return token.Length == 3 && answer.Length >= 5 &&
                (answer.StartsWith(token, StringComparison.Ordinal) || answer.EndsWith(token, StringComparison.Ordinal));

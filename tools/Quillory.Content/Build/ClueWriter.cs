@@ -13,7 +13,8 @@ public static partial class ClueWriter
 
     // Places where a long definition can stop and still read as a definition.
     private static readonly string[] Breaks =
-        [", ", "; ", " having ", " that ", " which ", " with ", " usually ", " typically ", " especially ", " often ", " and ", " or ", " used "];
+        [", ", "; ", " having ", " that ", " which ", " with ", " usually ", " typically ", " especially ", " often ", " and ", " or ", " used ",
+         " who ", " whose ", " where ", " for ", " in ", " from ", " to "];
 
     // A later definition of a gloss is used only when it stands alone as a definition.
     private static readonly string[] Openings = ["a ", "an ", "any ", "the ", "one ", "someone ", "something "];
@@ -44,7 +45,7 @@ public static partial class ClueWriter
                     .Where(c => c > 0 && c <= LongClue).ToList();
                 if (cuts.Count > 0)
                 {
-                    part = DropTrailingLinks(part[..cuts.Min()]);
+                    part = DropTrailingLinks(CloseAsides(part[..cuts.Min()]));
                     changed = true;
                 }
             }
@@ -56,6 +57,13 @@ public static partial class ClueWriter
 
     private static readonly HashSet<string> Links = new(StringComparer.OrdinalIgnoreCase)
         { "of", "the", "a", "an", "and", "or", "in", "with", "for", "to", "by", "as", "on", "at", "from" };
+
+    /// <summary>Drops an aside left open by a cut: "A practitioner (of medicine" reads "A practitioner".</summary>
+    private static string CloseAsides(string text)
+    {
+        var open = text.LastIndexOf('(');
+        return open >= 0 && text.IndexOf(')', open) < 0 ? text[..open].TrimEnd() : text;
+    }
 
     private static string DropTrailingLinks(string text)
     {
