@@ -13,6 +13,9 @@ public class ClueTests
     [InlineData("Red edible aggregate berries", "raspberry", true)]   // a piece, in the plural
     [InlineData("Large red variety of the dewberry", "loganberry", true)] // a shared word at the end
     [InlineData("A specialist in cardiology", "cardiologist", true)]
+    [InlineData("Someone who plays the flute", "flutist", true)]       // a shared root
+    [InlineData("A mound of earth made by moles", "molehill", true)]
+    [InlineData("Chambre contenant des lits", "contrebasse", false)]   // a common beginning is no leak
     [InlineData("Rangement rapide du logis", "logement", false)]   // common endings are no leak
     [InlineData("Gâteau à la crème", "crème", true)]         // accents fold both ways
     [InlineData("Yellow oval citrus fruit", "lemon", false)]
