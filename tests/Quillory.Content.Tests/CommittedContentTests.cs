@@ -42,6 +42,21 @@ public class CommittedContentTests
         Assert.Empty(problems);
     }
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheGameLoadsEveryCommittedPack(string language)
+    {
+        foreach (var file in new[] { "thematic.json", "daily.json" })
+        {
+            var response = JsonSerializer.Deserialize<Quillory.Core.PackResponse>(
+                File.ReadAllText(Path.Combine(Root, "content", "levels", language, file)))!;
+            var pack = new Quillory.Core.Pack(response);
+            Assert.Equal(pack.Count, pack.Levels.Length);
+            Assert.All(pack.Levels, level => Assert.All(level.Words, word =>
+                Assert.Equal(Letters.Fold(word.Text), string.Concat(word.Tiles.Select(t => level.Tiles[t])))));
+        }
+    }
+
     [Fact]
     public void EnglishPacksHaveTheAskedSizeAndGrowHarder()
     {
