@@ -10,11 +10,15 @@ public static partial class ClueWriter
 {
     private const int LongClue = 80;
     private const int ShortestCut = 25;
+    private const int VeryLongClue = 90;
+    private const int LongestHead = 40;
 
     // Places where a long definition can stop and still read as a definition.
     private static readonly string[] Breaks =
         [", ", "; ", " having ", " that ", " which ", " with ", " usually ", " typically ", " especially ", " often ", " and ", " or ", " used ",
-         " who ", " whose ", " where ", " for ", " in ", " from ", " to "];
+         " who ", " whose ", " where ", " for ", " at ", ": ", " located ", " occurring ", " bearing ", " containing ",
+         " covering ", " widely ", " originally ", " adopted ", " gaining ", " related ", " on which ", " characterized ",
+         " consisting ", " marked "];
 
     // A later definition of a gloss is used only when it stands alone as a definition.
     private static readonly string[] Openings = ["a ", "an ", "any ", "the ", "one ", "someone ", "something "];
@@ -40,12 +44,28 @@ public static partial class ClueWriter
             }
             if (part.Length > LongClue)
             {
+                var plain = Tidy(Parenthetical().Replace(part, " "));
+                if (plain != part && plain.Length >= ShortestCut)
+                {
+                    part = plain;
+                    changed = true;
+                }
+            }
+            if (part.Length > LongClue)
+            {
                 // The first break past a readable length keeps the core of the definition.
                 var cuts = Breaks.Select(b => part.IndexOf(b, ShortestCut, StringComparison.Ordinal))
                     .Where(c => c > 0 && c <= LongClue).ToList();
                 if (cuts.Count > 0)
                 {
                     part = DropTrailingLinks(CloseAsides(part[..cuts.Min()]));
+                    changed = true;
+                }
+                // Still very long: stop before a later "of" ("... conifers of the genus Cupressus").
+                var of = part.Length > VeryLongClue ? part.IndexOf(" of ", LongestHead, StringComparison.Ordinal) : -1;
+                if (of > 0 && of <= LongClue)
+                {
+                    part = DropTrailingLinks(CloseAsides(part[..of]));
                     changed = true;
                 }
             }
