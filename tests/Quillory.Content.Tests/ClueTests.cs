@@ -33,6 +33,8 @@ public class ClueTests
     [InlineData("(botany) a plant lacking a permanent woody stem", "herb", "A plant lacking a permanent woody stem", ClueOutcome.Kept)]
     [InlineData("any of numerous small rodents typically resembling diminutive rats having pointed snouts and small ears on elongated bodies", "mouse",
         "Any of numerous small rodents", ClueOutcome.Rewritten)]
+    [InlineData("a fur or leather pouch worn at the front of the kilt as part of the traditional dress of Scottish Highlanders", "sporran",
+        "A fur or leather pouch worn at the front", ClueOutcome.Rewritten)]
     [InlineData("any of numerous evergreen conifers of the genus Cupressus of north temperate regions having dark scalelike leaves", "cypress",
         "Any of numerous evergreen conifers of the genus Cupressus", ClueOutcome.Rewritten)]
     public void GlossesBecomeShortCluesThatKeepTheAnswerHidden(string gloss, string answer, string? clue, ClueOutcome outcome)

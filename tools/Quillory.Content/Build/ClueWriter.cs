@@ -54,11 +54,15 @@ public static partial class ClueWriter
             if (part.Length > LongClue)
             {
                 // The first break past a readable length keeps the core of the definition.
-                var cuts = Breaks.Select(b => part.IndexOf(b, ShortestCut, StringComparison.Ordinal))
-                    .Where(c => c > 0 && c <= LongClue).ToList();
+                var cuts = BreakPositions(part).ToList();
                 if (cuts.Count > 0)
                 {
-                    part = DropTrailingLinks(CloseAsides(part[..cuts.Min()]));
+                    // Prefer a stop that leaves no dangling "of" or "worn" behind.
+                    var ofAt = part.IndexOf(" of ", LongestHead, StringComparison.Ordinal);
+                    var head = cuts.Select(c => CloseAsides(part[..c])).FirstOrDefault(ReadsComplete)
+                               ?? (ofAt > 0 && ofAt <= LongClue && ReadsComplete(CloseAsides(part[..ofAt])) ? CloseAsides(part[..ofAt]) : null)
+                               ?? DropTrailingLinks(CloseAsides(part[..cuts[0]]));
+                    part = head;
                     changed = true;
                 }
                 // Still very long: stop before a later "of" ("... conifers of the genus Cupressus").
@@ -77,6 +81,30 @@ public static partial class ClueWriter
 
     private static readonly HashSet<string> Links = new(StringComparer.OrdinalIgnoreCase)
         { "of", "the", "a", "an", "and", "or", "in", "with", "for", "to", "by", "as", "on", "at", "from" };
+
+    private static IEnumerable<int> BreakPositions(string text)
+    {
+        var positions = new SortedSet<int>();
+        foreach (var mark in Breaks)
+        {
+            for (var at = text.IndexOf(mark, ShortestCut, StringComparison.Ordinal);
+                 at > 0 && at <= LongClue;
+                 at = text.IndexOf(mark, at + 1, StringComparison.Ordinal))
+                positions.Add(at);
+        }
+        return positions;
+    }
+
+    /// <summary>A cut definition reads complete when it does not end on a link word or a bare participle.</summary>
+    private static bool ReadsComplete(string head)
+    {
+        var last = head.TrimEnd(',', ' ').Split(' ')[^1].ToLowerInvariant();
+        return !Links.Contains(last) && !Dangling.Contains(last) &&
+               !(last.Length > 4 && (last.EndsWith("ed", StringComparison.Ordinal) || last.EndsWith("ing", StringComparison.Ordinal)));
+    }
+
+    private static readonly HashSet<string> Dangling = new(StringComparer.Ordinal)
+        { "worn", "made", "held", "seen", "known", "grown", "found", "usually", "often", "especially", "typically", "mostly", "very", "being" };
 
     /// <summary>Drops an aside left open by a cut: "A practitioner (of medicine" reads "A practitioner".</summary>
     private static string CloseAsides(string text)
