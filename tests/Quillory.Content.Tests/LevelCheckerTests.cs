@@ -37,6 +37,7 @@ public class LevelCheckerTests
         { "word outside the theme", l => l with { Words = [l.Words[0] with { Text = "appl" }, l.Words[1], l.Words[2]] }, "not a word of the theme" },
         { "offensive word", l => l with { Words = [l.Words[0], l.Words[1], l.Words[2] with { Text = "penis" }] }, "blocklist" },
         { "repeated word id", l => l with { Words = [l.Words[0], l.Words[1] with { Id = "w1" }, l.Words[2]] }, "repeated id" },
+        { "malformed level id", l => l with { Id = "en t/1" }, "has no id" },
         { "too few words", l => l with { Rows = 2, Columns = 2, Tiles = ["AP", "PLE", "PE", "AR"], Words = [new WordRecord("w1", "apple", "Orchard fruit", [0, 1]), new WordRecord("w2", "pear", "Bell-shaped fruit", [2, 3])] }, "has 2 words" },
     };
 
