@@ -19,7 +19,7 @@ public sealed record BuildOptions
     public int EnglishDaily { get; init; } = 1100;
     public int FrenchThematic { get; init; } = 600;
     public int FrenchDaily { get; init; } = 1100;
-    public int FirstScenery { get; init; } = 1;
+    public int FirstScenery { get; init; }
     public int Sceneries { get; init; } = 12;
     /// <summary>Languages to build; the others keep their committed files.</summary>
     public string[] Languages { get; init; } = ["en", "fr"];
