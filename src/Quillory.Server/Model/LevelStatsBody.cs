@@ -23,6 +23,6 @@ public sealed class LevelStatsBody : IRequestBody
             double.IsFinite(Time) && Time >= 0 && Time <= 366 * 86400.0 ? null : "'time' must be a number of seconds of at most a year",
             Check.Range(BonusWords, "bonusWords", 0, 10_000), Check.Range(Points, "points", 0, 1_000_000),
             Words is null ? "'words' is required" : Words.Count > 100 ? "'words' holds more than 100 entries" : null);
-        return reason ?? Words!.Select(w => w?.Validate() ?? "'words' holds an empty entry").FirstOrDefault(r => r is not null);
+        return reason ?? Words!.Select(w => w is null ? "'words' holds an empty entry" : w.Validate()).FirstOrDefault(r => r is not null);
     }
 }
