@@ -23,6 +23,8 @@ public static class ServerHost
         Action<ILoggingBuilder>? logging = null,
         string? contentRoot = null)
     {
+        if (contentRoot is not null)
+            Directory.CreateDirectory(contentRoot);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             Args = args,
