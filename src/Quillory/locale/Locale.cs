@@ -1,7 +1,12 @@
+using Quillory.Players;
+
 namespace Quillory.Locales;
 
-/// <summary>A language and a country together ("en-US"); codes are kept exactly as given.</summary>
-public class Locale : IEquatable<Locale>
+/// <summary>
+/// A language and a country together ("en-US"); codes are kept exactly as given. Also the storage
+/// identifier of per-locale progress.
+/// </summary>
+public class Locale : IEquatable<Locale>, IStorageIdentifier
 {
     public Locale(string languageCode, string countryCode)
     {
