@@ -1,4 +1,5 @@
 using Quillory.Engine.Platform;
+using Quillory.Framework;
 
 namespace Quillory.Players;
 
@@ -112,20 +113,7 @@ public static class RemoteConfig
         if (!_serviceInitialized || !success)
             return;
         _service!.Activate();
-        var handlers = OnRemoteConfigFetched;
-        if (handlers is null)
-            return;
-        foreach (var handler in handlers.GetInvocationList().Cast<Action>())
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"[RemoteConfig] A listener of new values failed: {e}");
-            }
-        }
+        Listeners.Raise(OnRemoteConfigFetched, "[RemoteConfig] A listener of new values failed");
     }
 
     private static bool Fallback(string key, out object? value)

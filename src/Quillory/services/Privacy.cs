@@ -56,7 +56,7 @@ public static class Privacy
         PrefStorage.SetObject(key, consent);
         PrefStorage.SetString(dateKey, StoredDateText.UtcNow());
         if (notify)
-            Raise(type, consent);
+            Listeners.Raise(OnConsentUpdated, type, consent, "[Privacy] A consent listener failed");
     }
 
     /// <summary>Both consents have been answered.</summary>
@@ -87,23 +87,4 @@ public static class Privacy
     };
 
     internal static void Reset() => OnConsentUpdated = null;
-
-    private static void Raise(ConsentType type, Consent consent)
-    {
-        var handlers = OnConsentUpdated;
-        if (handlers is null)
-            return;
-        foreach (var handler in handlers.GetInvocationList().Cast<Action<ConsentType, Consent>>())
-        {
-            try
-            {
-                handler(type, consent);
-            }
-            catch (Exception e)
-            {
-                // One failing listener must not keep the others from hearing about the change.
-                Log.Error($"[Privacy] A consent listener failed: {e}");
-            }
-        }
-    }
 }
