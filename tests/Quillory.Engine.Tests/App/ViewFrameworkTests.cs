@@ -80,7 +80,10 @@ public class ViewFrameworkTests : EngineTest
         ui.OpenView("store");
         Driver.Step(2);
         ui.OpenView("settings", 7);
-        Driver.RunFor(2f);
+        // The second request does not restart the fade-out: 0.5 s of fade and 0.2 s of wait in all.
+        Driver.RunFor(0.6f);
+        Assert.True(ui.GetView("settings")!.IsOpened);
+        Driver.RunFor(1f);
         Assert.False(storeOpened);
         Assert.False(ui.GetView("store")!.Active);
         Assert.Same(ui.GetView("settings"), ui.m_currentView);
