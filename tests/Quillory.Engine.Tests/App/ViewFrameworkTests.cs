@@ -270,3 +270,22 @@ public class ViewFrameworkTests : EngineTest
         Assert.Equal("open", Phase(ui.GetView("home")!));
     }
 }
+
+public class GameManagerTests : EngineTest
+{
+    [Fact]
+    public void StartSetsTheFrameRateEntersMenuAndWonLevelsCount()
+    {
+        Resources.Texts["StateIds"] = """{"Ids":["menu","game"]}""";
+        var managers = Host.Scene.Add(new Node("managers"));
+        var states = managers.AddBehaviour(new StateManager());
+        var saves = managers.AddBehaviour(new Quillory.Framework.SaveManager());
+        var game = managers.AddBehaviour(new BaseGameManager { m_targetFramerate = 30 });
+        Driver.Step();
+        Assert.Equal(30, Host.TargetFrameRate);
+        Assert.Equal("menu", states.CurrentState);
+        game.CompleteLevel(hasWon: true);
+        game.CompleteLevel(hasWon: false);
+        Assert.Equal(2, saves.GetLevel());
+    }
+}
