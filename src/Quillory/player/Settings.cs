@@ -9,6 +9,10 @@ public static class Settings
     public const string MainThemeSound = "main_theme";
 
     private static ISettingsOutputs? _outputs;
+    private static SaveManager? _detachedSaves;
+
+    // The scene's save manager when one is placed; the switches are plain preference keys either way.
+    private static SaveManager Saves => SaveManager.Instance ?? (_detachedSaves ??= new SaveManager());
 
     /// <summary>The sound and haptic managers; none until they start (the stored switch is then applied by them at their start).</summary>
     public static ISettingsOutputs? Outputs
@@ -19,11 +23,11 @@ public static class Settings
 
     public static bool Music
     {
-        get => SaveManager.Instance.GetSoundEnabled();
+        get => Saves.GetSoundEnabled();
         set
         {
             _outputs?.SetSoundActive(value);
-            SaveManager.Instance.SetSoundEnabled(value);
+            Saves.SetSoundEnabled(value);
             if (value)
                 _outputs?.PlaySound(MainThemeSound);
             else
@@ -39,11 +43,11 @@ public static class Settings
 
     public static bool Haptics
     {
-        get => SaveManager.Instance.GetHapticsEnabled();
+        get => Saves.GetHapticsEnabled();
         set
         {
             _outputs?.SetHapticsActive(value);
-            SaveManager.Instance.SetHapticsEnabled(value);
+            Saves.SetHapticsEnabled(value);
         }
     }
 
@@ -61,5 +65,9 @@ public static class Settings
     }
 
     /// <summary>No managers attached (new process, tests).</summary>
-    public static void Reset() => _outputs = null;
+    public static void Reset()
+    {
+        _outputs = null;
+        _detachedSaves = null;
+    }
 }
