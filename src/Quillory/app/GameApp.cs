@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using Quillory.Content;
+using Quillory.Engine.Hosting;
+using Quillory.Engine.Platform;
+using Quillory.Locales;
+using Quillory.Players;
+
+namespace Quillory.App;
+
+/// <summary>
+/// One run of the game: the platform services over the data folder, the connection to the game
+/// server (the in-process one unless an address is given), the persistent managers and the
+/// start-up scene. The window or the headless host is the caller's.
+/// </summary>
+public sealed class GameApp : IAsyncDisposable
+{
+    private readonly Task<ServerConnection?> _connecting;
+    private readonly HttpClient _http = new();
+    private ServerConnection? _connection;
+    private bool _connected;
+
+    private GameApp(GameHost host, Task<ServerConnection?> connecting)
+    {
+        Host = host;
+        _connecting = connecting;
+    }
+
+    public GameHost Host { get; }
+
+    public AppLifecycle Lifecycle { get; private set; } = null!;
+
+    public StartupSceneController Startup { get; private set; } = null!;
+
+    /// <summary>The connection once made (none when it failed).</summary>
+    public ServerConnection? Connection => _connection;
+
+    /// <summary>When the home screen first became interactive, measured from process start.</summary>
+    public TimeSpan? HomeInteractiveAfter { get; private set; }
+
+    /// <summary>
+    /// The platform context for a data folder: the preference store in it, the console and a rolling
+    /// log file. Made current.
+    /// </summary>
+    public static PlatformContext CreateContext(string? dataDir)
+    {
+        var folder = DataFolder.Resolve(dataDir);
+        Directory.CreateDirectory(folder);
+        var sinks = new List<ILogSink> { new ConsoleLogSink() };
+        try
+        {
+            sinks.Add(new FileLogSink(Path.Combine(folder, "quillory.log")));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Quillory: no log file in {folder} ({e.Message})");
+        }
+        var context = new PlatformContext(dataFolder: folder, logSinks: sinks);
+        PlatformContext.Current = context;
+        context.Preferences = SqlitePreferenceStore.OpenOrFallback(folder);
+        return context;
+    }
+
+    /// <summary>
+    /// Starts the game on <paramref name="host"/> (already open): connects to the server in the
+    /// background, places the persistent managers and builds the start-up scene.
+    /// </summary>
+    public static GameApp Start(GameHost host, AppOptions options, string? contentFolder = null)
+    {
+        var context = PlatformContext.Current;
+        if (options.Locale is { } locale)
+            ChooseLocale(locale);
+        var configured = GameServerSettings.Load();
+        if (options.Server is { } server)
+            configured = new GameServerSettings(server, configured.Pieces);
+        var connecting = Connect(context.DataFolderPath, contentFolder, configured);
+        var app = new GameApp(host, connecting);
+        app.Lifecycle = GameScenes.BuildPersistent(host);
+        app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady);
+        host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
+        Screens.HomeView.OnInteractive += app.OnHomeInteractive;
+        return app;
+    }
+
+    private void OnHomeInteractive()
+    {
+        if (HomeInteractiveAfter is not null)
+            return;
+        HomeInteractiveAfter = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info($"[App] Home screen interactive {HomeInteractiveAfter.Value.TotalSeconds:0.000} s after process start.");
+    }
+
+    /// <summary>Stores the chosen game locale before the locale manager starts; a locale the game does not offer is refused with a message.</summary>
+    private static void ChooseLocale(Locale locale)
+    {
+        var offered = LocaleManager.GetEmbeddedLocales();
+        if (offered.Count > 0 && !offered.Contains(locale))
+        {
+            Log.Warning($"[App] The game is not offered in {locale.Identifier}; offered: {string.Join(", ", offered.Select(l => l.Identifier))}.");
+            return;
+        }
+        PrefStorage.SetString(AppConstants.PF_APP_GAME_LOCALE, locale.Identifier);
+    }
+
+    private static async Task<ServerConnection?> Connect(string dataFolder, string? contentFolder, GameServerSettings configured)
+    {
+        try
+        {
+            return await ServerConnection.OpenAsync(dataFolder, contentFolder, configured).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[App] The game server could not be started: {e.GetType().Name}: {e.Message}. Levels cannot be loaded in this run.");
+            return null;
+        }
+    }
+
+    /// <summary>True once the connection attempt is over; the first time, the remote configuration is pointed at the server.</summary>
+    private bool ServerReady()
+    {
+        if (!_connecting.IsCompleted)
+            return false;
+        if (_connected)
+            return true;
+        _connected = true;
+        _connection = _connecting.Result;
+        if (_connection?.Settings.EndpointBaseUrl is { } url && Uri.TryCreate(url, UriKind.Absolute, out var address))
+            RemoteConfig.Service = new RemoteConfigService(_http, address, Kiwi.GetFruit(), action => Host.Dispatcher.Post(action));
+        return true;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Screens.HomeView.OnInteractive -= OnHomeInteractive;
+        var connection = _connection ?? await _connecting.ConfigureAwait(false);
+        if (connection is not null)
+            await connection.DisposeAsync().ConfigureAwait(false);
+        _http.Dispose();
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Quillory.Engine;
+using Quillory.Engine.Platform;
+using Quillory.Engine.Scene;
+using Quillory.Framework;
+
+namespace Quillory.Screens;
+
+/// <summary>A message with a title, a text, one action button and, when it may be dismissed, a close button.</summary>
+public sealed class ActionPopup : BasePopup
+{
+    public const string ViewId = "action_popup";
+
+    public ActionPopup()
+        : base(ViewId)
+    {
+    }
+
+    public static event Action<string, string>? OnActionTriggered;
+
+    public static event Action<string, string>? OnCloseTriggered;
+
+    public Button _closeButton { get; private set; } = null!;
+    public Label _titleLabel { get; private set; } = null!;
+    public Label _descriptionLabel { get; private set; } = null!;
+    public Button _actionButton { get; private set; } = null!;
+    public Label _actionTitleLabel => _actionButton.Label;
+    public PopupOptions? _options { get; private set; }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        SetPopupSize(new Vector2(900, 760));
+        _titleLabel = Content.Add(ScreenKit.Text("Title", string.Empty, Theme.HeadingSize, Theme.TextOnDark, Font.Display));
+        _titleLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(660, 110), new Vector2(0.5f, 0f));
+        _descriptionLabel = Content.Add(ScreenKit.Text("Description", string.Empty, Theme.BodySize, Theme.Ink));
+        _descriptionLabel.Wrap = true;
+        _descriptionLabel.Stretch(70, 190, 70, 260);
+        _actionButton = Content.Add(ScreenKit.TextButton("ActionButton", string.Empty, Theme.ButtonPrimary));
+        _actionButton.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(560, 160), new Vector2(0.5f, 1f));
+        _actionButton.Clicked += OnActionButtonClicked;
+        _closeButton = Content.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", 110));
+        _closeButton.Place(new Vector2(1f, 0f), new Vector2(20, -20), new Vector2(110, 110), new Vector2(1f, 0f));
+        _closeButton.Clicked += OnCloseButtonClicked;
+    }
+
+    public override bool Setup(object? parameters)
+    {
+        if (parameters is not PopupOptions options)
+        {
+            Log.Error("[ActionPopup] No options provided.");
+            return false;
+        }
+        _overlayShouldClose = options.Closable;
+        _closeButton.SetActive(options.Closable);
+        _titleLabel.Text = options.Title;
+        _descriptionLabel.Text = options.Description;
+        _actionButton.Text = options.ActionTitle;
+        _options = options;
+        return true;
+    }
+
+    public override void OnCloseButtonClicked()
+    {
+        if (_options is not { Closable: true } options)
+            return;
+        HapticManager.Instance?.HapticSelection();
+        CloseAnimated(() => OnCloseTriggered?.Invoke(Id, options.ActionID));
+    }
+
+    public void OnActionButtonClicked()
+    {
+        if (_options is not { } options)
+            return;
+        HapticManager.Instance?.HapticSelection();
+        if (options.CloseAfterAction)
+            CloseAnimated(() => OnActionTriggered?.Invoke(Id, options.ActionID));
+        else
+            OnActionTriggered?.Invoke(Id, options.ActionID);
+    }
+}
