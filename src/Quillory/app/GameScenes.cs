@@ -4,17 +4,16 @@ using Quillory.Engine.Animation;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
+using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Screens;
+using Quillory.Screens.Popups;
 
 namespace Quillory.App;
 
 /// <summary>The layouts of the game's scenes: the managers that live for the whole run, the start-up scene and the main scene.</summary>
 public static class GameScenes
 {
-    /// <summary>Views that other parts of the game add to the main scene (the game screen), made each time the scene is built.</summary>
-    public static List<Func<UIView>> ExtraViews { get; } = new();
-
     /// <summary>The managers that survive scene changes: saves, sound, haptics and the app lifecycle.</summary>
     public static AppLifecycle BuildPersistent(GameHost host, IEnumerable<SoundAsset>? sounds = null)
     {
@@ -70,10 +69,9 @@ public static class GameScenes
         canvas.Stretch();
         var views = new List<UIView>
         {
-            new HomeView(), new ProgressionView(), new GameoverView(), new EndGameView(),
+            new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(),
+            new ActionPopup(), new AppRatingPopup(), new AppOpenLoadingView(),
         };
-        views.AddRange(ExtraViews.Select(make => make()));
-        views.AddRange(new UIView[] { new ActionPopup(), new AppRatingPopup(), new AppOpenLoadingView() });
         foreach (var view in views)
             canvas.Add(view);
 

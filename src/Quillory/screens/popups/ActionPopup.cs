@@ -3,8 +3,9 @@ using Quillory.Engine;
 using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
+using Quillory.Screens;
 
-namespace Quillory.Screens;
+namespace Quillory.Screens.Popups;
 
 /// <summary>A message with a title, a text, one action button and, when it may be dismissed, a close button.</summary>
 public sealed class ActionPopup : BasePopup

@@ -5,11 +5,12 @@ using Quillory.Engine;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
+using Quillory.Screens;
 using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Services;
 
-namespace Quillory.Screens;
+namespace Quillory.Screens.Popups;
 
 /// <summary>Asks what the player thinks of the game: thumb up (then the review flow) or thumb down with an optional comment.</summary>
 public sealed class AppRatingPopup : UIView

@@ -4,8 +4,9 @@ using Quillory.Engine;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
+using Quillory.Screens;
 
-namespace Quillory.Screens;
+namespace Quillory.Screens.Popups;
 
 /// <summary>
 /// The common popup frame: a dimming overlay, a container that scales in and out, a shake when the
