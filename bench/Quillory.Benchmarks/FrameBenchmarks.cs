@@ -22,8 +22,8 @@ namespace Quillory.Benchmarks;
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 15)]
 public class FrameBenchmarks
 {
-    private const int Tiles = 40;
-    private const int ExtraTexts = 20;
+    internal const int Tiles = 40;
+    internal const int ExtraTexts = 20;
     private static readonly Vector2 Design = new(1080, 1920);
     private GameHost? _host;
     private Raylib_cs.Font _font;
@@ -37,7 +37,14 @@ public class FrameBenchmarks
         PlatformContext.Current = new PlatformContext(logSinks: Array.Empty<ILogSink>());
         _host = new GameHost(new RaylibBackend("bench", 540, 960, hidden: true), new HostOptions { TargetFrameRate = 0 });
         _host.Open();
-        var grid = _host.Scene.Add(new GridLayout("grid") { CellSize = new Vector2(180, 180), Spacing = new Vector2(16, 16), Columns = 5 });
+        BuildScreen(_host);
+        _host.Step();
+    }
+
+    /// <summary>The measured screen: 40 labelled tiles in a grid and 20 lines of text.</summary>
+    internal static void BuildScreen(GameHost host)
+    {
+        var grid = host.Scene.Add(new GridLayout("grid") { CellSize = new Vector2(180, 180), Spacing = new Vector2(16, 16), Columns = 5 });
         grid.Place(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(1000, 1560), new Vector2(0.5f, 0f));
         for (var i = 0; i < Tiles; i++)
         {
@@ -46,10 +53,9 @@ public class FrameBenchmarks
         }
         for (var i = 0; i < ExtraTexts; i++)
         {
-            var line = _host.Scene.Add(new Label("line" + i, LineText(i)) { FontSize = 36, Color = Color.White, HorizontalAlign = HorizontalAlign.Left });
+            var line = host.Scene.Add(new Label("line" + i, LineText(i)) { FontSize = 36, Color = Color.White, HorizontalAlign = HorizontalAlign.Left });
             line.Place(Vector2.Zero, new Vector2(40 + (i % 2) * 520, 1660 + (i / 2) * 24), new Vector2(500, 36), Vector2.Zero);
         }
-        _host.Step();
     }
 
     [GlobalSetup(Target = nameof(BareRaylibFrame))]
@@ -120,7 +126,7 @@ public class FrameBenchmarks
         RL.EndDrawing();
     }
 
-    private static string TileText(int i) => ((char)('A' + i % 26)).ToString() + (char)('A' + (i * 7 + 3) % 26);
+    internal static string TileText(int i) => ((char)('A' + i % 26)).ToString() + (char)('A' + (i * 7 + 3) % 26);
 
-    private static string LineText(int i) => $"Définition {i + 1} : un mot caché";
+    internal static string LineText(int i) => $"Définition {i + 1} : un mot caché";
 }
