@@ -41,11 +41,11 @@ public sealed class GameApp : IAsyncDisposable
     /// The platform context for a data folder: the preference store in it, the console and a rolling
     /// log file. Made current.
     /// </summary>
-    public static PlatformContext CreateContext(string? dataDir)
+    public static PlatformContext CreateContext(string? dataDir, ILogSink? console = null)
     {
         var folder = DataFolder.Resolve(dataDir);
         Directory.CreateDirectory(folder);
-        var sinks = new List<ILogSink> { new ConsoleLogSink() };
+        var sinks = new List<ILogSink> { console ?? new ConsoleLogSink() };
         try
         {
             sinks.Add(new FileLogSink(Path.Combine(folder, "quillory.log")));
@@ -64,12 +64,12 @@ public sealed class GameApp : IAsyncDisposable
     /// Starts the game on <paramref name="host"/> (already open): connects to the server in the
     /// background, places the persistent managers and builds the start-up scene.
     /// </summary>
-    public static GameApp Start(GameHost host, AppOptions options, string? contentFolder = null)
+    public static GameApp Start(GameHost host, AppOptions options, string? contentFolder = null, GameServerSettings? configured = null)
     {
         var context = PlatformContext.Current;
         if (options.Locale is { } locale)
             ChooseLocale(locale);
-        var configured = GameServerSettings.Load();
+        configured ??= GameServerSettings.Load();
         if (options.Server is { } server)
             configured = new GameServerSettings(server, configured.Pieces);
         var connecting = Connect(context.DataFolderPath, contentFolder, configured);
@@ -77,8 +77,33 @@ public sealed class GameApp : IAsyncDisposable
         app.Lifecycle = GameScenes.BuildPersistent(host);
         app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady);
         host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
+        host.InputRead += input =>
+        {
+            if (input.WasPressed(Key.F12))
+                app.CaptureScreenshot();
+        };
         Screens.HomeView.OnInteractive += app.OnHomeInteractive;
         return app;
+    }
+
+    /// <summary>Writes the next frame to screenshots/ in the data folder (the F12 key).</summary>
+    public string? CaptureScreenshot()
+    {
+        var folder = Path.Combine(PlatformContext.Current.DataFolderPath, "screenshots");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[App] No screenshot folder in {folder}: {e.Message}");
+            return null;
+        }
+        var path = Path.Combine(folder, $"quillory-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        if (!Host.Backend.CaptureNextFrame(path))
+            return null;
+        Log.Info($"[App] Screenshot {path}");
+        return path;
     }
 
     private void OnHomeInteractive()
