@@ -72,7 +72,9 @@ public sealed class GameApp : IAsyncDisposable
         configured ??= GameServerSettings.Load();
         if (options.Server is { } server)
             configured = new GameServerSettings(server, configured.Pieces);
-        var connecting = Connect(context.DataFolderPath, contentFolder, configured);
+        // The server builds and starts on a pool thread while the start-up scene shows.
+        var dataFolder = context.DataFolderPath;
+        var connecting = Task.Run(() => Connect(dataFolder, contentFolder, configured));
         var app = new GameApp(host, connecting);
         app.Lifecycle = GameScenes.BuildPersistent(host);
         app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady);

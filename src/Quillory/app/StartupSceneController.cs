@@ -108,7 +108,9 @@ public sealed class StartupSceneController : Behaviour
     {
         if (Host is { } host && BuildMainScene is { } build)
             _sceneLoadOP = host.LoadScene(MainSceneName, build, allowActivation: false);
-        yield return Wait.RealSeconds(MinimumLoadSeconds);
+        // Wall-clock time: the frame that builds the main scene is long, and frame steps are capped.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        yield return Wait.Until(() => clock.Elapsed.TotalSeconds >= MinimumLoadSeconds);
         _sceneLoadReady = true;
         onComplete();
     }
