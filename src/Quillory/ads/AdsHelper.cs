@@ -3,8 +3,8 @@ using Quillory.Engine.Platform;
 namespace Quillory.Ads;
 
 /// <summary>
-/// When advertisements are requested and shown. Without an ad network every request is answered
-/// with no fill: nothing is ever shown, and the game never waits on an advertisement.
+/// When advertisements are requested and shown. The policy here is the plain one of a build without
+/// an ad network: no level or capping rule, an advertisement is shown whenever the network has one.
 /// </summary>
 public static class AdsHelper
 {
@@ -18,9 +18,13 @@ public static class AdsHelper
 
     public static void InitializeAds(Action<bool> onComplete)
     {
-        Log.Info("[Ads] No ad network in this build: started with no fill.");
+        if (Ads.Instance.Network is NoFillAdNetwork)
+            Log.Info("[Ads] No ad network in this build: started with no fill.");
         Ads.Instance.Initialize(onComplete);
     }
+
+    /// <summary>Whether the banner was asked for in this run.</summary>
+    public static bool BannerRequested => _bannerRequested;
 
     /// <summary>Asks for the banner once per run; there is none to show.</summary>
     public static void RequestBanner(string pid, string placementName)
@@ -28,15 +32,15 @@ public static class AdsHelper
         if (_bannerRequested)
             return;
         _bannerRequested = true;
+        Ads.Instance.RequestBanner(pid, placementName);
     }
 
-    public static void RequestRewardedAd(string pid, bool autocache)
-    {
-    }
+    public static void RequestRewardedAd(string pid, bool autocache) => Ads.Instance.RequestRewardedAd(pid, autocache);
 
     public static bool CanShowRewardedAd(string pid) => Ads.Instance.IsRewardedAdReady(pid);
 
-    public static bool CanShowAppOpenAd(string pid) => Ads.Instance.IsAppOpenAdReady(pid);
+    // The level and capping rules of the ad policy come with a real network; without one there is nothing to show.
+    public static bool CanShowAppOpenAd(string pid) => Ads.Instance.Network is not NoFillAdNetwork;
 
     public static bool ShowInterstitialIfNeeded(string pid, string placementName, bool reentry, bool force) =>
         Ads.Instance.IsInterstitialReady(pid) && Ads.Instance.ShowInterstitial(pid, placementName);

@@ -50,6 +50,9 @@ public sealed class CurrencyCounter : Node
     /// <summary>Bounces started by the last request.</summary>
     public int LastBounceCount { get; private set; }
 
+    /// <summary>Bounce requests so far.</summary>
+    public int BounceRequests { get; private set; }
+
     public Vector2 TargetPos => _target.WorldCenter;
 
     public bool Interactable
@@ -66,6 +69,7 @@ public sealed class CurrencyCounter : Node
 
     public void SimulateBounce(int count, float delay, float maxDuration)
     {
+        BounceRequests++;
         LastBounceCount = 0;
         if (count <= 0)
             return;

@@ -19,7 +19,7 @@ public sealed class EndGameView : BaseView
         m_fadingTime = 0.25f;
     }
 
-    public Spinner m_rays { get; private set; } = null!;
+    public Rays m_rays { get; private set; } = null!;
     public Node m_crosspromoCollection { get; private set; } = null!;
     public Node[] m_crosspromoRelatedObjects { get; private set; } = Array.Empty<Node>();
     public StackLayout m_verticalLayoutGroup { get; private set; } = null!;
@@ -31,9 +31,8 @@ public sealed class EndGameView : BaseView
     public override void Initialize()
     {
         base.Initialize();
-        var rays = Add(new Image("Rays", ScreenKit.Icon("sparkles")) { PreserveAspect = true, HitTestable = false, Color = Color.White.WithAlpha(0.35f) });
-        rays.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(1000, 1000), new Vector2(0.5f, 0.5f));
-        m_rays = rays.AddBehaviour(new Spinner { m_rotatingPart = rays, m_frequency = 0.05f });
+        m_rays = Add(new Rays());
+        m_rays.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(1400, 1400), new Vector2(0.5f, 0.5f));
 
         m_verticalLayoutGroup = Add(new StackLayout("Content") { Spacing = 40, MainAlign = StackAlign.Center });
         m_verticalLayoutGroup.Stretch(Theme.ScreenMargin, 300, Theme.ScreenMargin, 300);

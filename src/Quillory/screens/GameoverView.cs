@@ -37,7 +37,7 @@ public sealed class GameoverView : UIView
     /// <summary>Raised when the player leaves a level that completed its subchapter.</summary>
     public static event Action? OnSubchapterChanged;
 
-    public Spinner _rays { get; private set; } = null!;
+    public Rays _rays { get; private set; } = null!;
     public ClipPlayer _animations { get; private set; } = null!;
     public Node _rewardPanel { get; private set; } = null!;
     public ShadowLabel _titleLabel { get; private set; } = null!;
@@ -63,9 +63,8 @@ public sealed class GameoverView : UIView
     public override void Initialize()
     {
         base.Initialize();
-        var raysNode = Add(new Image("Rays", ScreenKit.Icon("sparkles")) { PreserveAspect = true, HitTestable = false, Color = Color.White.WithAlpha(0.35f) });
-        raysNode.Place(new Vector2(0.5f, 0f), new Vector2(0, 560), new Vector2(1000, 1000), new Vector2(0.5f, 0.5f));
-        _rays = raysNode.AddBehaviour(new Spinner { m_rotatingPart = raysNode, m_frequency = 0.05f });
+        _rays = Add(new Rays());
+        _rays.Place(new Vector2(0.5f, 0f), new Vector2(0, 590), new Vector2(1400, 1400), new Vector2(0.5f, 0.5f));
 
         _content = Add(new Node("Content"));
         _content.Stretch();

@@ -25,8 +25,8 @@ public sealed class ProgressionListViewUnlockedCell : Node
         _titleLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(900, TitleHeight - 24), new Vector2(0.5f, 0f));
         _subchaptersContainer = panel.Add(new StackLayout("Subchapters", StackDirection.Horizontal) { Spacing = 22, MainAlign = StackAlign.Center });
         _subchaptersContainer.Place(new Vector2(0.5f, 0f), new Vector2(0, TitleHeight + 10), new Vector2(960, SubchapterCell.CellHeight), new Vector2(0.5f, 0f));
-        _levelGridContainer = panel.Add(new GridLayout("Levels") { CellSize = new Vector2(LevelCell.CellSize, LevelCell.CellSize), Spacing = new Vector2(GridSpacing, GridSpacing), Columns = Columns });
-        _levelGridContainer.Place(new Vector2(0.5f, 0f), new Vector2(0, TitleHeight + SubchapterCell.CellHeight + 50), new Vector2(Columns * (LevelCell.CellSize + GridSpacing), 800), new Vector2(0.5f, 0f));
+        _levelGridContainer = panel.Add(new GridLayout("Levels") { CellSize = new Vector2(LevelCell.CellSize, LevelCell.CellSize), Spacing = new Vector2(GridSpacing, GridSpacing), Columns = Columns, VerticalAlign = VerticalAlign.Top });
+        _levelGridContainer.Place(new Vector2(0.5f, 0f), new Vector2(0, TitleHeight + SubchapterCell.CellHeight + 44), new Vector2(Columns * (LevelCell.CellSize + GridSpacing), 800), new Vector2(0.5f, 0f));
     }
 
     public event Action<int>? OnLevelClicked;
@@ -43,7 +43,7 @@ public sealed class ProgressionListViewUnlockedCell : Node
     {
         var most = chapter.Subchapters.Count == 0 ? 0 : chapter.Subchapters.Max(s => s.LevelCount);
         var rows = (most + Columns - 1) / Columns;
-        return TitleHeight + SubchapterCell.CellHeight + 50 + rows * (LevelCell.CellSize + GridSpacing) + 40;
+        return TitleHeight + SubchapterCell.CellHeight + 44 + rows * (LevelCell.CellSize + GridSpacing) + 40;
     }
 
     public void Setup(ProgressionListData itemData)

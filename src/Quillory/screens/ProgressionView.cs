@@ -36,8 +36,9 @@ public sealed class ProgressionView : BaseView
         _listView = Add(new ProgressionListView());
         _listView.Stretch(0, HeaderHeight + 40, 0, 0);
         _listView.ClipChildren = true;
+        var rest = _listView.Position;
         _animations!.Add(new AnimationClip(_openAnimation, (node, s) => s
-            .Append(Tween.Float(1f, 0f, 0.3f, t => _listView.Position = new Vector2(0, t * 200)).SetEase(Ease.OutCubic))));
+            .Append(Tween.Float(1f, 0f, 0.3f, t => _listView.Position = rest + new Vector2(0, t * 200), _listView).SetEase(Ease.OutCubic))));
         _animations.Add(new AnimationClip(_closeAnimation, (node, s) => s.Append(_listView.FadeTo(0f, 0.15f))));
     }
 

@@ -25,10 +25,11 @@ public sealed class SubchapterCell : Node
         SizeDelta = new Vector2(CellWidth, CellHeight);
         _selectorFrame = Add(new Image("Selector") { CornerRadius = 34, Color = Color.Transparent, OutlineColor = Theme.Halo, OutlineThickness = 10, HitTestable = false });
         _selectorFrame.Stretch(-12, -12, -12, -12);
-        _selectorCornerLeft = _selectorFrame.Add(new Image("CornerLeft") { Color = Theme.Halo, CornerRadius = 8, HitTestable = false });
-        _selectorCornerLeft.Place(new Vector2(0f, 1f), new Vector2(-10, 6), new Vector2(40, 16), new Vector2(0f, 0f));
-        _selectorCornerRight = _selectorFrame.Add(new Image("CornerRight") { Color = Theme.Halo, CornerRadius = 8, HitTestable = false });
-        _selectorCornerRight.Place(new Vector2(1f, 1f), new Vector2(10, 6), new Vector2(40, 16), new Vector2(1f, 0f));
+        // The corners reach towards the level grid below; the outer ones are left off at the row's ends.
+        _selectorCornerLeft = _selectorFrame.Add(new Image("CornerLeft") { Color = Theme.Halo, CornerRadius = 9, HitTestable = false });
+        _selectorCornerLeft.Place(new Vector2(0f, 1f), new Vector2(0, 0), new Vector2(18, 30), new Vector2(0f, 0f));
+        _selectorCornerRight = _selectorFrame.Add(new Image("CornerRight") { Color = Theme.Halo, CornerRadius = 9, HitTestable = false });
+        _selectorCornerRight.Place(new Vector2(1f, 1f), new Vector2(0, 0), new Vector2(18, 30), new Vector2(1f, 0f));
         _button = Add(new Button("Button") { Color = Theme.BoardEdge, CornerRadius = 26 });
         _button.Stretch();
         _thumbnail = _button.Add(new Image("Thumbnail") { HitTestable = false });

@@ -23,7 +23,7 @@ public sealed class AppRun : IDisposable
 
     public AppRun(string dataFolder, AppOptions? options = null)
     {
-        ResetServices();
+        ShellServices.Reset();
         Logs = new MemoryLogSink();
         _before = PlatformContext.Current;
         Context = GameApp.CreateContext(dataFolder, Logs);
@@ -78,30 +78,9 @@ public sealed class AppRun : IDisposable
         (Context.Preferences as IDisposable)?.Dispose();
         foreach (var sink in Context.LogSinks)
             (sink as IDisposable)?.Dispose();
-        ResetServices();
+        ShellServices.Reset();
         GameServerSettings.Current = _settingsBefore;
         if (_before is not null)
             PlatformContext.Current = _before;
-    }
-
-    /// <summary>What a new process would start without: every shared service's memory.</summary>
-    private static void ResetServices()
-    {
-        Analytics.Reset();
-        AttributionManager.Reset();
-        CrashReporter.Reset();
-        Wallet.ClearListeners();
-        AnimationBroadcaster.ClearListeners();
-        Player.UnloadProgressionModel();
-        LocaleManager.Reset();
-        RemoteConfig.Reset();
-        RemoteConfig.Service = null;
-        StoreManager.Reset();
-        PurchaseEffects.Reset();
-        Notifications.Reset();
-        Settings.Reset();
-        Localizer.Reset();
-        Ads.Ads.Reset();
-        AdsHelper.Reset();
     }
 }
