@@ -56,13 +56,20 @@ public sealed class SubchapterProgressBar : Node
     public void LaunchGiftAnimation(Action? onComplete)
     {
         ResetGiftAnimation();
+        // One tween drives the whole wiggle: it grows, shakes, and settles back.
         _giftAnimation = Tween.Sequence(_gift);
-        _giftAnimation.Append(_gift.ScaleTo(1.35f, GiftAnimationSeconds * 0.4f, Ease.OutBack));
-        _giftAnimation.Append(_gift.RotateTo(-12f, GiftAnimationSeconds * 0.15f));
-        _giftAnimation.Append(_gift.RotateTo(12f, GiftAnimationSeconds * 0.15f));
-        _giftAnimation.Append(_gift.RotateTo(0f, GiftAnimationSeconds * 0.1f));
-        _giftAnimation.Append(_gift.ScaleTo(1f, GiftAnimationSeconds * 0.2f));
-        _giftAnimation.AppendCallback(() => onComplete?.Invoke());
+        _giftAnimation.Append(Tween.Float(0f, 1f, GiftAnimationSeconds, t =>
+        {
+            var grow = t < 0.35f ? t / 0.35f : t > 0.8f ? (1f - t) / 0.2f : 1f;
+            _gift.Scale = Vector2.One * (1f + 0.35f * grow);
+            _gift.Rotation = t is > 0.35f and < 0.8f ? 12f * MathF.Sin((t - 0.35f) / 0.45f * MathF.PI * 3f) : 0f;
+        }, _gift));
+        _giftAnimation.AppendCallback(() =>
+        {
+            _gift.Scale = Vector2.One;
+            _gift.Rotation = 0f;
+            onComplete?.Invoke();
+        });
     }
 
     public void ResetGiftAnimation()
