@@ -75,12 +75,15 @@ public sealed class ProgressionView : BaseView
     protected override void OnEnable()
     {
         base.OnEnable();
-        _listView.OnLevelClicked += OnListLevelClicked;
+        // A scene can enable its views before the view manager has built them.
+        if (IsCreated)
+            _listView.OnLevelClicked += OnListLevelClicked;
     }
 
     protected override void OnDisable()
     {
-        _listView.OnLevelClicked -= OnListLevelClicked;
+        if (IsCreated)
+            _listView.OnLevelClicked -= OnListLevelClicked;
         base.OnDisable();
     }
 
