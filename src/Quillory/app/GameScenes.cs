@@ -47,9 +47,10 @@ public static class GameScenes
         fill.AnchorMin = Vector2.Zero;
         fill.AnchorMax = new Vector2(0, 1);
         fill.Pivot = new Vector2(0, 0.5f);
+        fill.SizeDelta = Vector2.Zero;
         var bar = track.AddBehaviour(new ProgressBar { m_innerBar = fill, m_outerBar = track, _minWidth = 44 });
         var loading = scene.Add(new ShadowLabel("LoadingText", "view.loading".Localize(), Theme.BodySize, Font.Heavy));
-        loading.Place(new Vector2(0.5f, 1f), new Vector2(0, -410), new Vector2(700, 70), new Vector2(0.5f, 1f));
+        loading.Place(new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(700, 70), new Vector2(0.5f, 1f));
         return scene.AddBehaviour(new StartupSceneController
         {
             _loadingBar = bar,

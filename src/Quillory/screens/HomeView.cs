@@ -33,12 +33,26 @@ public sealed class HomeView : BaseView
 
     private Node _logo = null!;
     private Node _buttons = null!;
+    private ShadowLabel _chapterLabel = null!;
+    private SubchapterProgressBar _subchapterBar = null!;
+    private Label _pointsLabel = null!;
 
     public override void Initialize()
     {
         base.Initialize();
         _logo = Add(new ShadowLabel("Logo", "Quillory", 190));
         _logo.Place(new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(900, 260), new Vector2(0.5f, 0f));
+        _chapterLabel = Add(new ShadowLabel("Chapter", string.Empty, Theme.HeadingSize, Font.Heavy));
+        _chapterLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 610), new Vector2(800, 90), new Vector2(0.5f, 0f));
+        _subchapterBar = Add(new SubchapterProgressBar());
+        _subchapterBar.Place(new Vector2(0.5f, 0f), new Vector2(0, 700), new Vector2(760, 140), new Vector2(0.5f, 0f));
+
+        var points = Add(ScreenKit.Skin(new Image("Points"), Theme.Pill));
+        points.Place(Vector2.Zero, new Vector2(Theme.ScreenMargin, 40), new Vector2(300, 110), Vector2.Zero);
+        var star = points.Add(new Image("Star", ScreenKit.Icon("star")) { PreserveAspect = true, HitTestable = false });
+        star.Place(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(86, 86), new Vector2(0f, 0.5f));
+        _pointsLabel = points.Add(ScreenKit.Text("Amount", "0", 54, Theme.TextOnDark, Font.Heavy));
+        _pointsLabel.Stretch(110, 8, 24, 12);
 
         _buttons = Add(new Node("Buttons"));
         _buttons.Place(new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(1000, 760), new Vector2(0.5f, 1f));
@@ -110,7 +124,19 @@ public sealed class HomeView : BaseView
     {
         var locale = LocaleManager.GameLocale;
         _classicGameFinished = Player.HasPlayedAllClassicLevels(locale);
-        _gameButton.Text = Texts.Format("level.format", Player.GetReachedLevel(locale));
+        var reached = Player.GetReachedLevel(locale);
+        _gameButton.Text = Texts.Format("level.format", reached);
+        _pointsLabel.Text = Player.GetSmartPoints(locale).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var model = Player.ProgressionModel;
+        var rank = model.GetProgressionRank(Math.Min(reached, Math.Max(1, model.LevelCount)));
+        _chapterLabel.SetActive(rank is not null);
+        _subchapterBar.SetActive(rank is not null);
+        if (rank is { } r)
+        {
+            _chapterLabel.Text = Texts.Format("chapter.format", r.Chapter);
+            var done = _classicGameFinished ? model.GetLevelCountForProgressRank(r) : r.Level - 1;
+            _subchapterBar.SetLevelProgress(done, model.GetLevelCountForProgressRank(r), false, 0.2f);
+        }
         var daily = Timeline.CanUseFeature(Feature.DailyChallenge) && ViewExists("calendar");
         _dailyChallengesButton.SetActive(daily);
         _dailyNewChip.SetActive(daily && DailyChallenges.HasNewChallenges(locale));

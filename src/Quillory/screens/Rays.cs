@@ -18,7 +18,7 @@ public sealed class Rays : Node
 
     public int Beams { get; }
 
-    public Color Color { get; set; } = Color.White.WithAlpha(0.16f);
+    public Color Color { get; set; } = Color.White.WithAlpha(0.11f);
 
     /// <summary>Beam width as a share of the node's width.</summary>
     public float BeamWidth { get; set; } = 0.12f;
@@ -42,11 +42,12 @@ public sealed class Rays : Node
     {
         var rect = context.WorldRect;
         var color = context.Fade(Color);
-        var length = MathF.Max(rect.Width, rect.Height);
+        // Long enough that the beams' ends stay off screen.
+        var length = MathF.Max(rect.Width, rect.Height) * 3f;
         var size = new Vector2(rect.Width * BeamWidth, length);
         // Each bar crosses the centre, so it draws two opposite beams.
         for (var i = 0; i < Beams; i++)
             renderer.FillRect(RectF.FromCenter(rect.Center, size), color, Angle + i * 180f / Beams);
-        renderer.FillCircle(rect.Center, rect.Width * 0.16f, context.Fade(Color.WithAlpha(1.5f)));
+        renderer.FillCircle(rect.Center, rect.Width * 0.14f, color);
     }
 }
