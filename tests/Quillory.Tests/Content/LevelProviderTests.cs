@@ -102,7 +102,23 @@ public sealed class LevelProviderTests : IClassFixture<GameServerFixture>, IDisp
     }
 
     [Fact]
-    public void A_server_that_does_not_answer_is_a_failure()
+    public void A_server_that_never_answers_is_a_failure_after_the_timeout()
+    {
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        GameServerSettings.Current = new GameServerSettings($"http://127.0.0.1:{port}", GameServerSettings.Current.Pieces);
+        using var api = new API(TimeSpan.FromMilliseconds(300));
+        var provider = new LevelProvider(() => api);
+        LevelProvider.Error? error = null;
+        provider.GetLevel(Thematic(1), cacheNext: true, (_, e) => error = e);
+        _client.Main.RunUntil(() => error is not null);
+        Assert.Equal(LevelProvider.Error.API_Failure, error);
+        silent.Stop();
+    }
+
+    [Fact]
+    public void A_stopped_server_is_a_failure()
     {
         _client.UseStoppedServer();
 
