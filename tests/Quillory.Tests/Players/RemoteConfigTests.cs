@@ -104,7 +104,14 @@ public sealed class RemoteConfigTests : IDisposable
             RemoteConfig.Service = new RemoteConfigService(_http, _server.BaseAddress, Token, driver.Host.Dispatcher.Post);
             RemoteConfig.Initialize(refresh: true);
 
-            Assert.True(driver.RunUntil(() => eventThread is not null));
+            // The fetch is real I/O: step the loop until it lands, bounded by wall-clock time, not frames.
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (eventThread is null && DateTime.UtcNow < deadline)
+            {
+                driver.Host.Step();
+                Thread.Sleep(1);
+            }
+            Assert.NotNull(eventThread);
             Assert.Equal(driver.Host.Dispatcher.MainThreadId, eventThread);
             Assert.Equal(90, RemoteConfig.GetInt(RemoteConfigKeys.RC_JOKER_SINGLECHAR_PRICE));
         }
