@@ -64,6 +64,7 @@ public sealed class StoreTestContext : IDisposable
         Wallet.ClearListeners();
         SaveManager.Reset();
         LocaleManager.Reset();
+        RemoteConfig.Reset();
     }
 
     public sealed class RecordingEffects : IPurchaseEffects
