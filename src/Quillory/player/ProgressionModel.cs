@@ -97,8 +97,12 @@ public sealed class ProgressionModel
 
     public int GetLastLevelRank(Subchapter subchapter) => GetFirstLevelRank(subchapter) + subchapter.LevelCount - 1;
 
-    /// <summary>A rank is locked while the player has not reached it.</summary>
-    public static bool IsLevelLocked(int levelGlobalRank, int reachedLevel) => reachedLevel < levelGlobalRank;
+    /// <summary>A rank is locked while the player's reached level (game locale) is below it.</summary>
+    public bool IsLevelLocked(int levelGlobalRank) => Player.CurrentReachedLevel < levelGlobalRank;
+
+    public bool IsChapterLocked(Chapter chapter) => IsLevelLocked(GetFirstLevelRank(chapter));
+
+    public bool IsSubchapterLocked(Subchapter subchapter) => IsLevelLocked(GetFirstLevelRank(subchapter));
 
     private (Subchapter Subchapter, ProgressionRank Rank)? Locate(int rank)
     {

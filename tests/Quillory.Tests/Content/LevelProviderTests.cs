@@ -1,0 +1,181 @@
+using System.Net;
+using System.Net.Sockets;
+using Quillory.Content;
+using Quillory.Core;
+using Quillory.Framework;
+using Quillory.Locales;
+using Quillory.Tests.Support;
+
+namespace Quillory.Tests.Content;
+
+/// <summary>The level cache against the real game server on loopback (three thematic levels, one daily).</summary>
+public sealed class LevelProviderTests : IClassFixture<GameServerFixture>, IDisposable
+{
+    private readonly GameServerFixture _server;
+    private readonly GameTestContext _game = new(new DateTime(2026, 4, 1, 12, 0, 0, DateTimeKind.Utc));
+    private readonly GameServerSettings _before = GameServerSettings.Current;
+    private readonly MainThread _main = new();
+    private readonly RecordingHandler _handler = new();
+    private readonly API _api;
+    private readonly LevelProvider _provider;
+
+    public LevelProviderTests(GameServerFixture server)
+    {
+        _server = server;
+        GameServerSettings.Current = server.Settings;
+        _api = new API(TimeSpan.FromSeconds(10), _handler);
+        _provider = new LevelProvider(() => _api);
+        // Installed on 31 March: the calendar starts on 1 April, so today is daily rank 1.
+        _game.Platform.Preferences.SetString("app.install.date", StoredDateText.From(new DateTime(2026, 3, 31, 10, 0, 0)));
+    }
+
+    public void Dispose()
+    {
+        GameServerSettings.Current = _before;
+        _api.Dispose();
+        _main.Dispose();
+        _game.Dispose();
+    }
+
+    private Locale Locale => LocaleManager.GameLocale;
+
+    private GameInfo Thematic(int rank, bool replay = false) => new(Gameplay.Thematic, Locale, rank, replay);
+
+    private string[] LevelRequests() => _handler.Paths.Where(p => p.Contains("levels/", StringComparison.Ordinal)).ToArray();
+
+    private void SettlePrefetches() => _main.RunUntil(() => _provider.PendingKeys.Count == 0);
+
+    private (Level? Level, LevelProvider.Error? Error, int Calls) Get(GameInfo info, bool cacheNext)
+    {
+        Level? level = null;
+        LevelProvider.Error? error = null;
+        var calls = 0;
+        _provider.GetLevel(info, cacheNext, (l, e) =>
+        {
+            level = l;
+            error = e;
+            calls++;
+        });
+        _main.RunUntil(() => calls > 0);
+        return (level, error, calls);
+    }
+
+    [Fact]
+    public void The_started_cache_answers_at_once_and_prefetches_the_next_rank()
+    {
+        _game.Platform.Preferences.SetInt("player.classic.level.reach.en-US", 2);
+        _provider.StartCache();
+        Assert.Equal(new[] { "/v2/levels/en/US/rank/2" }, LevelRequests());
+        SettlePrefetches();
+
+        var answered = false;
+        _provider.GetLevel(Thematic(2), cacheNext: true, (level, error) =>
+        {
+            Assert.Equal("L2", level!.Id);
+            Assert.Null(error);
+            answered = true;
+        });
+        Assert.True(answered);
+        Assert.Equal(new[] { "/v2/levels/en/US/rank/2", "/v2/levels/en/US/rank/3" }, LevelRequests());
+        SettlePrefetches();
+        Assert.Contains(Thematic(3), _provider.CachedKeys);
+
+        // Level 2 is completed: the next prefetch drops it.
+        _game.Platform.Preferences.SetInt("player.classic.level.reach.en-US", 3);
+        Get(Thematic(3), cacheNext: true);
+        SettlePrefetches();
+        Assert.DoesNotContain(Thematic(2), _provider.CachedKeys);
+        Assert.Contains(Thematic(3), _provider.CachedKeys);
+    }
+
+    [Fact]
+    public void A_replay_is_cached_under_its_own_key_and_purged_below_the_reached_level()
+    {
+        _game.Platform.Preferences.SetInt("player.classic.level.reach.en-US", 2);
+        var (level, error, calls) = Get(Thematic(1, replay: true), cacheNext: false);
+        Assert.Equal(("L1", (LevelProvider.Error?)null, 1), (level!.Id, error, calls));
+        Assert.Equal(new[] { Thematic(1, replay: true) }, _provider.CachedKeys);
+
+        _provider.StartCache();
+        SettlePrefetches();
+        Assert.Equal(new[] { Thematic(2) }, _provider.CachedKeys);
+    }
+
+    [Fact]
+    public void No_level_at_the_rank_means_the_end_of_the_game()
+    {
+        var (level, error, calls) = Get(Thematic(4), cacheNext: true);
+        Assert.Null(level);
+        Assert.Equal(LevelProvider.Error.API_EndOfGame, error);
+        Assert.Equal(1, calls);
+        Assert.Equal(new[] { "/v2/levels/en/US/rank/4" }, LevelRequests());
+    }
+
+    [Fact]
+    public void A_server_that_does_not_answer_is_a_failure()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        GameServerSettings.Current = new GameServerSettings($"http://127.0.0.1:{port}", _server.Settings.Pieces);
+
+        var (level, error, calls) = Get(Thematic(1), cacheNext: true);
+        Assert.Null(level);
+        Assert.Equal(LevelProvider.Error.API_Failure, error);
+        Assert.Equal(1, calls);
+        Assert.Empty(_provider.CachedKeys);
+
+        // A failed prefetch is silent and leaves nothing pending.
+        _provider.StartCache();
+        SettlePrefetches();
+        Assert.Empty(_provider.CachedKeys);
+    }
+
+    [Fact]
+    public void Switching_the_language_drops_the_old_language_at_the_next_prefetch()
+    {
+        Get(Thematic(1), cacheNext: false);
+        // An equal but distinct locale object is another selection: its entries go too.
+        var again = new Locale("en", "US");
+        Get(new GameInfo(Gameplay.Thematic, again, 2, false), cacheNext: false);
+        Assert.Equal(2, _provider.CachedKeys.Count);
+
+        GameTestContext.UseGameLocale(new Locale("fr", "FR"));
+        _provider.StartCache();
+        SettlePrefetches();
+        Assert.Empty(_provider.CachedKeys);
+    }
+
+    [Fact]
+    public void Daily_levels_of_other_days_are_purged_and_today_s_kept()
+    {
+        var today = new GameInfo(Gameplay.DailyChallenge, Locale, 1, false);
+        var (level, _, _) = Get(today, cacheNext: false);
+        Assert.Equal("D1", level!.Id);
+        Assert.Equal(new[] { "/v2/dailylevels/en/US/rank/1" }, LevelRequests());
+
+        _provider.StartCache();
+        SettlePrefetches();
+        Assert.Contains(today, _provider.CachedKeys);
+
+        // The next prefetch, a day later, is of the next thematic rank (an already cached key prefetches nothing).
+        _game.Clock.Advance(TimeSpan.FromDays(1));
+        _game.Platform.Preferences.SetInt("player.classic.level.reach.en-US", 2);
+        _provider.StartCache();
+        SettlePrefetches();
+        Assert.DoesNotContain(today, _provider.CachedKeys);
+    }
+
+    [Fact]
+    public void A_request_during_the_prefetch_of_the_same_level_is_sent_again()
+    {
+        _provider.StartCache();
+        var (level, error, _) = Get(Thematic(1), cacheNext: false);
+        SettlePrefetches();
+        Assert.Equal("L1", level!.Id);
+        Assert.Null(error);
+        Assert.Equal(new[] { "/v2/levels/en/US/rank/1", "/v2/levels/en/US/rank/1" }, LevelRequests());
+        Assert.Equal(new[] { Thematic(1) }, _provider.CachedKeys);
+    }
+}
