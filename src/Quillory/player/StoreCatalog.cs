@@ -54,13 +54,18 @@ public sealed class StoreCatalog : IProductCatalog
         [ProductRefs.BundleTier4] = (GameEconomy.PR_BundlePack_T4_Coins, GameEconomy.PR_BundlePack_T4_JokersPerType, 4),
     };
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = false };
+    private static readonly JsonSerializerOptions JsonOptions = new();
 
     public IReadOnlyList<ProductRef> References => Products;
 
     /// <summary>The product's type, or none for an id that is not sold here.</summary>
-    public static ProductType? GetProductType(string identifier) =>
-        Array.Find(Products, p => p.Identifier == identifier) is { Identifier: not null } found ? found.Type : null;
+    public static ProductType? GetProductType(string identifier)
+    {
+        foreach (var product in Products)
+            if (product.Identifier == identifier)
+                return product.Type;
+        return null;
+    }
 
     public static string GetProductID(string identifier) => identifier;
 
