@@ -10,6 +10,7 @@ namespace Quillory.Engine.Scene;
 public abstract class Behaviour
 {
     private bool _enabled = true;
+    private bool _started;
 
     public Node Node { get; internal set; } = null!;
 
@@ -65,6 +66,11 @@ public abstract class Behaviour
     {
     }
 
+    /// <summary>Called once, before the first update of the behaviour.</summary>
+    protected virtual void Start()
+    {
+    }
+
     protected virtual void Update(Time time)
     {
     }
@@ -79,7 +85,17 @@ public abstract class Behaviour
 
     internal void InvokeDisable() => Guard(OnDisable, "OnDisable");
 
-    internal void InvokeUpdate(Time time) => Update(time);
+    internal void InvokeUpdate(Time time)
+    {
+        if (!_started)
+        {
+            _started = true;
+            Start();
+            if (IsDestroyed || !IsActiveAndEnabled)
+                return;
+        }
+        Update(time);
+    }
 
     internal void InvokeDestroy()
     {

@@ -16,13 +16,15 @@ public abstract class EngineTest : IDisposable
         var context = new PlatformContext(
             new ManualClock(new DateTime(2026, 3, 14, 12, 0, 0, DateTimeKind.Utc)),
             new RandomSource(1234),
-            FileResources.Default(),
+            Resources,
             Path.GetTempPath(),
             Preferences,
             new ILogSink[] { Logs });
         _scope = PlatformContext.Use(context);
         Driver = HeadlessDriver.Create(step: step);
     }
+
+    protected MemoryResources Resources { get; } = new();
 
     protected MemoryLogSink Logs { get; }
 
