@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillory.App;
 using Quillory.Engine.Backends.Raylib;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Platform;
@@ -53,5 +54,51 @@ public class WindowTests(RenderThread render)
         {
             File.Delete(path);
         }
+    }
+
+    private static void RunFor(GameHost host, float seconds)
+    {
+        var until = host.Time.RealTime + seconds;
+        while (host.Time.RealTime < until)
+            host.Step();
+    }
+
+    [WindowFact]
+    public void DemoScreensPopupAndListDrawWhereTheyAreLaidOut()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quillory-demo");
+        Directory.CreateDirectory(folder);
+        var shots = new[] { "home", "popup", "list" }.Select(n => Path.Combine(folder, n + ".png")).ToArray();
+        var pixels = render.Run(() =>
+        {
+            using var scope = PlatformContext.Use(new PlatformContext(logSinks: Array.Empty<ILogSink>()));
+            using var host = new GameHost(new RaylibBackend("demo test"));
+            host.Open();
+            var ui = DemoScene.Build(host);
+            RunFor(host, 1.5f);
+            var ok = host.SaveScreenshot(shots[0]);
+            ((Button)host.Root.Find("OpenPopup")!).Click();
+            RunFor(host, 0.6f);
+            ok &= host.SaveScreenshot(shots[1]);
+            ui.CloseView("settings");
+            ui.OpenView("progression");
+            RunFor(host, 1.5f);
+            ok &= host.SaveScreenshot(shots[2]);
+            // Window 540×960: half the design size, no bars.
+            return (ok,
+                header: PixelAt(shots[0], 500, 90),
+                tile: PixelAt(shots[0], 100, 175),
+                dimmedHeader: PixelAt(shots[1], 500, 90),
+                popupPanel: PixelAt(shots[1], 120, 330),
+                listHeader: PixelAt(shots[2], 500, 90),
+                firstRow: PixelAt(shots[2], 40, 175));
+        });
+        Assert.True(pixels.ok);
+        Assert.Equal(DemoScene.Header, pixels.header);
+        Assert.Equal(DemoScene.Tile, pixels.tile);
+        Assert.InRange(pixels.dimmedHeader.R, 90, 110);
+        Assert.Equal(Color.White, pixels.popupPanel);
+        Assert.Equal(DemoScene.Accent, pixels.listHeader);
+        Assert.Equal(DemoScene.Tile, pixels.firstRow);
     }
 }
