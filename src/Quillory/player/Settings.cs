@@ -1,3 +1,4 @@
+using Quillory.Engine.Platform;
 using Quillory.Framework;
 using Quillory.Services;
 
@@ -19,11 +20,11 @@ public static class Settings
 
     public static bool Music
     {
-        get => SaveManager.Instance.GetSoundEnabled();
+        get => GetSwitch(SaveManager.SoundEnabledKey);
         set
         {
             _outputs?.SetSoundActive(value);
-            SaveManager.Instance.SetSoundEnabled(value);
+            SetSwitch(SaveManager.SoundEnabledKey, value);
             if (value)
                 _outputs?.PlaySound(MainThemeSound);
             else
@@ -39,11 +40,11 @@ public static class Settings
 
     public static bool Haptics
     {
-        get => SaveManager.Instance.GetHapticsEnabled();
+        get => GetSwitch(SaveManager.HapticsEnabledKey);
         set
         {
             _outputs?.SetHapticsActive(value);
-            SaveManager.Instance.SetHapticsEnabled(value);
+            SetSwitch(SaveManager.HapticsEnabledKey, value);
         }
     }
 
@@ -58,6 +59,27 @@ public static class Settings
             else
                 Services.Notifications.Shutdown();
         }
+    }
+
+    // The save manager's switch; before its scene has started, the same entry straight from the store.
+    private static bool GetSwitch(string key)
+    {
+        if (SaveManager.Instance is { } manager)
+            return manager.GetBool(key, true);
+        var store = PlatformContext.Current.Preferences;
+        return !store.HasKey(key) || store.GetInt(key, 1) == 1;
+    }
+
+    private static void SetSwitch(string key, bool value)
+    {
+        if (SaveManager.Instance is { } manager)
+        {
+            manager.SetBool(key, value);
+            return;
+        }
+        var store = PlatformContext.Current.Preferences;
+        store.SetInt(key, value ? 1 : 0);
+        store.Flush();
     }
 
     /// <summary>No managers attached (new process, tests).</summary>

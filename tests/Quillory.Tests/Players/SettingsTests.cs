@@ -25,7 +25,7 @@ public sealed class SettingsTests : IDisposable
     {
         Settings.Music = false;
         Assert.Equal(new[] { "sound off", "stop main_theme" }, _outputs.Calls);
-        Assert.False(SaveManager.Instance.GetSoundEnabled());
+        Assert.Equal(0, _context.Platform.Preferences.GetInt(SaveManager.SoundEnabledKey, 1));
         Assert.False(Settings.Music);
 
         _outputs.Calls.Clear();

@@ -1,5 +1,6 @@
 using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Platform;
+using Quillory.Engine.Scene;
 using Quillory.Services;
 using Quillory.Tests.Support;
 
@@ -13,8 +14,10 @@ public sealed class AppReviewManagerTests : IDisposable
     private readonly FakeReview _review = new();
     private readonly AppReviewManager _manager;
 
-    public AppReviewManagerTests() =>
-        _manager = new AppReviewManager(() => _review, routine => _driver.Host.StartRoutine(routine));
+    public AppReviewManagerTests() => _manager = Place(() => _review);
+
+    private AppReviewManager Place(Func<IReviewService> review) =>
+        _driver.Host.Scene.Add(new Node("review")).AddBehaviour(new AppReviewManager { MakeReviewService = review });
 
     public void Dispose()
     {
@@ -73,6 +76,19 @@ public sealed class AppReviewManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_manager_whose_node_is_gone_skips_the_review_quietly()
+    {
+        _manager.Node.SetActive(false);
+
+        _manager.PreloadReview();
+        _review.Answer(new ReviewInfo("https://example.org/store"));
+        Frames();
+
+        Assert.False(_manager.HasReviewInfo);
+        Assert.True(_context.Platform.Logs.Contains("not in an active scene", LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_failed_preload_keeps_no_review()
     {
         _manager.PreloadReview();
@@ -94,7 +110,10 @@ public sealed class AppReviewManagerTests : IDisposable
     {
         var system = new RecordingSystem();
         _context.Platform.Context.System = system;
-        var manager = new AppReviewManager(() => new DesktopReviewService(setting), routine => _driver.Host.StartRoutine(routine));
+        _manager.Node.Destroy();
+        Frames(1);
+        var manager = Place(() => new DesktopReviewService(setting));
+        Assert.Same(manager, AppReviewManager.Instance);
 
         manager.PreloadReview();
         Frames();

@@ -62,7 +62,6 @@ public sealed class StoreTestContext : IDisposable
         Notifications.Reset();
         Settings.Reset();
         Wallet.ClearListeners();
-        SaveManager.Reset();
         LocaleManager.Reset();
         RemoteConfig.Reset();
     }
