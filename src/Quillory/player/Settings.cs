@@ -1,6 +1,5 @@
 using Quillory.Engine.Platform;
 using Quillory.Framework;
-using Quillory.Services;
 
 namespace Quillory.Players;
 
@@ -9,26 +8,18 @@ public static class Settings
 {
     public const string MainThemeSound = "main_theme";
 
-    private static ISettingsOutputs? _outputs;
-
-    /// <summary>The sound and haptic managers; none until they start (the stored switch is then applied by them at their start).</summary>
-    public static ISettingsOutputs? Outputs
-    {
-        get => _outputs;
-        set => _outputs = value;
-    }
-
+    /// <summary>The music: the sound manager plays nothing while it is off.</summary>
     public static bool Music
     {
         get => GetSwitch(SaveManager.SoundEnabledKey);
         set
         {
-            _outputs?.SetSoundActive(value);
+            SoundManager.Instance?.SetSoundActive(value);
             SetSwitch(SaveManager.SoundEnabledKey, value);
             if (value)
-                _outputs?.PlaySound(MainThemeSound);
+                SoundManager.Instance?.PlaySound(MainThemeSound);
             else
-                _outputs?.StopSound(MainThemeSound);
+                SoundManager.Instance?.StopSound(MainThemeSound);
         }
     }
 
@@ -43,7 +34,7 @@ public static class Settings
         get => GetSwitch(SaveManager.HapticsEnabledKey);
         set
         {
-            _outputs?.SetHapticsActive(value);
+            HapticManager.Instance?.SetHapticsActive(value);
             SetSwitch(SaveManager.HapticsEnabledKey, value);
         }
     }
@@ -81,7 +72,4 @@ public static class Settings
         store.SetInt(key, value ? 1 : 0);
         store.Flush();
     }
-
-    /// <summary>No managers attached (new process, tests).</summary>
-    public static void Reset() => _outputs = null;
 }

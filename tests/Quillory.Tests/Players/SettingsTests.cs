@@ -1,3 +1,6 @@
+using Quillory.Engine.Backends.Headless;
+using Quillory.Engine.Platform;
+using Quillory.Engine.Scene;
 using Quillory.Framework;
 using Quillory.Players;
 using Quillory.Services;
@@ -5,14 +8,35 @@ using Quillory.Tests.Support;
 
 namespace Quillory.Tests.Players;
 
+/// <summary>The switches with the save, sound and haptic managers running in a headless scene.</summary>
 public sealed class SettingsTests : IDisposable
 {
     private readonly StoreTestContext _context = new();
-    private readonly Outputs _outputs = new();
+    private readonly HeadlessDriver _driver = HeadlessDriver.Create();
+    private readonly HapticRecorder _haptics = new();
+    private readonly SoundManager _sound;
 
-    public SettingsTests() => Settings.Outputs = _outputs;
+    public SettingsTests()
+    {
+        _context.Platform.Context.Haptics = _haptics;
+        var node = _driver.Host.Scene.Add(new Node("managers"));
+        node.AddBehaviour(new SaveManager());
+        node.AddBehaviour(new HapticManager());
+        _sound = node.AddBehaviour(new SoundManager
+        {
+            m_soundList = [new SoundAsset { id = Settings.MainThemeSound, clip = "Sounds/main_theme", loop = true }],
+        });
+        for (var i = 0; i < 20; i++)
+            _driver.Host.Step();
+    }
 
-    public void Dispose() => _context.Dispose();
+    public void Dispose()
+    {
+        _driver.Host.Dispose();
+        _context.Dispose();
+    }
+
+    private bool ThemePlaying => _sound.m_audioSources[Settings.MainThemeSound].Any(v => v.IsPlaying);
 
     [Fact]
     public void Every_switch_is_on_by_default()
@@ -23,15 +47,20 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Music_switches_the_sound_manager_stores_the_switch_and_plays_or_stops_the_theme()
     {
+        Settings.Music = true;
+        Assert.True(ThemePlaying);
+
         Settings.Music = false;
-        Assert.Equal(new[] { "sound off", "stop main_theme" }, _outputs.Calls);
+        Assert.False(ThemePlaying);
+        Assert.False(_sound.m_active);
         Assert.Equal(0, _context.Platform.Preferences.GetInt(SaveManager.SoundEnabledKey, 1));
         Assert.False(Settings.Music);
+        Assert.Null(_sound.PlaySound(Settings.MainThemeSound));
 
-        _outputs.Calls.Clear();
         Settings.Music = true;
-        Assert.Equal(new[] { "sound on", "play main_theme" }, _outputs.Calls);
-        Assert.True(_context.Platform.Preferences.GetInt(SaveManager.SoundEnabledKey) == 1);
+        Assert.True(_sound.m_active);
+        Assert.True(ThemePlaying);
+        Assert.Equal(1, _context.Platform.Preferences.GetInt(SaveManager.SoundEnabledKey));
     }
 
     [Fact]
@@ -40,10 +69,12 @@ public sealed class SettingsTests : IDisposable
         Settings.Haptics = false;
         Settings.FX = false;
 
-        Assert.Equal(new[] { "haptics off" }, _outputs.Calls);
+        Assert.False(_haptics.Active);
         Assert.Equal(0, _context.Platform.Preferences.GetInt(SaveManager.HapticsEnabledKey, 1));
         Assert.Equal(0, _context.Platform.Preferences.GetInt("settings.fx", 1));
         Assert.Equal((false, false), (Settings.Haptics, Settings.FX));
+        Settings.Haptics = true;
+        Assert.True(_haptics.Active);
     }
 
     [Fact]
@@ -63,26 +94,16 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void Without_managers_the_switches_are_still_stored()
+    public void Before_the_managers_start_the_switches_are_still_read_and_stored()
     {
-        Settings.Outputs = null;
+        _driver.Host.Scene.DestroyChildren();
+        _driver.Host.Step();
 
         Settings.Music = false;
         Settings.Haptics = false;
 
+        Assert.Null(SaveManager.Instance);
         Assert.Equal((false, false), (Settings.Music, Settings.Haptics));
-    }
-
-    private sealed class Outputs : ISettingsOutputs
-    {
-        public List<string> Calls { get; } = new();
-
-        public void SetSoundActive(bool active) => Calls.Add(active ? "sound on" : "sound off");
-
-        public void PlaySound(string id) => Calls.Add("play " + id);
-
-        public void StopSound(string id) => Calls.Add("stop " + id);
-
-        public void SetHapticsActive(bool active) => Calls.Add(active ? "haptics on" : "haptics off");
+        Assert.Equal(0, _context.Platform.Preferences.GetInt(SaveManager.SoundEnabledKey, 1));
     }
 }

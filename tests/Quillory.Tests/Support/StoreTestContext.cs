@@ -60,7 +60,6 @@ public sealed class StoreTestContext : IDisposable
         PurchaseEffects.Reset();
         StoreManager.Reset();
         Notifications.Reset();
-        Settings.Reset();
         Wallet.ClearListeners();
         LocaleManager.Reset();
         RemoteConfig.Reset();
