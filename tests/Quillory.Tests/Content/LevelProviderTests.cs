@@ -2,6 +2,7 @@ using Quillory.Content;
 using Quillory.Core;
 using Quillory.Framework;
 using Quillory.Locales;
+using Quillory.Players;
 using Quillory.Tests.Support;
 
 namespace Quillory.Tests.Content;
@@ -76,6 +77,31 @@ public sealed class LevelProviderTests : IClassFixture<GameServerFixture>, IDisp
         SettlePrefetches();
         Assert.DoesNotContain(Thematic(2), _provider.CachedKeys);
         Assert.Contains(Thematic(3), _provider.CachedKeys);
+    }
+
+    [Fact]
+    public void A_served_level_is_played_to_the_end_and_the_next_one_starts_from_the_cache()
+    {
+        _provider.StartCache();
+        SettlePrefetches();
+        Level? first = null;
+        _provider.GetLevel(Thematic(1), cacheNext: true, (level, _) => first = level);
+        Assert.Equal("L1", first!.Id);
+
+        var controller = new ThematicGameplayController(new TestLevels.Dictionary(), () => _client.Api);
+        controller.StartGame(Thematic(1), first);
+        foreach (var word in first.Words)
+        {
+            foreach (var tile in word.Tiles)
+                controller.ToggleTile(tile);
+        }
+        controller.FinishGame();
+        Assert.Equal(2, Player.CurrentReachedLevel);
+
+        SettlePrefetches();
+        Level? second = null;
+        _provider.GetLevel(Thematic(Player.CurrentReachedLevel), cacheNext: true, (level, _) => second = level);
+        Assert.Equal("L2", second?.Id);
     }
 
     [Fact]
