@@ -69,7 +69,7 @@ stop_server() { kill "$SERVER_PID"; wait "$SERVER_PID" || true; SERVER_PID=""; }
 start_server
 stop_server
 MONTH=$(date -u +%Y%m)
-sqlite3 "$WORK/data/quillory-server.db" <<SQL
+sqlite3 "$WORK/data/quillory-server.db" >/dev/null <<SQL
 PRAGMA journal_mode = WAL;
 BEGIN;
 WITH RECURSIVE n(i) AS (SELECT 0 UNION ALL SELECT i + 1 FROM n WHERE i < $PLAYERS - 1)
@@ -84,7 +84,7 @@ start_server
 # nginx serves the very payloads of the server as files.
 ROOT="$WORK/www/v2/levels/en/US/rank"
 mkdir -p "$ROOT"
-curl -sf --parallel --parallel-max 16 -H "Authorization: Bearer $TOKEN" "$BASE/v2/levels/en/US/rank/[1-$LEVELS]" -o "$ROOT/#1"
+curl -sf --no-progress-meter --parallel --parallel-max 16 -H "Authorization: Bearer $TOKEN" "$BASE/v2/levels/en/US/rank/[1-$LEVELS]" -o "$ROOT/#1"
 chmod -R a+rX "$WORK/www"
 cat >"$WORK/nginx.conf" <<CONF
 daemon off;
@@ -111,7 +111,7 @@ sleep 0.5
 SUMMARY="$WORK/summary.txt"
 run() {
   local name=$1 script=$2 url=$3 connections=${4:-$CONNECTIONS}
-  local out="$WORK/$name.txt"
+  local out="$WORK/run-$RANDOM.txt"
   wrk -t"$THREADS" -c"$connections" -d"${DURATION}s" --latency -s "bench/load/$script" "$url" >"$out"
   local rps p99 total errors
   rps=$(awk '/Requests\/sec/ {print $2}' "$out")
