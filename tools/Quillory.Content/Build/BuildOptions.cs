@@ -16,7 +16,7 @@ public sealed record BuildOptions
     public string? FrenchPool { get; init; }
     public int EnglishThematic { get; init; } = 600;
     public int EnglishDaily { get; init; } = 1100;
-    public int FrenchThematic { get; init; } = 280;
+    public int FrenchThematic { get; init; } = 600;
     public int FrenchDaily { get; init; } = 1100;
     public int FirstScenery { get; init; } = 1;
     public int Sceneries { get; init; } = 12;
