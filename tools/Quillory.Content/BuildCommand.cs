@@ -49,6 +49,11 @@ public static class BuildCommand
                 Sceneries = parse.GetValue(sceneries),
                 FirstScenery = parse.GetValue(firstScenery),
             };
+            if (new[] { options.EnglishThematic, options.EnglishDaily, options.FrenchThematic, options.FrenchDaily, options.Sceneries }.Any(n => n < 1))
+            {
+                Console.Error.WriteLine("build: level counts and --sceneries must be at least 1");
+                return 1;
+            }
             var unknown = options.Languages.Where(l => l is not ("en" or "fr")).ToList();
             if (unknown.Count > 0)
             {

@@ -22,7 +22,7 @@ public sealed class Blocklist
     /// <summary>The list shipped with the tool for a language ("en", "fr"); empty for another language.</summary>
     public static Blocklist ForLanguage(string language)
     {
-        var name = $"Quillory.ContentTool.Data.blocklist.{language}.txt";
+        var name = $"Quillory.ContentTool.Data.blocklist-{language}.txt";
         using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(name);
         if (stream == null) return new Blocklist([]);
         using var reader = new StreamReader(stream);

@@ -12,7 +12,8 @@ public sealed record BuildOptions
     /// <summary>Word lists of the English bonus dictionary (American and British spellings).</summary>
     public string[] EnglishDictionaryLists { get; init; } = ["/usr/share/dict/american-english-large", "/usr/share/dict/british-english-large"];
     /// <summary>A JSON array of French words (npm an-array-of-french-words, index.json).</summary>
-    public string FrenchWords { get; init; } = "/tmp/i5npm/node_modules/an-array-of-french-words/index.json";
+    public string FrenchWords { get; init; } = Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "quillory", "npm", "node_modules", "an-array-of-french-words", "index.json");
     public string? FrenchPool { get; init; }
     public int EnglishThematic { get; init; } = 600;
     public int EnglishDaily { get; init; } = 1100;

@@ -9,6 +9,8 @@ public sealed class BuildReport
 
     public List<string> Warnings { get; } = [];
     public List<string> Failures { get; } = [];
+    /// <summary>Levels the checker refused; they are part of <see cref="Failures"/> too.</summary>
+    public List<string> CheckerFailures { get; } = [];
     public int CluesKept { get; set; }
     public int CluesRewritten { get; set; }
     public int CluesDropped { get; set; }
@@ -16,6 +18,12 @@ public sealed class BuildReport
     public void Warn(string message) => Warnings.Add(message);
 
     public void Fail(string message) => Failures.Add(message);
+
+    public void CheckerFail(string message)
+    {
+        CheckerFailures.Add(message);
+        Failures.Add(message);
+    }
 
     public void Line(string text) => _lines.Add(text);
 
@@ -44,9 +52,12 @@ public sealed class BuildReport
         text.AppendLine($"warnings: {Warnings.Count}");
         foreach (var warning in Warnings.Take(40)) text.AppendLine($"  {warning}");
         if (Warnings.Count > 40) text.AppendLine($"  … and {Warnings.Count - 40} more");
-        text.AppendLine($"checker failures: {Failures.Count}");
-        foreach (var failure in Failures.Take(40)) text.AppendLine($"  {failure}");
-        if (Failures.Count > 40) text.AppendLine($"  … and {Failures.Count - 40} more");
+        text.AppendLine($"checker failures: {CheckerFailures.Count}");
+        foreach (var failure in CheckerFailures.Take(40)) text.AppendLine($"  {failure}");
+        if (CheckerFailures.Count > 40) text.AppendLine($"  … and {CheckerFailures.Count - 40} more");
+        var other = Failures.Except(CheckerFailures).ToList();
+        if (other.Count > 0) text.AppendLine($"other failures: {other.Count}");
+        foreach (var failure in other) text.AppendLine($"  {failure}");
         return text.ToString();
     }
 }

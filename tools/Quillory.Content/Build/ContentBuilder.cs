@@ -17,20 +17,12 @@ public sealed class ContentBuilder(BuildOptions options)
         int? englishThematic = null;
         foreach (var language in options.Languages)
         {
-            var pools = LoadPools(language);
-            if (pools == null)
-            {
-                ok = false;
-                continue;
-            }
-            var levels = BuildLevels(language, pools);
-            if (levels == null)
-            {
-                ok = false;
-                continue;
-            }
-            if (language == "en") englishThematic = levels.Value.Thematic.Count;
+            // The dictionary does not depend on the levels: build it even when the levels fail.
             if (options.Dictionaries) ok &= BuildDictionary(language);
+            var pools = LoadPools(language);
+            var levels = pools == null ? null : BuildLevels(language, pools);
+            if (levels == null) ok = false;
+            else if (language == "en") englishThematic = levels.Value.Thematic.Count;
         }
 
         var thematic = englishThematic ?? CommittedThematicCount("en");
@@ -102,11 +94,11 @@ public sealed class ContentBuilder(BuildOptions options)
         var sets = new HashSet<string>(StringComparer.Ordinal);
         var problems = checker.CheckPack(thematic, ids, sets);
         problems.AddRange(checker.CheckPack(daily, ids, sets));
-        if (thematic.Count < thematicCount) problems.Add($"{language}: {thematic.Count} thematic levels made, {thematicCount} asked");
-        if (daily.Count < dailyCount) problems.Add($"{language}: {daily.Count} daily levels made, {dailyCount} asked");
+        if (thematic.Count < thematicCount) problems.Add($"{thematic.Count} thematic levels made, {thematicCount} asked");
+        if (daily.Count < dailyCount) problems.Add($"{daily.Count} daily levels made, {dailyCount} asked");
         if (problems.Count > 0)
         {
-            foreach (var problem in problems) Report.Fail($"{language}: {problem}");
+            foreach (var problem in problems) Report.CheckerFail($"{language}: {problem}");
             Report.Line($"{language}: levels not written ({problems.Count} problems)");
             return null;
         }
@@ -137,7 +129,7 @@ public sealed class ContentBuilder(BuildOptions options)
             case "fr":
                 if (!File.Exists(options.FrenchWords))
                 {
-                    Report.Fail($"fr: word list {options.FrenchWords} not found (npm install an-array-of-french-words, then pass --french-words)");
+                    Report.Fail($"fr: word list {options.FrenchWords} not found (npm install --prefix ~/.cache/quillory/npm an-array-of-french-words@2.0.0, or pass --french-words)");
                     return false;
                 }
                 string[] entries;

@@ -13,7 +13,7 @@ public sealed class LevelChecker(Blocklist blocklist, Func<string, string, bool>
         var problems = new List<string>();
         void Fail(string message) => problems.Add($"level {level.Id}: {message}");
 
-        if (string.IsNullOrWhiteSpace(level.Id)) Fail("has no id");
+        if (!IsId(level.Id)) Fail("has no id of 1-64 letters, digits, '-', '_' or '.'");
         if (string.IsNullOrWhiteSpace(level.Theme)) Fail("has no theme");
         var tiles = level.Tiles ?? [];
         var words = level.Words ?? [];
@@ -39,7 +39,7 @@ public sealed class LevelChecker(Blocklist blocklist, Func<string, string, bool>
             var word = words[w];
             var text = word.Text ?? "";
             var label = $"word {w} \"{text}\"";
-            if (string.IsNullOrWhiteSpace(word.Id) || !wordIds.Add(word.Id)) Fail($"{label} has a missing or repeated id");
+            if (!IsId(word.Id) || !wordIds.Add(word.Id)) Fail($"{label} has a missing, malformed or repeated id");
             var letters = Letters.Fold(text);
             if (letters.Length is < LevelRules.MinLetters or > LevelRules.MaxLetters)
                 Fail($"{label} has {letters.Length} letters, expected {LevelRules.MinLetters}-{LevelRules.MaxLetters}");
@@ -97,6 +97,10 @@ public sealed class LevelChecker(Blocklist blocklist, Func<string, string, bool>
         }
         return problems;
     }
+
+    /// <summary>Ids travel in requests and saves: short, plain ASCII.</summary>
+    public static bool IsId(string? id) =>
+        id is { Length: > 0 and <= 64 } && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.');
 
     /// <summary>The level's words, folded and sorted, as one key.</summary>
     public static string WordSet(LevelRecord level) =>

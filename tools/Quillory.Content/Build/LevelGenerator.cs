@@ -9,6 +9,8 @@ public sealed class LevelGenerator
 {
     private const int Attempts = 40;
     private const int RecentThemes = 3;
+    // Past this many words a theme gets no more turns, so that a few huge themes do not crowd out the rest.
+    private const int TurnCap = 60;
 
     private readonly string _language;
     private readonly LevelChecker _checker;
@@ -58,7 +60,7 @@ public sealed class LevelGenerator
                 {
                     level = TryLevel(theme, wanted, mode, random, takenWordSets, reuseWords);
                     if (level == null) continue;
-                    theme.Turn += (double)words / theme.Words.Count;
+                    theme.Turn += (double)words / Math.Min(theme.Words.Count, TurnCap);
                     recent.Enqueue(theme);
                     if (recent.Count > Math.Min(RecentThemes, themes.Count - 1)) recent.Dequeue();
                     break;

@@ -52,6 +52,9 @@ public sealed class WordNet
         return wordNet;
     }
 
+    /// <summary>Whether the sense index with corpus counts was loaded.</summary>
+    public bool HasTagCounts => _tagCounts.Count > 0;
+
     public Synset? Get(string offset) => _synsets.GetValueOrDefault(offset);
 
     /// <summary>The synsets of a lemma, most frequent sense first.</summary>
