@@ -61,4 +61,16 @@ public class FrenchPoolTests
             .ToList();
         Assert.True(repeated.Count == 0, string.Join("\n", repeated));
     }
+
+    [Fact]
+    public void NoTwoWordsShareAClue()
+    {
+        // One clue for two answers leaves the player guessing which one is meant.
+        var shared = FrenchContent.Entries()
+            .GroupBy(e => e.Clue, StringComparer.OrdinalIgnoreCase)
+            .Where(g => g.Count() > 1)
+            .Select(g => $"\"{g.Key}\": {string.Join(", ", g.Select(e => e.Word))}")
+            .ToList();
+        Assert.True(shared.Count == 0, string.Join("\n", shared));
+    }
 }
