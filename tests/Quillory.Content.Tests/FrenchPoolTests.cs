@@ -63,6 +63,17 @@ public class FrenchPoolTests
     }
 
     [Fact]
+    public void NoThemeTitleGivesAWordAway()
+    {
+        // The game shows the theme's title above the level, so it is read like a clue.
+        var leaks = FrenchContent.Entries()
+            .Where(e => ClueLeak.Leaks(e.Title, e.Word))
+            .Select(e => $"{e.File}:{e.Line} \"{e.Word}\" under \"{e.Title}\"")
+            .ToList();
+        Assert.True(leaks.Count == 0, string.Join("\n", leaks));
+    }
+
+    [Fact]
     public void NoTwoWordsShareAClue()
     {
         // One clue for two answers leaves the player guessing which one is meant.
