@@ -1,12 +1,23 @@
 namespace Quillory.Server;
 
+/// <summary>
+/// The standalone server: <c>dotnet run --project src/Quillory.Server -- --urls https://0.0.0.0:443 --data /srv/quillory --content ./content</c>.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
-        var builder = WebApplication.CreateBuilder(args);
-        var app = builder.Build();
-        app.MapGet("/", () => Results.Ok(new { name = "Quillory server" }));
+        WebApplication app;
+        try
+        {
+            app = ServerHost.Build(args);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Quillory server cannot start: {e.Message}");
+            return 1;
+        }
         app.Run();
+        return 0;
     }
 }

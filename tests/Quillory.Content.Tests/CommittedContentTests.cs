@@ -1,3 +1,5 @@
+extern alias game;
+
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Quillory.ContentTool.Build;
@@ -48,9 +50,9 @@ public class CommittedContentTests
     {
         foreach (var file in new[] { "thematic.json", "daily.json" })
         {
-            var response = JsonSerializer.Deserialize<Quillory.Core.PackResponse>(
+            var response = JsonSerializer.Deserialize<game::Quillory.Core.PackResponse>(
                 File.ReadAllText(Path.Combine(Root, "content", "levels", language, file)))!;
-            var pack = new Quillory.Core.Pack(response);
+            var pack = new game::Quillory.Core.Pack(response);
             Assert.Equal(pack.Count, pack.Levels.Length);
             Assert.All(pack.Levels, level => Assert.All(level.Words, word =>
                 Assert.Equal(Letters.Fold(word.Text), string.Concat(word.Tiles.Select(t => level.Tiles[t])))));
@@ -114,7 +116,10 @@ public class CommittedContentTests
             Assert.InRange(s.GetProperty("_levelCount").GetInt32(), 10, 20);
             Assert.Contains(s.GetProperty("_reward").GetProperty("_currency").GetInt32(), new[] { 0, 2, 3, 4 });
             Assert.True(s.GetProperty("_reward").GetProperty("_value").GetInt32() > 0);
-            Assert.True(s.GetProperty("_scenery").GetProperty("_index").GetInt32() >= 1);
+            // Every subchapter's scenery must name pictures that ship.
+            var scenery = s.GetProperty("_scenery").GetProperty("_index").GetInt32();
+            Assert.True(File.Exists(Path.Combine(Root, "assets", "Sceneries", "Backgrounds", $"bg_{scenery}.png")), $"bg_{scenery}");
+            Assert.True(File.Exists(Path.Combine(Root, "assets", "Sceneries", "Thumbnails", $"th_{scenery}.png")), $"th_{scenery}");
         });
     }
 }

@@ -43,6 +43,15 @@ public sealed class PlatformContext
 
     public IPreferenceStore Preferences { get; set; }
 
+    /// <summary>Sound output; silent until a backend opens a device.</summary>
+    public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
+
+    /// <summary>Vibration feedback (recorded on a desktop).</summary>
+    public IHaptics Haptics { get; set; } = new HapticRecorder();
+
+    /// <summary>Language, country, opening addresses, screen sleep.</summary>
+    public ISystemServices System { get; set; } = new DesktopSystemServices();
+
     public IReadOnlyList<ILogSink> LogSinks => Volatile.Read(ref _logSinks);
 
     public void AddLogSink(ILogSink sink)

@@ -1,7 +1,14 @@
+using System.Globalization;
+using Quillory.Engine.Platform;
+using Quillory.Players;
+
 namespace Quillory.Locales;
 
-/// <summary>A language and a country together ("en-US"); codes are kept exactly as given.</summary>
-public class Locale : IEquatable<Locale>
+/// <summary>
+/// A language and a country together ("en-US"); codes are kept exactly as given. Also the storage
+/// identifier of per-locale progress.
+/// </summary>
+public class Locale : IEquatable<Locale>, IStorageIdentifier
 {
     public Locale(string languageCode, string countryCode)
     {
@@ -25,6 +32,35 @@ public class Locale : IEquatable<Locale>
     public string CountryCode { get; }
 
     public string Identifier => $"{LanguageCode}-{CountryCode}";
+
+    /// <summary>The culture named by the identifier; the device's current culture (with a warning) when there is none.</summary>
+    public CultureInfo GetCultureInfo()
+    {
+        try
+        {
+            return CultureInfo.GetCultureInfo(Identifier, predefinedOnly: true);
+        }
+        catch (CultureNotFoundException)
+        {
+            Log.Warning($"[Locale] Invalid culture identifier: {Identifier}");
+            return CultureInfo.CurrentCulture;
+        }
+    }
+
+    /// <summary>The region named by the country code; the device's current region (with a warning) when there is none.</summary>
+    public RegionInfo GetRegionInfo()
+    {
+        try
+        {
+            if (CountryCode.Length > 0)
+                return new RegionInfo(CountryCode);
+        }
+        catch (ArgumentException)
+        {
+        }
+        Log.Warning($"[Locale] Invalid country code: {CountryCode}");
+        return RegionInfo.CurrentRegion;
+    }
 
     public bool Equals(Locale? other) =>
         other is not null

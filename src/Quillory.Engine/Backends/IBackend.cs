@@ -1,0 +1,42 @@
+using System.Numerics;
+using Quillory.Engine.Hosting;
+
+namespace Quillory.Engine.Backends;
+
+/// <summary>What the host needs from a platform: a surface to draw on, input, frame pacing, fonts and textures.</summary>
+public interface IBackend : IDisposable
+{
+    /// <summary>Opens the surface (a window, or nothing when headless) for the given design size.</summary>
+    void Open(Vector2 designSize);
+
+    /// <summary>True once the user asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Size of the window in pixels.</summary>
+    Vector2 WindowSize { get; }
+
+    /// <summary>Frames per second the backend paces to; 0 runs unpaced.</summary>
+    int TargetFrameRate { get; set; }
+
+    /// <summary>Real seconds since the previous frame (a fixed step when headless).</summary>
+    float FrameSeconds();
+
+    /// <summary>Fills <paramref name="input"/> with this frame's pointer, keys and text, in design units.</summary>
+    void PollInput(InputState input, Viewport viewport);
+
+    /// <summary>Starts drawing a frame: clears the window and the design area.</summary>
+    IRenderer BeginDraw(Viewport viewport, Color background, Color bars);
+
+    void EndDraw();
+
+    ITextMeasurer Text { get; }
+
+    /// <summary>Loads a texture by resource name, or null (logged) when it cannot.</summary>
+    Texture? LoadTexture(string resourceName);
+
+    /// <summary>Asks for the next drawn frame to be written as a PNG file; false when this backend cannot.</summary>
+    bool CaptureNextFrame(string path);
+
+    /// <summary>Whether the last requested capture was written.</summary>
+    bool LastCaptureSucceeded { get; }
+}

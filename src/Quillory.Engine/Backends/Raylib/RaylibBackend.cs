@@ -1,0 +1,220 @@
+using System.Numerics;
+using Quillory.Engine.Hosting;
+using Quillory.Engine.Platform;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quillory.Engine.Backends.Raylib;
+
+/// <summary>
+/// A real window through raylib: resizable (portrait 540×960 by default), the design area scaled in
+/// with letterboxing, fonts with the accented Latin ranges, textures, clipping, PNG captures of
+/// frames and the audio device. Check <see cref="DisplayCheck.Problem"/> before opening one.
+/// Every call must come from the thread that opened the window.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
+    {
+        (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Backspace, KeyboardKey.Backspace),
+        (Key.Delete, KeyboardKey.Delete), (Key.Tab, KeyboardKey.Tab), (Key.Space, KeyboardKey.Space),
+        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp),
+        (Key.PageDown, KeyboardKey.PageDown), (Key.F1, KeyboardKey.F1), (Key.F12, KeyboardKey.F12),
+    };
+
+    private readonly string _title;
+    private readonly int _width;
+    private readonly int _height;
+    private readonly bool _hidden;
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly ITextMeasurer _beforeOpen = new Headless.HeadlessTextMeasurer();
+    private RaylibFonts? _fonts;
+    private RaylibRenderer? _renderer;
+    private IAudioDevice? _audio;
+    private int _targetFps = 60;
+    private bool _open;
+    private string? _capturePath;
+    private double _lastKeepAwake;
+
+    /// <param name="title">Window title.</param>
+    /// <param name="width">Window width in pixels.</param>
+    /// <param name="height">Window height in pixels.</param>
+    /// <param name="hidden">Opens the window hidden (benchmarks, captures).</param>
+    public RaylibBackend(string title, int width = 540, int height = 960, bool hidden = false)
+    {
+        _title = title;
+        _width = width;
+        _height = height;
+        _hidden = hidden;
+    }
+
+    public bool CloseRequested => _open && RL.WindowShouldClose();
+
+    public Vector2 WindowSize => _open ? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()) : new Vector2(_width, _height);
+
+    public int TargetFrameRate
+    {
+        get => _targetFps;
+        set
+        {
+            _targetFps = value;
+            if (_open)
+                RL.SetTargetFPS(value);
+        }
+    }
+
+    /// <summary>The window's fonts; before the window opens, the font files' metrics.</summary>
+    public ITextMeasurer Text => (ITextMeasurer?)_fonts ?? _beforeOpen;
+
+    public bool LastCaptureSucceeded { get; private set; }
+
+    public void Open(Vector2 designSize)
+    {
+        if (_open)
+            return;
+        var problem = DisplayCheck.Problem();
+        if (problem is not null)
+            throw new InvalidOperationException(problem);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_hidden)
+            flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_width, _height, _title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (no OpenGL context).");
+        RL.SetWindowMinSize(180, 320);
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(_targetFps);
+        _open = true;
+        _fonts = new RaylibFonts();
+        _renderer = new RaylibRenderer(_fonts);
+        if (!string.Equals(Environment.GetEnvironmentVariable("QUILLORY_AUDIO"), "off", StringComparison.OrdinalIgnoreCase))
+        {
+            _audio = RaylibAudioDevice.Open();
+            PlatformContext.Current.Audio = _audio;
+        }
+    }
+
+    public float FrameSeconds()
+    {
+        if (_audio is not null)
+            _audio.Update();
+        // Hold off the screen saver every 50 s while the game asks for it.
+        var now = RL.GetTime();
+        if (now - _lastKeepAwake > 50 && PlatformContext.Current.System is DesktopSystemServices desktop)
+        {
+            _lastKeepAwake = now;
+            desktop.KeepAwake();
+        }
+        return RL.GetFrameTime();
+    }
+
+    public void PollInput(InputState input, Viewport viewport)
+    {
+        input.PointerPosition = viewport.WindowToDesign(RL.GetMousePosition());
+        input.PointerDown = RL.IsMouseButtonDown(MouseButton.Left);
+        input.PointerPressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        input.PointerReleased = RL.IsMouseButtonReleased(MouseButton.Left);
+        input.Wheel = RL.GetMouseWheelMove();
+        foreach (var (key, rk) in KeyMap)
+        {
+            if (RL.IsKeyPressed(rk))
+                input.Press(key);
+            else if (RL.IsKeyDown(rk))
+                input.Hold(key);
+            else
+                input.Release(key);
+        }
+        var text = new System.Text.StringBuilder();
+        for (var c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
+            text.Append(char.ConvertFromUtf32(c));
+        input.Text = text.ToString();
+    }
+
+    public IRenderer BeginDraw(Viewport viewport, Color background, Color bars)
+    {
+        RL.BeginDrawing();
+        _renderer!.Begin(viewport, background, bars);
+        return _renderer;
+    }
+
+    public void EndDraw()
+    {
+        _renderer!.End();
+        if (_capturePath is { } path)
+        {
+            _capturePath = null;
+            LastCaptureSucceeded = Capture(path);
+        }
+        RL.EndDrawing();
+    }
+
+    public bool CaptureNextFrame(string path)
+    {
+        _capturePath = path;
+        LastCaptureSucceeded = false;
+        return true;
+    }
+
+    private static bool Capture(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+            Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromScreen();
+            var ok = RL.ExportImage(image, path);
+            RL.UnloadImage(image);
+            if (!ok)
+                Log.Warning($"[Engine] Screenshot not written: {path}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"[Engine] Screenshot not written: {e.Message}");
+            return false;
+        }
+    }
+
+    public Texture? LoadTexture(string resourceName)
+    {
+        var path = PlatformContext.Current.Resources.ResolvePath(resourceName);
+        if (path is null)
+        {
+            Log.Warning($"[Engine] Texture not found: {resourceName}");
+            return null;
+        }
+        var t = RL.LoadTexture(path);
+        if (t.Id == 0)
+        {
+            Log.Warning($"[Engine] Texture cannot be read: {resourceName}");
+            return null;
+        }
+        RL.GenTextureMipmaps(ref t);
+        RL.SetTextureFilter(t, TextureFilter.Trilinear);
+        _textures[resourceName] = t;
+        return new Texture(resourceName, t.Width, t.Height, t);
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+            return;
+        _open = false;
+        if (_audio is not null)
+        {
+            _audio.Dispose();
+            if (ReferenceEquals(PlatformContext.Current.Audio, _audio))
+                PlatformContext.Current.Audio = new SilentAudioDevice();
+        }
+        foreach (var t in _textures.Values)
+            RL.UnloadTexture(t);
+        _textures.Clear();
+        _fonts?.Dispose();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Raylib_cs;
+using RFont = Raylib_cs.Font;
+using RL = Raylib_cs.Raylib;
+
+namespace Quillory.Engine.Backends.Raylib;
+
+/// <summary>
+/// Fonts of the window, loaded once each at a large size with the accented Latin ranges and
+/// mipmapped, so text stays sharp when drawn smaller. Also the window's text measurer.
+/// </summary>
+public sealed class RaylibFonts : ITextMeasurer, IDisposable
+{
+    /// <summary>Pixel size the glyph atlases are rendered at.</summary>
+    public const int AtlasSize = 96;
+
+    private readonly Dictionary<Font, RFont> _fonts = new();
+    private readonly Dictionary<(Font, string), float> _widths = new();
+
+    public RFont Get(Font font)
+    {
+        if (_fonts.TryGetValue(font, out var loaded))
+            return loaded;
+        var path = FontFiles.Resolve(font);
+        if (path is null)
+        {
+            Platform.Log.Warning($"[Engine] Font {font.Name} not found and no system font to stand in; using the built-in font");
+            loaded = RL.GetFontDefault();
+        }
+        else
+        {
+            var codepoints = Font.LoadedCodepoints();
+            loaded = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            if (loaded.Texture.Id == 0)
+            {
+                Platform.Log.Warning($"[Engine] Font file {path} could not be loaded; using the built-in font");
+                loaded = RL.GetFontDefault();
+            }
+            else
+            {
+                var texture = loaded.Texture;
+                RL.GenTextureMipmaps(ref texture);
+                loaded.Texture = texture;
+                RL.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+            }
+        }
+        _fonts[font] = loaded;
+        return loaded;
+    }
+
+    public Vector2 Measure(Font font, string text, float size, float spacing)
+    {
+        if (string.IsNullOrEmpty(text))
+            return new Vector2(0, size);
+        // Widths scale linearly with the size: cache one per text at the atlas size.
+        if (!_widths.TryGetValue((font, text), out var width))
+        {
+            width = RL.MeasureTextEx(Get(font), text, AtlasSize, 0).X;
+            if (_widths.Count > 20000)
+                _widths.Clear();
+            _widths[(font, text)] = width;
+        }
+        var glyphs = text.EnumerateRunes().Count();
+        return new Vector2(width * size / AtlasSize + Math.Max(0, glyphs - 1) * spacing, size);
+    }
+
+    public void Dispose()
+    {
+        var builtIn = RL.GetFontDefault().Texture.Id;
+        foreach (var f in _fonts.Values)
+            if (f.Texture.Id != builtIn)
+                RL.UnloadFont(f);
+        _fonts.Clear();
+    }
+}

@@ -1,0 +1,262 @@
+using System.Collections;
+using System.Numerics;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Backends;
+using Quillory.Engine.Scene;
+
+namespace Quillory.Engine.Hosting;
+
+/// <summary>
+/// Owns the frame loop. Each frame: input → main-thread dispatcher → routines and delayed calls →
+/// tweens → node updates → layout → draw → end-of-frame routines. Everything the game sees runs on
+/// the thread that calls <see cref="Run"/> or <see cref="Step"/>.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private static GameHost? _current;
+    private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    private readonly HostOptions _options;
+    private bool _quit;
+    private bool _opened;
+    private bool _disposed;
+
+    public GameHost(IBackend backend, HostOptions? options = null)
+    {
+        Backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        _options = options ?? new HostOptions();
+        DesignSize = _options.DesignSize;
+        SafeArea = new RectF(0, 0, DesignSize.X, DesignSize.Y);
+        Time = new Time();
+        Scheduler = new Scheduler(this);
+        Tweens = new TweenRunner();
+        Dispatcher = new MainThreadDispatcher();
+        Input = new InputState();
+        Pointer = new PointerRouter();
+        Background = _options.Background;
+        Root = new Node("Root") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, SizeDelta = DesignSize };
+        Root._host = this;
+        Root.RefreshActivation();
+        Scene = Root.Add(new Node("Scene"));
+        Scene.Stretch();
+        Persistent = Root.Add(new Node("Persistent"));
+        Persistent.Stretch();
+        _current = this;
+    }
+
+    /// <summary>The host made last (the one game code and tweens use when a node has none).</summary>
+    public static GameHost? Current => _current;
+
+    public IBackend Backend { get; }
+
+    public Vector2 DesignSize { get; }
+
+    /// <summary>The part of the design area free of notches and system bars.</summary>
+    public RectF SafeArea { get; set; }
+
+    public Time Time { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public MainThreadDispatcher Dispatcher { get; }
+
+    public InputState Input { get; }
+
+    public PointerRouter Pointer { get; }
+
+    /// <summary>The root of everything drawn; holds <see cref="Scene"/> and, above it, <see cref="Persistent"/>.</summary>
+    public Node Root { get; }
+
+    /// <summary>The current scene's root; replaced by <see cref="LoadScene"/>.</summary>
+    public Node Scene { get; private set; }
+
+    /// <summary>Nodes that survive scene loads.</summary>
+    public Node Persistent { get; }
+
+    public Color Background { get; set; }
+
+    public ITextMeasurer Text => Backend.Text;
+
+    public Viewport Viewport => new(DesignSize, Backend.WindowSize);
+
+    /// <summary>Raised when the back key (Esc) is pressed.</summary>
+    public event Action? BackPressed;
+
+    /// <summary>Raised every frame after the input was read, before routines run.</summary>
+    public event Action<InputState>? InputRead;
+
+    /// <summary>Raised when the loop ends (window closed or <see cref="Quit"/>).</summary>
+    public event Action? Quitting;
+
+    public int TargetFrameRate
+    {
+        get => Backend.TargetFrameRate;
+        set => Backend.TargetFrameRate = Math.Max(0, value);
+    }
+
+    public bool IsQuitting => _quit;
+
+    /// <summary>Opens the backend's surface; called by <see cref="Run"/> and <see cref="Step"/> when needed.</summary>
+    public void Open()
+    {
+        if (_opened)
+            return;
+        _opened = true;
+        Dispatcher.MainThreadId = Environment.CurrentManagedThreadId;
+        Backend.Open(DesignSize);
+        Backend.TargetFrameRate = _options.TargetFrameRate;
+    }
+
+    /// <summary>Runs frames until the window closes, <see cref="Quit"/> is called or <paramref name="until"/> is true. Returns the frames run.</summary>
+    public long Run(Func<bool>? until = null)
+    {
+        Open();
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Dispatcher);
+        long frames = 0;
+        try
+        {
+            while (!_quit && !Backend.CloseRequested && (until is null || !until()))
+            {
+                Step();
+                frames++;
+            }
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+            Quitting?.Invoke();
+        }
+        return frames;
+    }
+
+    /// <summary>Ends the loop after the current frame.</summary>
+    public void Quit() => _quit = true;
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        Open();
+        _current = this;
+        Time.Advance(Backend.FrameSeconds());
+
+        Input.BeginFrame();
+        Backend.PollInput(Input, Viewport);
+        UpdateLayout();
+        Pointer.Process(Root, Input);
+        InputRead?.Invoke(Input);
+        if (Input.BackPressed)
+            Raise(BackPressed, "back key");
+
+        Dispatcher.Drain();
+        Scheduler.Update();
+        Tweens.Update(Time);
+        Root.UpdatePass(Time);
+        UpdateLayout();
+
+        var renderer = Backend.BeginDraw(Viewport, Background, _options.Bars);
+        Root.DrawPass(renderer, 1f);
+        Backend.EndDraw();
+
+        Scheduler.EndOfFrame();
+    }
+
+    /// <summary>Computes every node's rectangle and transform (the host does this each frame).</summary>
+    public void UpdateLayout()
+    {
+        Root.SizeDelta = DesignSize;
+        Root.LayoutPass(System.Numerics.Matrix3x2.Identity, DesignSize);
+    }
+
+    /// <summary>Starts a routine; with an owner, it ends when the owner is deactivated or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine, Node? owner = null) => Scheduler.Start(routine, owner);
+
+    /// <summary>A texture by resource name, loaded once and kept; null (logged once) when missing.</summary>
+    public Texture? LoadTexture(string resourceName)
+    {
+        if (_textures.TryGetValue(resourceName, out var cached))
+            return cached;
+        Open();
+        var texture = Backend.LoadTexture(resourceName);
+        _textures[resourceName] = texture;
+        return texture;
+    }
+
+    /// <summary>Runs one frame and writes it to a PNG file; false (logged) when it could not be written.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        Open();
+        if (!Backend.CaptureNextFrame(path))
+            return false;
+        Step();
+        return Backend.LastCaptureSucceeded;
+    }
+
+    /// <summary>The topmost node that takes hits at a design-space point.</summary>
+    public Node? HitTest(Vector2 point) => Root.HitTest(point);
+
+    /// <summary>
+    /// Loads a scene: <paramref name="build"/> makes its root in the next frame; the scene then waits
+    /// until the load's <see cref="SceneLoad.AllowActivation"/> is set and replaces the current one.
+    /// </summary>
+    public SceneLoad LoadScene(string name, Func<Node> build, bool allowActivation = true)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        var load = new SceneLoad(name, allowActivation);
+        Scheduler.Start(LoadSceneRoutine(load, build), name: "LoadScene " + name);
+        return load;
+    }
+
+    private IEnumerator LoadSceneRoutine(SceneLoad load, Func<Node> build)
+    {
+        yield return null;
+        Node root;
+        try
+        {
+            root = build();
+        }
+        catch (Exception e)
+        {
+            Platform.Log.Error($"[Engine] Scene {load.Name} failed to build: {e.GetType().Name}: {e.Message}");
+            yield break;
+        }
+        root.Name = load.Name;
+        load.Root = root;
+        load.Progress = 0.9f;
+        while (!load.AllowActivation)
+            yield return null;
+        var old = Scene;
+        root.RemoveFromParent();
+        Scene = Root.Add(root, 0);
+        Scene.Stretch();
+        old.Destroy();
+        load.Progress = 1f;
+        load.IsDone = true;
+        load.RaiseCompleted();
+    }
+
+    private static void Raise(Action? handler, string what)
+    {
+        try
+        {
+            handler?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Platform.Log.Error($"[Engine] {what} handler failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Tweens.KillAll();
+        Root.Destroy();
+        Backend.Dispose();
+        if (ReferenceEquals(_current, this))
+            _current = null;
+    }
+}

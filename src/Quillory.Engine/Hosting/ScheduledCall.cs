@@ -1,0 +1,26 @@
+namespace Quillory.Engine.Hosting;
+
+/// <summary>A delayed or repeated call; <see cref="Cancel"/> stops it.</summary>
+public sealed class ScheduledCall
+{
+    internal ScheduledCall(Action action, double dueAt, float interval, bool realTime)
+    {
+        Action = action;
+        DueAt = dueAt;
+        Interval = interval;
+        RealTime = realTime;
+    }
+
+    internal Action Action { get; }
+
+    internal double DueAt { get; set; }
+
+    /// <summary>Seconds between repeats; 0 for a one-time call.</summary>
+    public float Interval { get; }
+
+    public bool RealTime { get; }
+
+    public bool IsPending { get; internal set; } = true;
+
+    public void Cancel() => IsPending = false;
+}

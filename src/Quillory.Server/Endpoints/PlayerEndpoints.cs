@@ -1,0 +1,20 @@
+using Quillory.Server.Model;
+using Quillory.Server.Storage;
+
+namespace Quillory.Server.Endpoints;
+
+/// <summary>POST /v2/players: creates or renames a player.</summary>
+public static class PlayerEndpoints
+{
+    public static void Map(IEndpointRouteBuilder routes)
+    {
+        routes.MapPost("/v2/players", async (HttpRequest request, IGameStore store, TimeProvider time) =>
+        {
+            var (body, error) = await RequestBody.ReadAsync<PlayerBody>(request);
+            if (error is not null)
+                return error;
+            store.UpsertPlayer(body!.UniqueId!, body.Country!.ToUpperInvariant(), Check.CleanName(body.Name), time.GetUtcNow());
+            return Results.NoContent();
+        });
+    }
+}

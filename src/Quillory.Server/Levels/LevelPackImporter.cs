@@ -1,0 +1,92 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Quillory.Server.Storage;
+
+namespace Quillory.Server.Levels;
+
+/// <summary>
+/// Imports the level packs of the content folder (levels/{lang}/thematic.json and daily.json) into the
+/// store when their bytes changed. A pack with a bad level is refused whole and the stored one kept.
+/// </summary>
+public sealed class LevelPackImporter(IGameStore store, ILogger<LevelPackImporter> logger)
+{
+    public static readonly IReadOnlyDictionary<string, int> PackFiles = new Dictionary<string, int>
+    {
+        ["thematic.json"] = 0,
+        ["daily.json"] = 1,
+    };
+
+    public void ImportAll(string contentFolder)
+    {
+        var levelsFolder = Path.Combine(contentFolder, "levels");
+        if (!Directory.Exists(levelsFolder))
+        {
+            logger.LogWarning("No level packs under {Folder}", levelsFolder);
+            return;
+        }
+        foreach (var languageFolder in Directory.EnumerateDirectories(levelsFolder).Order(StringComparer.Ordinal))
+        {
+            var language = Path.GetFileName(languageFolder);
+            if (!Model.Check.IsLanguage(language))
+            {
+                logger.LogWarning("Skipping {Folder}: not a language code", languageFolder);
+                continue;
+            }
+            foreach (var (file, mode) in PackFiles)
+            {
+                var path = Path.Combine(languageFolder, file);
+                if (File.Exists(path))
+                    Import(path, mode, language.ToLowerInvariant());
+            }
+        }
+    }
+
+    /// <summary>Imports one pack file; true when the store now holds it.</summary>
+    public bool Import(string path, int mode, string language)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            var checksum = Convert.ToHexStringLower(SHA256.HashData(bytes));
+            if (store.GetPackChecksum(mode, language) == checksum)
+                return true;
+            var levels = Parse(bytes);
+            store.ReplacePack(mode, language, checksum, levels);
+            logger.LogInformation("Imported {Count} levels of mode {Mode} for {Language} from {Path}", levels.Count, mode, language, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        {
+            logger.LogError("Level pack {Path} refused, the stored pack stays: {Reason}", path, e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The levels of a pack, each checked and written back as compact JSON.</summary>
+    public static IReadOnlyList<StoredLevel> Parse(ReadOnlySpan<byte> packJson)
+    {
+        using var document = JsonDocument.Parse(packJson.ToArray());
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
+            throw new InvalidDataException("the pack has no \"levels\" array");
+        var result = new List<StoredLevel>(levels.GetArrayLength());
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var level in levels.EnumerateArray())
+        {
+            var rank = result.Count + 1;
+            var id = LevelRecordCheck.Validate(level, rank);
+            if (!ids.Add(id))
+                throw new InvalidDataException($"level at rank {rank}: id '{id}' appears twice");
+            result.Add(new StoredLevel(rank, id, Compact(level)));
+        }
+        return result;
+    }
+
+    private static string Compact(JsonElement element)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            element.WriteTo(writer);
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

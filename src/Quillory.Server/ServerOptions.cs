@@ -1,0 +1,43 @@
+namespace Quillory.Server;
+
+/// <summary>
+/// Settings of the server, from the "Quillory" section of appsettings.json, environment variables
+/// (Quillory__MaxBodyBytes …) or the command line (--data, --content, --urls).
+/// </summary>
+public sealed class ServerOptions
+{
+    public const string Section = "Quillory";
+
+    /// <summary>Where the database, the secrets file and the remote configuration live.</summary>
+    public string DataFolder { get; set; } = "";
+
+    /// <summary>The folder holding levels/{lang}/thematic.json and daily.json.</summary>
+    public string ContentFolder { get; set; } = "";
+
+    /// <summary>The secrets file; default {DataFolder}/secrets.json, created (mode 0600) when missing.</summary>
+    public string? SecretsFile { get; set; }
+
+    /// <summary>The published remote configuration; default {DataFolder}/remote-config.json.</summary>
+    public string? RemoteConfigFile { get; set; }
+
+    /// <summary>Largest request body accepted, in bytes.</summary>
+    public int MaxBodyBytes { get; set; } = 32 * 1024;
+
+    /// <summary>How far the time inside a score checksum may be from the server's clock, in seconds.</summary>
+    public int ChecksumWindowSeconds { get; set; } = 300;
+
+    /// <summary>Rows of a leaderboard answer.</summary>
+    public int LeaderboardSize { get; set; } = 50;
+
+    /// <summary>The locales listed by countries/prod; default: every language of the packs with its usual countries.</summary>
+    public string[]? Locales { get; set; }
+
+    /// <summary>Listen on 127.0.0.1 with a free port, whatever the URL settings say.</summary>
+    public bool LoopbackOnly { get; set; }
+
+    public string ResolvedSecretsFile => SecretsFile is { Length: > 0 } file ? file : Path.Combine(DataFolder, "secrets.json");
+
+    public string ResolvedRemoteConfigFile => RemoteConfigFile is { Length: > 0 } file ? file : Path.Combine(DataFolder, "remote-config.json");
+
+    public string DatabaseFile => Path.Combine(DataFolder, "quillory-server.db");
+}

@@ -1,0 +1,38 @@
+using Quillory.Server.Model;
+
+namespace Quillory.Server.Storage;
+
+/// <summary>Everything the server keeps: level packs, statistics, feedback, players and scores.</summary>
+public interface IGameStore : IDisposable
+{
+    /// <summary>The content checksum of the stored pack of a mode and language, or null.</summary>
+    string? GetPackChecksum(int mode, string language);
+
+    /// <summary>Replaces the whole pack of a mode and language in one transaction.</summary>
+    void ReplacePack(int mode, string language, string checksum, IReadOnlyList<StoredLevel> levels);
+
+    /// <summary>Every stored pack as (mode, language).</summary>
+    IReadOnlyList<(int Mode, string Language)> GetPacks();
+
+    /// <summary>The levels of a pack in rank order (rank 1 first).</summary>
+    IReadOnlyList<StoredLevel> GetLevels(int mode, string language);
+
+    void AddLevelStatistics(int mode, LevelStatsBody body, DateTimeOffset now);
+
+    void AddLevelFeedback(int mode, LevelFeedbackBody body, DateTimeOffset now);
+
+    void AddWordFeedback(WordFeedbackBody body, DateTimeOffset now);
+
+    void AddAppFeedback(AppFeedbackBody body, DateTimeOffset now);
+
+    /// <summary>Creates or updates a player's country and display name.</summary>
+    void UpsertPlayer(string uniqueId, string country, string name, DateTimeOffset now);
+
+    /// <summary>
+    /// Records a score unless this player already used the checksum; checksums seen before
+    /// <paramref name="forgetBefore"/> are forgotten (the time window refuses them anyway).
+    /// </summary>
+    ScoreOutcome SubmitScore(ScoreBody body, DateTimeOffset now, DateTimeOffset forgetBefore);
+
+    LeaderboardPage GetLeaderboard(LeaderboardQuery query);
+}

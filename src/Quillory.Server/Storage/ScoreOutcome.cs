@@ -1,0 +1,9 @@
+namespace Quillory.Server.Storage;
+
+public enum ScoreOutcome
+{
+    Accepted,
+
+    /// <summary>The player already sent this checksum.</summary>
+    Replayed,
+}

@@ -1,0 +1,31 @@
+namespace Quillory.Players;
+
+/// <summary>The effects in use; until the ad layer and the main scene install theirs, requests are dropped.</summary>
+public static class PurchaseEffects
+{
+    private static IPurchaseEffects _current = new Dropped();
+
+    public static IPurchaseEffects Current
+    {
+        get => _current;
+        set => _current = value ?? new Dropped();
+    }
+
+    /// <summary>Back to dropping every request (new process, tests).</summary>
+    public static void Reset() => _current = new Dropped();
+
+    private sealed class Dropped : IPurchaseEffects
+    {
+        public void ToggleNoAds()
+        {
+        }
+
+        public void RequestPurchaseAnimation(string productId, int? coins, int? ladybugs, int? butterflies, int? fireflies)
+        {
+        }
+
+        public void RequestCoinsAnimation(int coins)
+        {
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Quillory.Services;
+
+public enum PurchaseProcessingResult
+{
+    Complete = 0,
+    Pending = 1,
+}

@@ -1,0 +1,132 @@
+using System.Collections;
+using Quillory.Engine.Hosting;
+using Quillory.Engine.Scene;
+using Quillory.Engine.Tests.Support;
+
+namespace Quillory.Engine.Tests;
+
+public class RoutineTests : EngineTest
+{
+    private readonly List<string> _events = new();
+
+    private IEnumerator Waits(Wait wait, string name)
+    {
+        _events.Add(name + ":start");
+        yield return wait;
+        _events.Add($"{name}:{Host.Time.RealTime:0.0}");
+    }
+
+    [Fact]
+    public void GameTimeWaitsStopWithGameTimeButRealTimeWaitsDoNot()
+    {
+        Host.Time.GameTimeStopped = true;
+        Host.StartRoutine(Waits(Wait.Seconds(0.3f), "game"));
+        Host.StartRoutine(Waits(Wait.RealSeconds(0.3f), "real"));
+        Driver.Step(5);
+        Assert.Equal(new[] { "game:start", "real:start", "real:0.3" }, _events);
+
+        Host.Time.GameTimeStopped = false;
+        Driver.Step(3);
+        Assert.Equal("game:0.8", _events[^1]);
+    }
+
+    [Fact]
+    public void TimeScaleStretchesGameWaits()
+    {
+        Host.Time.TimeScale = 0.5f;
+        Host.StartRoutine(Waits(Wait.Seconds(0.2f), "game"));
+        Driver.Step(4);
+        Assert.Equal("game:0.4", _events[^1]);
+    }
+
+    private IEnumerator Frames()
+    {
+        _events.Add("f" + Host.Time.FrameCount);
+        yield return null;
+        _events.Add("f" + Host.Time.FrameCount);
+        yield return Wait.EndOfFrame;
+        _events.Add("end" + Host.Time.FrameCount);
+        var ready = false;
+        Host.Scheduler.Delay(0.25f, () => ready = true);
+        yield return Wait.Until(() => ready);
+        _events.Add("until" + Host.Time.FrameCount);
+        yield return Nested();
+        _events.Add("after-nested" + Host.Time.FrameCount);
+    }
+
+    private IEnumerator Nested()
+    {
+        yield return null;
+        _events.Add("nested" + Host.Time.FrameCount);
+    }
+
+    [Fact]
+    public void RoutineStepsThroughFramesEndOfFrameConditionsAndNestedRoutines()
+    {
+        Driver.Step();
+        var routine = Host.StartRoutine(Frames());
+        Driver.Step(6);
+        Assert.Equal(new[] { "f1", "f2", "end2", "until5", "nested6", "after-nested6" }, _events);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void RoutineOwnedByANodeEndsWhenTheNodeIsDeactivated()
+    {
+        var node = Host.Scene.Add(new Node("owner"));
+        var routine = Host.StartRoutine(Waits(Wait.Seconds(1f), "owned"), node);
+        Driver.Step();
+        node.SetActive(false);
+        Driver.Step(20);
+        Assert.False(routine.IsRunning);
+        Assert.DoesNotContain(_events, e => e.StartsWith("owned:", StringComparison.Ordinal) && e != "owned:start");
+    }
+
+    private static IEnumerator Throws()
+    {
+        yield return null;
+        throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void FailingRoutineIsLoggedAndStoppedWithoutStoppingTheLoop()
+    {
+        var routine = Host.StartRoutine(Throws());
+        Driver.Step(3);
+        Assert.False(routine.IsRunning);
+        Assert.True(Logs.Contains("boom"));
+    }
+
+    [Fact]
+    public void DelayedAndRepeatedCallsRunOnTimeAndStopWhenCancelled()
+    {
+        var once = 0;
+        var repeats = 0;
+        Host.Scheduler.Delay(0.35f, () => once++);
+        var repeat = Host.Scheduler.Repeat(0.2f, () => repeats++);
+        var cancelled = Host.Scheduler.Delay(0.1f, () => once += 100);
+        cancelled.Cancel();
+        Driver.Step(3);
+        Assert.Equal(0, once);
+        Driver.Step(1);
+        Assert.Equal(1, once);
+        Assert.Equal(2, repeats);
+        repeat.Cancel();
+        Driver.Step(10);
+        Assert.Equal(2, repeats);
+        Assert.Equal(1, once);
+    }
+
+    [Fact]
+    public void WorkFromOtherThreadsRunsOnTheMainThreadInTheNextFrame()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        int? ranOn = null;
+        var worker = new Thread(() => Host.Dispatcher.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        worker.Start();
+        worker.Join();
+        Assert.Null(ranOn);
+        Driver.Step();
+        Assert.Equal(mainThread, ranOn);
+    }
+}
