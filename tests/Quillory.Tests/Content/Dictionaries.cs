@@ -1,0 +1,30 @@
+using Microsoft.Data.Sqlite;
+
+namespace Quillory.Tests.Content;
+
+/// <summary>Writes small bonus-word dictionaries (table Lexicon, column Word) for the tests.</summary>
+internal static class Dictionaries
+{
+    public static void Create(string path, params string[] words)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false };
+        using var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        using (var create = connection.CreateCommand())
+        {
+            create.CommandText = "CREATE TABLE Lexicon (Word TEXT PRIMARY KEY)";
+            create.ExecuteNonQuery();
+        }
+        using var transaction = connection.BeginTransaction();
+        using var insert = connection.CreateCommand();
+        insert.CommandText = "INSERT INTO Lexicon (Word) VALUES ($w)";
+        var parameter = insert.Parameters.Add("$w", SqliteType.Text);
+        foreach (var word in words)
+        {
+            parameter.Value = word;
+            insert.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+}
