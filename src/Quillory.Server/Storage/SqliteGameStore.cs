@@ -328,6 +328,9 @@ public sealed class SqliteGameStore : IGameStore
                 points.Add(reader.GetInt64(0));
             board = new BoardPoints(points);
             _boards[(period, area)] = board;
+            // Boards of months gone by are asked no more: let them go.
+            foreach (var key in _boards.Keys.Where(k => k.Period != 0 && k.Period < period).ToArray())
+                _boards.TryRemove(key, out _);
             return board;
         }
     }
