@@ -47,6 +47,8 @@ public sealed class SqliteGameStore : IGameStore
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
     private readonly Lock _writeLock = new();
+    private readonly Dictionary<string, SqliteCommand> _writerCommands = new(StringComparer.Ordinal);
+    private SqliteTransaction? _transaction;
     private readonly ConcurrentDictionary<(int Period, string Area), BoardPoints> _boards = new();
     // Changes of board rows made by the transaction in progress, applied to the built boards once it commits.
     private readonly List<(int Period, string? OldCountry, long? OldPoints, string NewCountry, long? NewPoints)> _pending = new();
@@ -74,7 +76,7 @@ public sealed class SqliteGameStore : IGameStore
     {
         lock (_writeLock)
         {
-            using var transaction = _writer.BeginTransaction();
+            using var transaction = Begin();
             Execute(_writer, "DELETE FROM levels WHERE mode = $mode AND lang = $lang", ("$mode", mode), ("$lang", language));
             using (var insert = Command(_writer, "INSERT INTO levels (mode, lang, rank, level_id, json) VALUES ($mode, $lang, $rank, $id, $json)"))
             {
@@ -151,7 +153,7 @@ public sealed class SqliteGameStore : IGameStore
     {
         lock (_writeLock)
         {
-            using var transaction = _writer.BeginTransaction();
+            using var transaction = Begin();
             try
             {
                 var player = EnsurePlayer(uniqueId, country, now);
@@ -171,7 +173,7 @@ public sealed class SqliteGameStore : IGameStore
         var atMs = now.ToUnixTimeMilliseconds();
         lock (_writeLock)
         {
-            using var transaction = _writer.BeginTransaction();
+            using var transaction = Begin();
             try
             {
                 return Submit(body, now, forgetBefore, atMs, transaction);
@@ -271,6 +273,9 @@ public sealed class SqliteGameStore : IGameStore
     {
         lock (_writeLock)
         {
+            foreach (var command in _writerCommands.Values)
+                command.Dispose();
+            _writerCommands.Clear();
             _writer.Dispose();
         }
         SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
@@ -280,8 +285,7 @@ public sealed class SqliteGameStore : IGameStore
     {
         long? id = null;
         string? oldCountry = null;
-        using (var find = Command(_writer, "SELECT id, country FROM players WHERE unique_id = $unique", ("$unique", uniqueId)))
-        using (var reader = find.ExecuteReader())
+        using (var reader = Cached("SELECT id, country FROM players WHERE unique_id = $unique", [("$unique", uniqueId)]).ExecuteReader())
         {
             if (reader.Read())
                 (id, oldCountry) = (reader.GetInt64(0), reader.GetString(1));
@@ -324,6 +328,9 @@ public sealed class SqliteGameStore : IGameStore
                 points.Add(reader.GetInt64(0));
             board = new BoardPoints(points);
             _boards[(period, area)] = board;
+            // Boards of months gone by are asked no more: let them go.
+            foreach (var key in _boards.Keys.Where(k => k.Period != 0 && k.Period < period).ToArray())
+                _boards.TryRemove(key, out _);
             return board;
         }
     }
@@ -344,6 +351,9 @@ public sealed class SqliteGameStore : IGameStore
             }
         }
     }
+
+    /// <summary>Begins a transaction of the writer (under the write lock).</summary>
+    private SqliteTransaction Begin() => _transaction = _writer.BeginTransaction();
 
     private void Write(string sql, params (string Name, object? Value)[] parameters)
     {
@@ -369,16 +379,46 @@ public sealed class SqliteGameStore : IGameStore
         return command;
     }
 
-    private static int Execute(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
+    private int Execute(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {
+        if (ReferenceEquals(connection, _writer))
+            return Cached(sql, parameters).ExecuteNonQuery();
         using var command = Command(connection, sql, parameters);
         return command.ExecuteNonQuery();
     }
 
-    private static object? Scalar(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
+    private object? Scalar(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {
-        using var command = Command(connection, sql, parameters);
-        var value = command.ExecuteScalar();
+        object? value;
+        if (ReferenceEquals(connection, _writer))
+        {
+            value = Cached(sql, parameters).ExecuteScalar();
+        }
+        else
+        {
+            using var command = Command(connection, sql, parameters);
+            value = command.ExecuteScalar();
+        }
         return value is DBNull ? null : value;
+    }
+
+    /// <summary>
+    /// A command of the writer connection, prepared once and kept (only under the write lock):
+    /// preparing the same statements for every score was most of a submission's cost.
+    /// </summary>
+    private SqliteCommand Cached(string sql, (string Name, object? Value)[] parameters)
+    {
+        // A kept command must follow the writer's transaction of the moment.
+        if (!_writerCommands.TryGetValue(sql, out var command))
+        {
+            command = _writer.CreateCommand();
+            command.CommandText = sql;
+            _writerCommands[sql] = command;
+        }
+        command.Transaction = _transaction is { Connection: not null } open ? open : null;
+        command.Parameters.Clear();
+        foreach (var (name, value) in parameters)
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
     }
 }
