@@ -17,7 +17,16 @@ public static class Program
             Console.Error.WriteLine($"Quillory server cannot start: {e.Message}");
             return 1;
         }
-        app.Run();
+        try
+        {
+            app.Run();
+        }
+        catch (IOException e)
+        {
+            // Typically the address is taken or not allowed.
+            Console.Error.WriteLine($"Quillory server stopped: {e.Message}");
+            return 1;
+        }
         return 0;
     }
 }

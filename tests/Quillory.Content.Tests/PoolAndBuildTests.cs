@@ -103,6 +103,8 @@ public class PoolAndBuildTests
         {
             Root = root, FrenchPool = Fixture(pool), Languages = ["fr"], Dictionaries = false,
             FrenchThematic = 30, FrenchDaily = 40,
+            // The small fixture cannot fill 30 levels without using its words again.
+            DistinctThematicWords = [],
         });
         var ok = builder.Run();
         return (root, ok, builder.Report.Render());

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Quillory.Server.Model;
@@ -46,6 +47,11 @@ public sealed class SqliteGameStore : IGameStore
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
     private readonly Lock _writeLock = new();
+    private readonly Dictionary<string, SqliteCommand> _writerCommands = new(StringComparer.Ordinal);
+    private SqliteTransaction? _transaction;
+    private readonly ConcurrentDictionary<(int Period, string Area), BoardPoints> _boards = new();
+    // Changes of board rows made by the transaction in progress, applied to the built boards once it commits.
+    private readonly List<(int Period, string? OldCountry, long? OldPoints, string NewCountry, long? NewPoints)> _pending = new();
     private int _submissionsSincePrune;
 
     public SqliteGameStore(string path)
@@ -70,7 +76,7 @@ public sealed class SqliteGameStore : IGameStore
     {
         lock (_writeLock)
         {
-            using var transaction = _writer.BeginTransaction();
+            using var transaction = Begin();
             Execute(_writer, "DELETE FROM levels WHERE mode = $mode AND lang = $lang", ("$mode", mode), ("$lang", language));
             using (var insert = Command(_writer, "INSERT INTO levels (mode, lang, rank, level_id, json) VALUES ($mode, $lang, $rank, $id, $json)"))
             {
@@ -147,10 +153,18 @@ public sealed class SqliteGameStore : IGameStore
     {
         lock (_writeLock)
         {
-            using var transaction = _writer.BeginTransaction();
-            var player = EnsurePlayer(uniqueId, country, now);
-            Execute(_writer, "UPDATE players SET name = $name WHERE id = $id", ("$name", name), ("$id", player));
-            transaction.Commit();
+            using var transaction = Begin();
+            try
+            {
+                var player = EnsurePlayer(uniqueId, country, now);
+                Execute(_writer, "UPDATE players SET name = $name WHERE id = $id", ("$name", name), ("$id", player));
+                transaction.Commit();
+                ApplyPending();
+            }
+            finally
+            {
+                _pending.Clear();
+            }
         }
     }
 
@@ -159,33 +173,51 @@ public sealed class SqliteGameStore : IGameStore
         var atMs = now.ToUnixTimeMilliseconds();
         lock (_writeLock)
         {
-            using var transaction = _writer.BeginTransaction();
-            var player = EnsurePlayer(body.UniqueId!, body.Country!.ToUpperInvariant(), now);
-            var fresh = Execute(_writer, "INSERT OR IGNORE INTO used_checksums (player, checksum, at) VALUES ($player, $checksum, $at)",
-                ("$player", player), ("$checksum", body.Checksum), ("$at", now.ToUnixTimeSeconds()));
-            if (fresh == 0)
-                return ScoreOutcome.Replayed;
-            var country = body.Country.ToUpperInvariant();
-            Execute(_writer,
-                "INSERT INTO board_scores (period, player, country, points, points_at) VALUES (0, $player, $country, $points, $at) " +
-                "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, " +
-                "points_at = CASE WHEN points = excluded.points THEN points_at ELSE excluded.points_at END, points = excluded.points",
-                ("$player", player), ("$country", country), ("$points", body.Score), ("$at", atMs));
-            if (body.LevelScore > 0)
+            using var transaction = Begin();
+            try
             {
-                Execute(_writer,
-                    "INSERT INTO board_scores (period, player, country, points, points_at) VALUES ($period, $player, $country, $points, $at) " +
-                    "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, points = points + excluded.points, points_at = excluded.points_at",
-                    ("$period", MonthOf(now)), ("$player", player), ("$country", country), ("$points", body.LevelScore), ("$at", atMs));
+                return Submit(body, now, forgetBefore, atMs, transaction);
             }
-            if (++_submissionsSincePrune >= 500)
+            finally
             {
-                _submissionsSincePrune = 0;
-                Execute(_writer, "DELETE FROM used_checksums WHERE at < $before", ("$before", forgetBefore.ToUnixTimeSeconds()));
+                _pending.Clear();
             }
-            transaction.Commit();
-            return ScoreOutcome.Accepted;
         }
+    }
+
+    private ScoreOutcome Submit(ScoreBody body, DateTimeOffset now, DateTimeOffset forgetBefore, long atMs, SqliteTransaction transaction)
+    {
+        var player = EnsurePlayer(body.UniqueId!, body.Country!.ToUpperInvariant(), now);
+        var fresh = Execute(_writer, "INSERT OR IGNORE INTO used_checksums (player, checksum, at) VALUES ($player, $checksum, $at)",
+            ("$player", player), ("$checksum", body.Checksum), ("$at", now.ToUnixTimeSeconds()));
+        if (fresh == 0)
+            return ScoreOutcome.Replayed;
+        var country = body.Country.ToUpperInvariant();
+        var oldTotal = Scalar(_writer, "SELECT points FROM board_scores WHERE period = 0 AND player = $player", ("$player", player)) as long?;
+        _pending.Add((0, country, oldTotal, country, body.Score));
+        Execute(_writer,
+            "INSERT INTO board_scores (period, player, country, points, points_at) VALUES (0, $player, $country, $points, $at) " +
+            "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, " +
+            "points_at = CASE WHEN points = excluded.points THEN points_at ELSE excluded.points_at END, points = excluded.points",
+            ("$player", player), ("$country", country), ("$points", body.Score), ("$at", atMs));
+        if (body.LevelScore > 0)
+        {
+            var month = MonthOf(now);
+            var oldMonth = Scalar(_writer, "SELECT points FROM board_scores WHERE period = $period AND player = $player", ("$period", month), ("$player", player)) as long?;
+            _pending.Add((month, country, oldMonth, country, (oldMonth ?? 0) + body.LevelScore));
+            Execute(_writer,
+                "INSERT INTO board_scores (period, player, country, points, points_at) VALUES ($period, $player, $country, $points, $at) " +
+                "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, points = points + excluded.points, points_at = excluded.points_at",
+                ("$period", month), ("$player", player), ("$country", country), ("$points", body.LevelScore), ("$at", atMs));
+        }
+        if (++_submissionsSincePrune >= 500)
+        {
+            _submissionsSincePrune = 0;
+            Execute(_writer, "DELETE FROM used_checksums WHERE at < $before", ("$before", forgetBefore.ToUnixTimeSeconds()));
+        }
+        transaction.Commit();
+        ApplyPending();
+        return ScoreOutcome.Accepted;
     }
 
     public LeaderboardPage GetLeaderboard(LeaderboardQuery query)
@@ -217,11 +249,12 @@ public sealed class SqliteGameStore : IGameStore
             {
                 var (player, points, at) = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
                 var name = reader.IsDBNull(3) ? Check.CleanName(null) : reader.GetString(3);
-                var ahead = (long)Scalar(connection,
-                    $"SELECT (SELECT COUNT(*) FROM board_scores b WHERE b.period = $period{area} AND b.points > $points) + " +
-                    $"(SELECT COUNT(*) FROM board_scores b WHERE b.period = $period{area} AND b.points = $points " +
-                    "AND (b.points_at < $at OR (b.points_at = $at AND b.player < $player)))",
+                // Ahead on points: a binary search of the board; ahead on a tie: the few rows of equal points.
+                var tied = (long)Scalar(connection,
+                    $"SELECT COUNT(*) FROM board_scores b WHERE b.period = $period{area} AND b.points = $points " +
+                    "AND (b.points_at < $at OR (b.points_at = $at AND b.player < $player))",
                     ("$period", period), ("$country", country), ("$points", points), ("$at", at), ("$player", player))!;
+                var ahead = Board(period, country ?? "").CountAbove(points) + tied;
                 own = new LeaderboardEntry(name, ahead + 1, points);
             }
         }
@@ -240,6 +273,9 @@ public sealed class SqliteGameStore : IGameStore
     {
         lock (_writeLock)
         {
+            foreach (var command in _writerCommands.Values)
+                command.Dispose();
+            _writerCommands.Clear();
             _writer.Dispose();
         }
         SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
@@ -247,19 +283,77 @@ public sealed class SqliteGameStore : IGameStore
 
     private long EnsurePlayer(string uniqueId, string country, DateTimeOffset now)
     {
-        var existing = Scalar(_writer, "SELECT id FROM players WHERE unique_id = $unique", ("$unique", uniqueId));
-        if (existing is long id)
+        long? id = null;
+        string? oldCountry = null;
+        using (var reader = Cached("SELECT id, country FROM players WHERE unique_id = $unique", [("$unique", uniqueId)]).ExecuteReader())
         {
-            var changed = Execute(_writer, "UPDATE players SET country = $country WHERE id = $id AND country <> $country",
-                ("$country", country), ("$id", id));
-            if (changed > 0)
-                Execute(_writer, "UPDATE board_scores SET country = $country WHERE player = $id", ("$country", country), ("$id", id));
-            return id;
+            if (reader.Read())
+                (id, oldCountry) = (reader.GetInt64(0), reader.GetString(1));
+        }
+        if (id is long known)
+        {
+            if (oldCountry != country)
+            {
+                Execute(_writer, "UPDATE players SET country = $country WHERE id = $id", ("$country", country), ("$id", known));
+                using (var rows = Command(_writer, "SELECT period, points FROM board_scores WHERE player = $id", ("$id", known)))
+                using (var reader = rows.ExecuteReader())
+                {
+                    while (reader.Read())
+                        _pending.Add((reader.GetInt32(0), oldCountry, reader.GetInt64(1), country, reader.GetInt64(1)));
+                }
+                Execute(_writer, "UPDATE board_scores SET country = $country WHERE player = $id", ("$country", country), ("$id", known));
+            }
+            return known;
         }
         return (long)Scalar(_writer,
             "INSERT INTO players (unique_id, name, country, created_at) VALUES ($unique, NULL, $country, $at) RETURNING id",
             ("$unique", uniqueId), ("$country", country), ("$at", now.ToUnixTimeSeconds()))!;
     }
+
+    /// <summary>The sorted points of a board ("" is the world), loaded from the store on first use.</summary>
+    private BoardPoints Board(int period, string area)
+    {
+        if (_boards.TryGetValue((period, area), out var board))
+            return board;
+        // Loaded under the write lock, so no change can fall between the load and the board's first update.
+        lock (_writeLock)
+        {
+            if (_boards.TryGetValue((period, area), out board))
+                return board;
+            var filter = area.Length == 0 ? "" : " AND country = $country";
+            using var command = Command(_writer, $"SELECT points FROM board_scores WHERE period = $period{filter}", ("$period", period), ("$country", area));
+            using var reader = command.ExecuteReader();
+            var points = new List<long>();
+            while (reader.Read())
+                points.Add(reader.GetInt64(0));
+            board = new BoardPoints(points);
+            _boards[(period, area)] = board;
+            // Boards of months gone by are asked no more: let them go.
+            foreach (var key in _boards.Keys.Where(k => k.Period != 0 && k.Period < period).ToArray())
+                _boards.TryRemove(key, out _);
+            return board;
+        }
+    }
+
+    private void ApplyPending()
+    {
+        foreach (var (period, oldCountry, oldPoints, newCountry, newPoints) in _pending)
+        {
+            foreach (var area in new[] { "", oldCountry })
+            {
+                if (oldPoints is long old && area is not null && _boards.TryGetValue((period, area), out var board))
+                    board.Remove(old);
+            }
+            foreach (var area in new[] { "", newCountry })
+            {
+                if (newPoints is long added && _boards.TryGetValue((period, area), out var board))
+                    board.Add(added);
+            }
+        }
+    }
+
+    /// <summary>Begins a transaction of the writer (under the write lock).</summary>
+    private SqliteTransaction Begin() => _transaction = _writer.BeginTransaction();
 
     private void Write(string sql, params (string Name, object? Value)[] parameters)
     {
@@ -285,16 +379,46 @@ public sealed class SqliteGameStore : IGameStore
         return command;
     }
 
-    private static int Execute(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
+    private int Execute(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {
+        if (ReferenceEquals(connection, _writer))
+            return Cached(sql, parameters).ExecuteNonQuery();
         using var command = Command(connection, sql, parameters);
         return command.ExecuteNonQuery();
     }
 
-    private static object? Scalar(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
+    private object? Scalar(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {
-        using var command = Command(connection, sql, parameters);
-        var value = command.ExecuteScalar();
+        object? value;
+        if (ReferenceEquals(connection, _writer))
+        {
+            value = Cached(sql, parameters).ExecuteScalar();
+        }
+        else
+        {
+            using var command = Command(connection, sql, parameters);
+            value = command.ExecuteScalar();
+        }
         return value is DBNull ? null : value;
+    }
+
+    /// <summary>
+    /// A command of the writer connection, prepared once and kept (only under the write lock):
+    /// preparing the same statements for every score was most of a submission's cost.
+    /// </summary>
+    private SqliteCommand Cached(string sql, (string Name, object? Value)[] parameters)
+    {
+        // A kept command must follow the writer's transaction of the moment.
+        if (!_writerCommands.TryGetValue(sql, out var command))
+        {
+            command = _writer.CreateCommand();
+            command.CommandText = sql;
+            _writerCommands[sql] = command;
+        }
+        command.Transaction = _transaction is { Connection: not null } open ? open : null;
+        command.Parameters.Clear();
+        foreach (var (name, value) in parameters)
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
     }
 }

@@ -24,7 +24,6 @@ public static class ShellServices
         StoreManager.Reset();
         PurchaseEffects.Reset();
         Notifications.Reset();
-        Settings.Reset();
         Localizer.Reset();
         Ads.Ads.Reset();
         AdsHelper.Reset();

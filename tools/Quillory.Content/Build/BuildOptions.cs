@@ -19,6 +19,8 @@ public sealed record BuildOptions
     public int EnglishDaily { get; init; } = 1100;
     public int FrenchThematic { get; init; } = 600;
     public int FrenchDaily { get; init; } = 1100;
+    /// <summary>Languages whose thematic levels never repeat a word; the hand-written French pool is large enough.</summary>
+    public string[] DistinctThematicWords { get; init; } = ["fr"];
     public int FirstScenery { get; init; }
     public int Sceneries { get; init; } = 12;
     /// <summary>Languages to build; the others keep their committed files.</summary>

@@ -79,7 +79,10 @@ public sealed class ContentBuilder(BuildOptions options)
         var blocklist = Blocklist.ForLanguage(language);
         var members = pools.ToDictionary(p => p.Title, p => p.Words.Select(w => w.Text).ToHashSet(StringComparer.Ordinal));
         var checker = new LevelChecker(blocklist, (theme, word) => members.TryGetValue(theme, out var set) && set.Contains(word));
-        var generator = new LevelGenerator(language, blocklist, checker);
+        var generator = new LevelGenerator(language, blocklist, checker)
+        {
+            DistinctThematicWords = options.DistinctThematicWords.Contains(language),
+        };
         var (thematicCount, dailyCount) = language == "en"
             ? (options.EnglishThematic, options.EnglishDaily)
             : (options.FrenchThematic, options.FrenchDaily);

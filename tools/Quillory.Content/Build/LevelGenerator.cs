@@ -23,16 +23,22 @@ public sealed class LevelGenerator
         _checker = checker;
     }
 
+    /// <summary>
+    /// When set, no word appears in two thematic levels: a theme whose words are spent gives no more levels
+    /// instead of starting over. Daily levels still draw on the whole pool.
+    /// </summary>
+    public bool DistinctThematicWords { get; init; }
+
     /// <summary>Thematic levels, ranks 1 to <paramref name="count"/>, difficulty growing with rank.</summary>
     public List<LevelRecord> Thematic(IReadOnlyList<ThemePool> pools, int count, HashSet<string> takenWordSets, BuildReport report) =>
-        Generate(pools, count, "t", rank => LevelShape.Thematic(rank, count), takenWordSets, report);
+        Generate(pools, count, "t", rank => LevelShape.Thematic(rank, count), takenWordSets, report, reuseWords: !DistinctThematicWords);
 
     /// <summary>Daily levels, one per day, never repeating a word set already taken.</summary>
     public List<LevelRecord> Daily(IReadOnlyList<ThemePool> pools, int count, HashSet<string> takenWordSets, BuildReport report) =>
-        Generate(pools, count, "d", LevelShape.Daily, takenWordSets, report);
+        Generate(pools, count, "d", LevelShape.Daily, takenWordSets, report, reuseWords: true);
 
     private List<LevelRecord> Generate(IReadOnlyList<ThemePool> pools, int count, string mode,
-        Func<int, LevelShape> shapeOf, HashSet<string> takenWordSets, BuildReport report)
+        Func<int, LevelShape> shapeOf, HashSet<string> takenWordSets, BuildReport report, bool reuseWords)
     {
         var random = new DeterministicRandom(DeterministicRandom.SeedFrom($"{_language}/{mode}"));
         var themes = pools
@@ -52,7 +58,7 @@ public sealed class LevelGenerator
                 foreach (var theme in themes.Where(t => !recent.Contains(t)).OrderBy(t => t.Turn).ThenBy(t => t.Order)
                              .Concat(recent))
                 {
-                    level = TryLevel(theme, wanted, mode, random, takenWordSets);
+                    level = TryLevel(theme, wanted, mode, random, takenWordSets, reuseWords);
                     if (level == null) continue;
                     theme.Turn += (double)words / Math.Min(theme.Words.Count, TurnCap);
                     recent.Enqueue(theme);
@@ -72,14 +78,15 @@ public sealed class LevelGenerator
 
     private static string ModeName(string mode) => mode == "t" ? "thematic" : "daily";
 
-    private LevelRecord? TryLevel(ThemeState theme, LevelShape shape, string mode, DeterministicRandom random, HashSet<string> takenWordSets)
+    private LevelRecord? TryLevel(ThemeState theme, LevelShape shape, string mode, DeterministicRandom random,
+        HashSet<string> takenWordSets, bool reuseWords)
     {
         var fitting = theme.Words.Where(w => shape.Fits(w.Letters.Length)).ToList();
         if (fitting.Count < shape.WordCount) return null;
-        // Unused words first, best known first; then the used ones again for later rounds.
-        var ordered = fitting.Where(w => !theme.Used.Contains(w.Letters))
-            .Concat(fitting.Where(w => theme.Used.Contains(w.Letters)))
-            .ToList();
+        // Unused words first, best known first; then, when allowed, the used ones again for later rounds.
+        var unused = fitting.Where(w => !theme.Used.Contains(w.Letters));
+        var ordered = (reuseWords ? unused.Concat(fitting.Where(w => theme.Used.Contains(w.Letters))) : unused).ToList();
+        if (ordered.Count < shape.WordCount) return null;
         for (var attempt = 0; attempt < Attempts; attempt++)
         {
             var window = Math.Min(ordered.Count, shape.WordCount * 2 + attempt);
@@ -91,7 +98,7 @@ public sealed class LevelGenerator
             if (takenWordSets.Contains(wordSet) || _checker.Check(level).Count > 0) continue;
             takenWordSets.Add(wordSet);
             foreach (var word in picked) theme.Used.Add(word.Letters);
-            if (theme.Used.Count >= fitting.Count) theme.Used.Clear();
+            if (reuseWords && theme.Used.Count >= fitting.Count) theme.Used.Clear();
             return level;
         }
         return null;

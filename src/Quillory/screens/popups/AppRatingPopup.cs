@@ -118,7 +118,7 @@ public sealed class AppRatingPopup : UIView
         _ratingPanel.Alpha = 1f;
         _commentPanel.SetActive(false);
         RefreshSendButton(!string.IsNullOrEmpty(_commentField.Text));
-        AppReviewManager.Instance.PreloadReview();
+        AppReviewManager.Instance?.PreloadReview();
         _animations.Play(ShowClip);
     }
 
@@ -201,6 +201,6 @@ public sealed class AppRatingPopup : UIView
         var rated = _selectedRating is not null;
         Close();
         if (rated)
-            AppReviewManager.Instance.DisplayReviewEventually();
+            AppReviewManager.Instance?.DisplayReviewEventually();
     }
 }

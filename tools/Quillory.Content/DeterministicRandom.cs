@@ -1,6 +1,7 @@
-namespace Quillory.ContentTool.Build;
+namespace Quillory.ContentTool;
 
-/// <summary>A small seeded generator (SplitMix64), so builds do not depend on the runtime's random algorithm.</summary>
+/// <summary>A small seeded generator (SplitMix64) whose sequence never changes between runtimes,
+/// so levels, art and sounds build to the same bytes on every machine.</summary>
 public sealed class DeterministicRandom(ulong seed)
 {
     private ulong _state = seed;
@@ -12,6 +13,13 @@ public sealed class DeterministicRandom(ulong seed)
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return z ^ (z >> 31);
     }
+
+    /// <summary>Uniform in [0, 1).</summary>
+    public float NextFloat() => (NextULong() >> 40) / (float)(1UL << 24);
+
+    public float Range(float min, float max) => min + (max - min) * NextFloat();
+
+    public double NextDouble() => (NextULong() >> 11) / (double)(1UL << 53);
 
     /// <summary>A number in [0, maxExclusive).</summary>
     public int Next(int maxExclusive) => maxExclusive <= 1 ? 0 : (int)(NextULong() % (ulong)maxExclusive);
