@@ -28,15 +28,15 @@ public sealed partial class GameView
         _definitionListView = _gamePanel.Add(new DefinitionListView());
         _definitionListView.Place(Top, new Vector2(0, 210), new Vector2(1080, 600), Top);
         _slidingHand = _gamePanel.Add(new SlidingHand());
-        _slidingHand.Place(Top, new Vector2(300, 560), new Vector2(160, 160));
+        _slidingHand.Place(Top, new Vector2(300, 560), new Vector2(160, 160), new Vector2(0.5f, 0.5f));
 
         _previewField = _gamePanel.Add(new PreviewField());
-        _previewField.Place(Top, new Vector2(0, PreviewCentre), new Vector2(1000, 120));
+        _previewField.Place(Top, new Vector2(0, PreviewCentre), new Vector2(1000, 120), new Vector2(0.5f, 0.5f));
 
         _tileGrid = _gamePanel.Add(new TileGrid());
         _tileGrid.Place(Top, new Vector2(0, BoardTop), new Vector2(1040, BoardHeight), Top);
         _textFeedbackTarget = _gamePanel.Add(new Node("TextFeedbackTarget"));
-        _textFeedbackTarget.Place(Top, new Vector2(0, BoardTop + 150), new Vector2(10, 10));
+        _textFeedbackTarget.Place(Top, new Vector2(0, BoardTop + 150), new Vector2(10, 10), new Vector2(0.5f, 0.5f));
 
         _bonusButton = _gamePanel.Add(new BonusButton());
         _bonusButton.Place(new Vector2(0, 0), new Vector2(140, JokerRowCentre), new Vector2(BonusButton.ButtonSize, BonusButton.ButtonSize), new Vector2(0.5f, 0.5f));

@@ -1,7 +1,9 @@
 using Quillory.App;
 using Quillory.Content;
 using Quillory.Core;
+using Quillory.Engine.Backends;
 using Quillory.Engine.Backends.Headless;
+using Quillory.Engine.Hosting;
 using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
@@ -41,7 +43,8 @@ public sealed class GameScreenHarness : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "quillory-tests", "game-" + Guid.NewGuid().ToString("N"));
     private readonly SynchronizationContext? _previousContext;
 
-    public GameScreenHarness(int highestLevel = 60, bool tutorialsSeen = true)
+    /// <param name="backend">A window's backend for screenshots; headless (with a driver) when null.</param>
+    public GameScreenHarness(int highestLevel = 60, bool tutorialsSeen = true, IBackend? backend = null)
     {
         Context = new GameTestContext();
         Context.Platform.Context.Resources = new LayeredResources(new FileResources(Context.AssetsFolder), FileResources.Default());
@@ -61,10 +64,21 @@ public sealed class GameScreenHarness : IDisposable
         Server = EmbeddedServer.StartAsync(Path.Combine(_folder, "data"), content).GetAwaiter().GetResult();
         GameServerSettings.Install(GameServerFixture.SettingsFor(Server));
 
-        Driver = HeadlessDriver.Create();
+        if (backend is null)
+        {
+            Driver = HeadlessDriver.Create();
+            Host = Driver.Host;
+        }
+        else
+        {
+            Host = new GameHost(backend);
+            Host.Open();
+        }
         _previousContext = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Driver.Host.Dispatcher);
-        var canvas = Driver.Host.Scene.Add(new Node("Canvas"));
+        SynchronizationContext.SetSynchronizationContext(Host.Dispatcher);
+        Backdrop = Host.Scene.Add(new Node("Backdrop"));
+        Backdrop.Stretch();
+        var canvas = Host.Scene.Add(new Node("Canvas"));
         canvas.Stretch();
         foreach (var id in new[] { "home", "gameover", "calendar", "end_game" })
             canvas.Add(new UIView(id) { m_fadingTime = 0.1f });
@@ -72,17 +86,23 @@ public sealed class GameScreenHarness : IDisposable
         foreach (var id in new[] { "store", "gift", "offer", "app_rating" })
             canvas.Add(new UIView(id) { m_fadingTime = 0.1f });
         Popup = canvas.Add(new ActionPopup());
-        var managers = Driver.Host.Scene.Add(new Node("Managers"));
+        var managers = Host.Scene.Add(new Node("Managers"));
         managers.AddBehaviour(new HapticManager());
         UI = managers.AddBehaviour(new UIManager { m_targetCanvas = canvas });
-        Driver.Step();
+        Host.Step();
     }
 
     public GameTestContext Context { get; }
 
     public EmbeddedServer Server { get; }
 
-    public HeadlessDriver Driver { get; }
+    /// <summary>The headless driver (null on a window's backend).</summary>
+    public HeadlessDriver Driver { get; } = null!;
+
+    public GameHost Host { get; }
+
+    /// <summary>Under the views: where a test puts the main scene's scenery.</summary>
+    public Node Backdrop { get; }
 
     public GameView View { get; }
 
@@ -121,7 +141,7 @@ public sealed class GameScreenHarness : IDisposable
         {
             if (clock.Elapsed.TotalSeconds > realSeconds)
                 return false;
-            Driver.Step();
+            Host.Step();
         }
         return true;
     }
@@ -166,7 +186,7 @@ public sealed class GameScreenHarness : IDisposable
     public void Dispose()
     {
         SynchronizationContext.SetSynchronizationContext(_previousContext);
-        Driver.Host.Dispose();
+        Host.Dispose();
         AnimationBroadcaster.ClearListeners();
         Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Context.Dispose();
