@@ -33,12 +33,13 @@ public sealed class GameScreenHarness : IDisposable
             {"id": "t1", "text": "saw", "definition": "Cuts wood", "tiles": [0, 1]}]}]}
         """;
 
-    public const string DailyPack = """
-        {"type": 1, "id": 1, "count": 1, "start_rank": 1, "end_rank": 1, "checksum": "", "url": "", "levels": [
-          {"id": "D1", "theme": "Birds", "rows": 2, "columns": 2, "tiles": ["OW", "L", "CR", "OW"], "words": [
-            {"id": "d1", "text": "owl", "definition": "Hoots at night", "tiles": [0, 1]},
-            {"id": "d2", "text": "crow", "definition": "A black bird", "tiles": [2, 3]}]}]}
-        """;
+    /// <summary>Daily levels of ranks 1 to 32, all the same two birds.</summary>
+    public static string DailyPack => "{\"type\": 1, \"id\": 1, \"count\": 32, \"start_rank\": 1, \"end_rank\": 32, \"checksum\": \"\", \"url\": \"\", \"levels\": ["
+        + string.Join(",", Enumerable.Range(1, 32).Select(rank => $$"""
+            {"id": "D{{rank}}", "theme": "Birds", "rows": 2, "columns": 2, "tiles": ["OW", "L", "CR", "OW"], "words": [
+              {"id": "d{{rank}}-1", "text": "owl", "definition": "Hoots at night", "tiles": [0, 1]},
+              {"id": "d{{rank}}-2", "text": "crow", "definition": "A black bird", "tiles": [2, 3]}]}
+            """)) + "]}";
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "quillory-tests", "game-" + Guid.NewGuid().ToString("N"));
     private readonly SynchronizationContext? _previousContext;
