@@ -27,7 +27,7 @@ for (var i = 0; i < CrashScript.Steps.Length; i++)
 {
     CrashScript.Steps[i](controller);
     Console.WriteLine($"step {i + 1}.");
-    Thread.Sleep(10);
+    Thread.Sleep(20);
 }
 Console.WriteLine("done.");
 Thread.Sleep(Timeout.Infinite);

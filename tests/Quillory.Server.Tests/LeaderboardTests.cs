@@ -36,10 +36,14 @@ public sealed class LeaderboardTests : IDisposable
         _store.UpsertPlayer("bo", "FR", "Bo", November);
         Score("ann", "FR", 50, 50, November);
         Score("bo", "FR", 30, 30, December);
+        Assert.Equal((2L, 30L), (Board(null, null, "bo").Player!.Rank, Board(null, December, "bo").Player!.Score));
         Score("ann", "FR", 60, 10, December.AddHours(1));
+        Score("bo", "FR", 25, 0, December.AddHours(2));
 
-        Assert.Equal(["1:Ann:60", "2:Bo:30"], Rows(Board(null, null)));
+        Assert.Equal(["1:Ann:60", "2:Bo:25"], Rows(Board(null, null)));
         Assert.Equal(["1:Bo:30", "2:Ann:10"], Rows(Board(null, December)));
+        Assert.Equal((2L, 1L), (Board(null, null, "bo").Player!.Rank, Board(null, December, "bo").Player!.Rank));
+        Assert.Equal(2L, Board("FR", December, "ann").Player!.Rank);
         Assert.Equal(["1:Ann:50"], Rows(Board(null, November)));
     }
 
@@ -55,8 +59,11 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Equal([70L], Board("US", December).Rows.Select(r => r.Score));
         Assert.Null(Board("US", null, "ann").Player);
 
+        Assert.Equal(1L, Board("FR", null, "ann").Player!.Rank);
+        Assert.Equal(2L, Board("FR", null, "cy").Player!.Rank);
         _store.UpsertPlayer("ann", "US", "Ann", December);
         Assert.Equal(["1:Player:70", "2:Ann:50"], Rows(Board("US", December)));
+        Assert.Equal((2L, 1L), (Board("US", December, "ann").Player!.Rank, Board("FR", null, "cy").Player!.Rank));
         Assert.Equal([20L], Board("FR", null).Rows.Select(r => r.Score));
     }
 

@@ -18,7 +18,7 @@ public sealed partial class DesktopSystemServices : ISystemServices
     /// <param name="environment">Reads an environment variable.</param>
     public DesktopSystemServices(Func<string, IReadOnlyList<string>, bool>? launch = null, Func<string, string?>? environment = null)
     {
-        _launch = launch ?? StartProcess;
+        _launch = launch ?? ((program, arguments) => ProcessLauncher.TryStart(program, arguments, "System"));
         _environment = environment ?? Environment.GetEnvironmentVariable;
     }
 
@@ -77,22 +77,6 @@ public sealed partial class DesktopSystemServices : ISystemServices
         return (m.Groups[1].Value.ToLowerInvariant(), m.Groups[2].Success ? m.Groups[2].Value.ToUpperInvariant() : string.Empty);
     }
 
-    private static bool StartProcess(string program, IReadOnlyList<string> arguments)
-    {
-        try
-        {
-            var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in arguments)
-                info.ArgumentList.Add(a);
-            using var process = Process.Start(info);
-            return process is not null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            Log.Warning($"[System] Cannot start {program}: {e.Message}");
-            return false;
-        }
-    }
 
     [GeneratedRegex(@"^([A-Za-z]{2,3})(?:_([A-Za-z]{2}))?")]
     private static partial Regex LocaleText();

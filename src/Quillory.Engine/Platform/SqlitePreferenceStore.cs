@@ -50,7 +50,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             return OpenFile(path);
         }
-        catch (Exception e) when ((e is SqliteException or IOException or InvalidDataException) && File.Exists(path))
+        catch (Exception e) when (IsDamage(e) && File.Exists(path))
         {
             var aside = MoveAside(path);
             Log.Error($"[Larkspan.Storage] Preference store {path} is unreadable ({e.Message}); kept as {aside}, starting a fresh store.");
@@ -120,6 +120,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _upsert.Dispose();
             _delete.Dispose();
             _connection.Dispose();
+        }
+    }
+
+    /// <summary>The connection's value of a pragma (journal_mode, synchronous), for checks.</summary>
+    internal string ReadPragma(string name)
+    {
+        if (name is not ("journal_mode" or "synchronous"))
+            throw new ArgumentOutOfRangeException(nameof(name));
+        lock (_gate)
+        {
+            using var command = _connection.CreateCommand();
+            command.CommandText = "PRAGMA " + name;
+            return Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty;
         }
     }
 
@@ -236,6 +249,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// Only a damaged or foreign file is moved aside. A busy, locked or unwritable one is left where it
+    /// is: the next start may well read it, and moving it would hide the player's progress.
+    /// </summary>
+    private static bool IsDamage(Exception e) => e switch
+    {
+        InvalidDataException => true,
+        // SQLITE_ERROR (a table of another shape), SQLITE_CORRUPT, SQLITE_NOTADB.
+        SqliteException sqlite => sqlite.SqliteErrorCode is 1 or 11 or 26,
+        _ => false,
+    };
 
     private static string MoveAside(string path)
     {

@@ -33,12 +33,12 @@ public class Button : Image
 
     public bool IsHeld => _held;
 
-    /// <summary>The caption label, made on first use.</summary>
+    /// <summary>The caption: the button's first child label, made on first use.</summary>
     public Label Label
     {
         get
         {
-            var label = Find<Label>();
+            var label = Caption;
             if (label is not null)
                 return label;
             label = Add(new Label(Name + ".Label") { Color = Color.White });
@@ -49,9 +49,11 @@ public class Button : Image
 
     public string Text
     {
-        get => Find<Label>()?.Text ?? string.Empty;
+        get => Caption?.Text ?? string.Empty;
         set => Label.Text = value;
     }
+
+    private Label? Caption => Children.OfType<Label>().FirstOrDefault();
 
     public override bool TakesPointer => true;
 

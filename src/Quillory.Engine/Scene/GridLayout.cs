@@ -9,6 +9,8 @@ namespace Quillory.Engine.Scene;
 /// </summary>
 public class GridLayout : Node
 {
+    private readonly List<Node> _items = new();
+
     public GridLayout(string? name = null)
         : base(name)
     {
@@ -38,7 +40,11 @@ public class GridLayout : Node
 
     protected override void ArrangeChildren()
     {
-        var items = Children.Where(c => c.Active).ToList();
+        var items = _items;
+        items.Clear();
+        foreach (var c in Children)
+            if (c.Active)
+                items.Add(c);
         if (items.Count == 0)
             return;
         var cols = ColumnCount(items.Count);

@@ -24,6 +24,8 @@ public enum StackAlign
 /// </summary>
 public class StackLayout : Node
 {
+    private readonly List<Node> _items = new();
+
     public StackLayout(string? name = null, StackDirection direction = StackDirection.Vertical)
         : base(name)
     {
@@ -47,7 +49,11 @@ public class StackLayout : Node
     protected override void ArrangeChildren()
     {
         var vertical = Direction == StackDirection.Vertical;
-        var items = Children.Where(c => c.Active).ToList();
+        var items = _items;
+        items.Clear();
+        foreach (var c in Children)
+            if (c.Active)
+                items.Add(c);
         var total = 0f;
         foreach (var c in items)
             total += vertical ? c.SizeDelta.Y : c.SizeDelta.X;

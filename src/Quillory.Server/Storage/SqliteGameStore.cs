@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Quillory.Server.Model;
@@ -46,6 +47,9 @@ public sealed class SqliteGameStore : IGameStore
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
     private readonly Lock _writeLock = new();
+    private readonly ConcurrentDictionary<(int Period, string Area), BoardPoints> _boards = new();
+    // Changes of board rows made by the transaction in progress, applied to the built boards once it commits.
+    private readonly List<(int Period, string? OldCountry, long? OldPoints, string NewCountry, long? NewPoints)> _pending = new();
     private int _submissionsSincePrune;
 
     public SqliteGameStore(string path)
@@ -148,9 +152,17 @@ public sealed class SqliteGameStore : IGameStore
         lock (_writeLock)
         {
             using var transaction = _writer.BeginTransaction();
-            var player = EnsurePlayer(uniqueId, country, now);
-            Execute(_writer, "UPDATE players SET name = $name WHERE id = $id", ("$name", name), ("$id", player));
-            transaction.Commit();
+            try
+            {
+                var player = EnsurePlayer(uniqueId, country, now);
+                Execute(_writer, "UPDATE players SET name = $name WHERE id = $id", ("$name", name), ("$id", player));
+                transaction.Commit();
+                ApplyPending();
+            }
+            finally
+            {
+                _pending.Clear();
+            }
         }
     }
 
@@ -160,32 +172,50 @@ public sealed class SqliteGameStore : IGameStore
         lock (_writeLock)
         {
             using var transaction = _writer.BeginTransaction();
-            var player = EnsurePlayer(body.UniqueId!, body.Country!.ToUpperInvariant(), now);
-            var fresh = Execute(_writer, "INSERT OR IGNORE INTO used_checksums (player, checksum, at) VALUES ($player, $checksum, $at)",
-                ("$player", player), ("$checksum", body.Checksum), ("$at", now.ToUnixTimeSeconds()));
-            if (fresh == 0)
-                return ScoreOutcome.Replayed;
-            var country = body.Country.ToUpperInvariant();
-            Execute(_writer,
-                "INSERT INTO board_scores (period, player, country, points, points_at) VALUES (0, $player, $country, $points, $at) " +
-                "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, " +
-                "points_at = CASE WHEN points = excluded.points THEN points_at ELSE excluded.points_at END, points = excluded.points",
-                ("$player", player), ("$country", country), ("$points", body.Score), ("$at", atMs));
-            if (body.LevelScore > 0)
+            try
             {
-                Execute(_writer,
-                    "INSERT INTO board_scores (period, player, country, points, points_at) VALUES ($period, $player, $country, $points, $at) " +
-                    "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, points = points + excluded.points, points_at = excluded.points_at",
-                    ("$period", MonthOf(now)), ("$player", player), ("$country", country), ("$points", body.LevelScore), ("$at", atMs));
+                return Submit(body, now, forgetBefore, atMs, transaction);
             }
-            if (++_submissionsSincePrune >= 500)
+            finally
             {
-                _submissionsSincePrune = 0;
-                Execute(_writer, "DELETE FROM used_checksums WHERE at < $before", ("$before", forgetBefore.ToUnixTimeSeconds()));
+                _pending.Clear();
             }
-            transaction.Commit();
-            return ScoreOutcome.Accepted;
         }
+    }
+
+    private ScoreOutcome Submit(ScoreBody body, DateTimeOffset now, DateTimeOffset forgetBefore, long atMs, SqliteTransaction transaction)
+    {
+        var player = EnsurePlayer(body.UniqueId!, body.Country!.ToUpperInvariant(), now);
+        var fresh = Execute(_writer, "INSERT OR IGNORE INTO used_checksums (player, checksum, at) VALUES ($player, $checksum, $at)",
+            ("$player", player), ("$checksum", body.Checksum), ("$at", now.ToUnixTimeSeconds()));
+        if (fresh == 0)
+            return ScoreOutcome.Replayed;
+        var country = body.Country.ToUpperInvariant();
+        var oldTotal = Scalar(_writer, "SELECT points FROM board_scores WHERE period = 0 AND player = $player", ("$player", player)) as long?;
+        _pending.Add((0, country, oldTotal, country, body.Score));
+        Execute(_writer,
+            "INSERT INTO board_scores (period, player, country, points, points_at) VALUES (0, $player, $country, $points, $at) " +
+            "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, " +
+            "points_at = CASE WHEN points = excluded.points THEN points_at ELSE excluded.points_at END, points = excluded.points",
+            ("$player", player), ("$country", country), ("$points", body.Score), ("$at", atMs));
+        if (body.LevelScore > 0)
+        {
+            var month = MonthOf(now);
+            var oldMonth = Scalar(_writer, "SELECT points FROM board_scores WHERE period = $period AND player = $player", ("$period", month), ("$player", player)) as long?;
+            _pending.Add((month, country, oldMonth, country, (oldMonth ?? 0) + body.LevelScore));
+            Execute(_writer,
+                "INSERT INTO board_scores (period, player, country, points, points_at) VALUES ($period, $player, $country, $points, $at) " +
+                "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, points = points + excluded.points, points_at = excluded.points_at",
+                ("$period", month), ("$player", player), ("$country", country), ("$points", body.LevelScore), ("$at", atMs));
+        }
+        if (++_submissionsSincePrune >= 500)
+        {
+            _submissionsSincePrune = 0;
+            Execute(_writer, "DELETE FROM used_checksums WHERE at < $before", ("$before", forgetBefore.ToUnixTimeSeconds()));
+        }
+        transaction.Commit();
+        ApplyPending();
+        return ScoreOutcome.Accepted;
     }
 
     public LeaderboardPage GetLeaderboard(LeaderboardQuery query)
@@ -217,11 +247,12 @@ public sealed class SqliteGameStore : IGameStore
             {
                 var (player, points, at) = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
                 var name = reader.IsDBNull(3) ? Check.CleanName(null) : reader.GetString(3);
-                var ahead = (long)Scalar(connection,
-                    $"SELECT (SELECT COUNT(*) FROM board_scores b WHERE b.period = $period{area} AND b.points > $points) + " +
-                    $"(SELECT COUNT(*) FROM board_scores b WHERE b.period = $period{area} AND b.points = $points " +
-                    "AND (b.points_at < $at OR (b.points_at = $at AND b.player < $player)))",
+                // Ahead on points: a binary search of the board; ahead on a tie: the few rows of equal points.
+                var tied = (long)Scalar(connection,
+                    $"SELECT COUNT(*) FROM board_scores b WHERE b.period = $period{area} AND b.points = $points " +
+                    "AND (b.points_at < $at OR (b.points_at = $at AND b.player < $player))",
                     ("$period", period), ("$country", country), ("$points", points), ("$at", at), ("$player", player))!;
+                var ahead = Board(period, country ?? "").CountAbove(points) + tied;
                 own = new LeaderboardEntry(name, ahead + 1, points);
             }
         }
@@ -247,18 +278,71 @@ public sealed class SqliteGameStore : IGameStore
 
     private long EnsurePlayer(string uniqueId, string country, DateTimeOffset now)
     {
-        var existing = Scalar(_writer, "SELECT id FROM players WHERE unique_id = $unique", ("$unique", uniqueId));
-        if (existing is long id)
+        long? id = null;
+        string? oldCountry = null;
+        using (var find = Command(_writer, "SELECT id, country FROM players WHERE unique_id = $unique", ("$unique", uniqueId)))
+        using (var reader = find.ExecuteReader())
         {
-            var changed = Execute(_writer, "UPDATE players SET country = $country WHERE id = $id AND country <> $country",
-                ("$country", country), ("$id", id));
-            if (changed > 0)
-                Execute(_writer, "UPDATE board_scores SET country = $country WHERE player = $id", ("$country", country), ("$id", id));
-            return id;
+            if (reader.Read())
+                (id, oldCountry) = (reader.GetInt64(0), reader.GetString(1));
+        }
+        if (id is long known)
+        {
+            if (oldCountry != country)
+            {
+                Execute(_writer, "UPDATE players SET country = $country WHERE id = $id", ("$country", country), ("$id", known));
+                using (var rows = Command(_writer, "SELECT period, points FROM board_scores WHERE player = $id", ("$id", known)))
+                using (var reader = rows.ExecuteReader())
+                {
+                    while (reader.Read())
+                        _pending.Add((reader.GetInt32(0), oldCountry, reader.GetInt64(1), country, reader.GetInt64(1)));
+                }
+                Execute(_writer, "UPDATE board_scores SET country = $country WHERE player = $id", ("$country", country), ("$id", known));
+            }
+            return known;
         }
         return (long)Scalar(_writer,
             "INSERT INTO players (unique_id, name, country, created_at) VALUES ($unique, NULL, $country, $at) RETURNING id",
             ("$unique", uniqueId), ("$country", country), ("$at", now.ToUnixTimeSeconds()))!;
+    }
+
+    /// <summary>The sorted points of a board ("" is the world), loaded from the store on first use.</summary>
+    private BoardPoints Board(int period, string area)
+    {
+        if (_boards.TryGetValue((period, area), out var board))
+            return board;
+        // Loaded under the write lock, so no change can fall between the load and the board's first update.
+        lock (_writeLock)
+        {
+            if (_boards.TryGetValue((period, area), out board))
+                return board;
+            var filter = area.Length == 0 ? "" : " AND country = $country";
+            using var command = Command(_writer, $"SELECT points FROM board_scores WHERE period = $period{filter}", ("$period", period), ("$country", area));
+            using var reader = command.ExecuteReader();
+            var points = new List<long>();
+            while (reader.Read())
+                points.Add(reader.GetInt64(0));
+            board = new BoardPoints(points);
+            _boards[(period, area)] = board;
+            return board;
+        }
+    }
+
+    private void ApplyPending()
+    {
+        foreach (var (period, oldCountry, oldPoints, newCountry, newPoints) in _pending)
+        {
+            foreach (var area in new[] { "", oldCountry })
+            {
+                if (oldPoints is long old && area is not null && _boards.TryGetValue((period, area), out var board))
+                    board.Remove(old);
+            }
+            foreach (var area in new[] { "", newCountry })
+            {
+                if (newPoints is long added && _boards.TryGetValue((period, area), out var board))
+                    board.Add(added);
+            }
+        }
     }
 
     private void Write(string sql, params (string Name, object? Value)[] parameters)

@@ -4,7 +4,7 @@ namespace Quillory.App;
 
 /// <summary>
 /// The scene's game manager: sets the frame rate at start, enters the "menu" state, and counts won
-/// levels in the save manager's "Level" entry.
+/// levels in the save manager's level counter.
 /// </summary>
 public class BaseGameManager : SingletonMB<BaseGameManager>
 {
@@ -23,8 +23,8 @@ public class BaseGameManager : SingletonMB<BaseGameManager>
 
     public virtual void CompleteLevel(bool hasWon)
     {
-        if (hasWon)
-            FrameworkPreferences.SetInt("Level", FrameworkPreferences.GetInt("Level", 1) + 1);
+        if (hasWon && SaveManager.Instance is { } saves)
+            saves.SetLevel(saves.GetLevel() + 1);
     }
 
     public virtual void OnStateChanged(string stateId)

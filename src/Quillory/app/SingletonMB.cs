@@ -42,7 +42,10 @@ public abstract class SingletonMB<T> : Behaviour where T : SingletonMB<T>
 
     protected override void Awake()
     {
-        var current = Instance;
+        // Only a registered instance counts here: a search could find this very component.
+        if (_instance is { IsDestroyed: true } || _instance?.Node is { IsDestroyed: true })
+            _instance = null;
+        var current = _instance;
         if (current is not null && !ReferenceEquals(current, this))
         {
             Node.Destroy();

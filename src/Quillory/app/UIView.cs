@@ -13,6 +13,7 @@ namespace Quillory.App;
 public class UIView : Group
 {
     private Routine? _appear;
+    private bool _appearing;
 
     public UIView(string viewId)
         : base(viewId)
@@ -99,8 +100,12 @@ public class UIView : Group
 
     private void StartAppear(bool appear)
     {
-        // A new fade replaces one still running, so a close during the fade-in cannot be undone by it.
+        // A close asked for again while fading out keeps its fade; any other change replaces the
+        // running fade, so a close during the fade-in cannot be undone by the fade-in finishing.
+        if (_appear is { IsRunning: true } && _appearing == appear && !appear)
+            return;
         _appear?.Stop();
+        _appearing = appear;
         var host = Host ?? GameHost.Current;
         if (host is null)
         {

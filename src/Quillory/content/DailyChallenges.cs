@@ -35,7 +35,13 @@ public static class DailyChallenges
         return Math.Max(1, (int)Math.Floor(days) + 1);
     }
 
-    public static DateTime GetDateFromRank(int rank) => GetStartDate().AddDays(rank - 1);
+    /// <summary>The day of a rank; a rank beyond the calendar (a damaged record) gives its first or last day.</summary>
+    public static DateTime GetDateFromRank(int rank)
+    {
+        var start = GetStartDate();
+        var days = Math.Clamp((long)rank - 1, -(start - DateTime.MinValue).Days, (DateTime.MaxValue.Date - start).Days);
+        return start.AddDays(days);
+    }
 
     /// <summary>Records a finished challenge and drops its level snapshot.</summary>
     public static void MarkChallengeCompleted(int rank, Locale locale)

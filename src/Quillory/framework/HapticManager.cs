@@ -22,7 +22,7 @@ public class HapticManager : SingletonMB<HapticManager>
         m_canVibrate = Haptics.SupportsVibration;
         if (m_verbose)
             Log.Info(Prefix + (m_canVibrate ? "Haptics supported" : "Haptics not supported on this device"));
-        Host?.Scheduler.Delay(0.15f, () => SetHapticsActive(FrameworkPreferences.GetBool("HapticsEnabled", true)));
+        Host?.Scheduler.Delay(0.15f, () => SetHapticsActive(SaveManager.Instance?.GetHapticsEnabled() ?? true));
     }
 
     public void SetHapticsActive(bool active) => Haptics.Active = active;

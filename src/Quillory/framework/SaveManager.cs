@@ -1,34 +1,23 @@
 using System.Globalization;
+using Quillory.App;
 using Quillory.Engine.Platform;
 
 namespace Quillory.Framework;
 
 /// <summary>
 /// The framework's own switches (music, haptics) and level counter, straight in the preference store.
-/// Getters install the default when the key is missing. The stored save version ("v") is checked once
-/// at start.
+/// Getters install the default when the key is missing. A scene singleton: when it registers, the
+/// stored save version ("v") is checked once.
 /// </summary>
-public sealed class SaveManager
+public sealed class SaveManager : SingletonMB<SaveManager>
 {
     public const string SoundEnabledKey = "SoundEnabled";
     public const string HapticsEnabledKey = "HapticsEnabled";
     public const string LevelKey = "Level";
     public const string VersionKey = "v";
 
-    private static SaveManager? _instance;
-
-    private readonly string m_saveVersion;
-
-    public SaveManager(string saveVersion = "1.0")
-    {
-        m_saveVersion = saveVersion;
-        CheckSaveVersion();
-    }
-
-    /// <summary>The shared instance, made on first use.</summary>
-    public static SaveManager Instance => _instance ??= new SaveManager();
-
-    public string SaveVersion => m_saveVersion;
+    /// <summary>The version of the saved preferences this build writes (a layout value).</summary>
+    public string m_saveVersion { get; init; } = "1.0";
 
     private static IPreferenceStore Store => PlatformContext.Current.Preferences;
 
@@ -99,7 +88,7 @@ public sealed class SaveManager
 
     public void SetLevel(int level) => SetInt(LevelKey, level);
 
-    internal static void Reset() => _instance = null;
+    protected override void OnRegistered() => CheckSaveVersion();
 
     /// <summary>
     /// The keys have not changed shape since the first version, so an older stored version needs no

@@ -58,7 +58,7 @@ public class SoundManager : SingletonMB<SoundManager>
             }
             m_audioSources[asset.id] = voices;
         }
-        Host?.Scheduler.Delay(0.15f, () => m_active = FrameworkPreferences.GetBool("SoundEnabled", true));
+        Host?.Scheduler.Delay(0.15f, () => m_active = SaveManager.Instance?.GetSoundEnabled() ?? true);
     }
 
     /// <summary>The device's mixer with the groups of the "Mixer" resource ({"Groups": ["Master/Music", …]}); null without it.</summary>

@@ -3,15 +3,19 @@ using Quillory.Engine.Scene;
 
 namespace Quillory.Framework;
 
-/// <summary>Clearing and resetting interface elements.</summary>
 public static class TransformUtils
 {
-    /// <summary>Destroys every child of <paramref name="trsf"/> (lists and grids do this before rebuilding).</summary>
-    public static void Clear(Node trsf) => trsf.DestroyChildren();
+    /// <summary>Destroys every child of the node (lists and grids clear themselves before rebuilding).</summary>
+    public static void Clear(Node trsf)
+    {
+        ArgumentNullException.ThrowIfNull(trsf);
+        trsf.DestroyChildren();
+    }
 
-    /// <summary>Local position 0, no rotation, scale 1.</summary>
+    /// <summary>Local position zero, no rotation, scale one.</summary>
     public static void Reset(Node trsf)
     {
+        ArgumentNullException.ThrowIfNull(trsf);
         trsf.Position = Vector2.Zero;
         trsf.Rotation = 0f;
         trsf.Scale = Vector2.One;

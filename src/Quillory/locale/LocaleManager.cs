@@ -20,9 +20,6 @@ public static class LocaleManager
     /// <summary>Raised after the game switched to another locale.</summary>
     public static event Action<Locale>? OnSelectedLocaleChanged;
 
-    /// <summary>Where the device's language and country come from.</summary>
-    public static NativeLocale Native { get; set; } = new();
-
     /// <summary>Loads the bonus-word dictionary of a locale (the shared dictionary unless replaced).</summary>
     public static Action<Locale> LoadDictionary { get; set; } = locale => BonusDB.Instance.Load(locale);
 
@@ -37,10 +34,10 @@ public static class LocaleManager
     public static Locale DefaultLocale => new("en", "US");
 
     public static string DeviceLanguageCode =>
-        Native.GetDeviceLanguageCode() is { Length: > 0 } code ? code.ToLowerInvariant() : "en";
+        NativeLocale.GetDeviceLanguageCode() is { Length: > 0 } code ? code.ToLowerInvariant() : "en";
 
     public static string DeviceCountryCode =>
-        Native.GetDeviceCountryCode() is { Length: > 0 } code ? code.ToUpperInvariant() : "US";
+        NativeLocale.GetDeviceCountryCode() is { Length: > 0 } code ? code.ToUpperInvariant() : "US";
 
     public static Locale DeviceLocale => new(DeviceLanguageCode, DeviceCountryCode);
 
@@ -142,14 +139,14 @@ public static class LocaleManager
         EmbeddedLocales = null;
         RemoteLocales = null;
         OnSelectedLocaleChanged = null;
-        Native = new NativeLocale();
         LoadDictionary = locale => BonusDB.Instance.Load(locale);
         RefreshUserProperties = null;
     }
 
     private static void SelectInterfaceLanguage(Locale locale) => Localizer.Instance.SelectLocale(GetInterfaceLanguage(locale));
 
-    private static bool TryParse(string? identifier, out Locale locale)
+    /// <summary>Parses "language-country" with both parts present; false for anything else.</summary>
+    internal static bool TryParse(string? identifier, out Locale locale)
     {
         locale = null!;
         if (identifier is null)

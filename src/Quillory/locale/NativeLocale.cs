@@ -1,76 +1,19 @@
-using System.Globalization;
+using Quillory.Engine.Platform;
 
 namespace Quillory.Locales;
 
-/// <summary>
-/// The desktop's language and country: the POSIX locale variables (LC_ALL, then LC_MESSAGES, then
-/// LANG, as "fr_CA.UTF-8"), else the process culture. "C" and "POSIX" name no language.
-/// </summary>
-public sealed class NativeLocale
+/// <summary>The operating system's language and country, as the platform's system services read them.</summary>
+public static class NativeLocale
 {
-    private static readonly string[] Variables = { "LC_ALL", "LC_MESSAGES", "LANG" };
+    /// <summary>The language code ("fr"), or none.</summary>
+    public static string? GetDeviceLanguageCode() => NoneIfEmpty(PlatformContext.Current.System.DeviceLanguage);
 
-    private readonly Func<string, string?> _environment;
-    private readonly CultureInfo _culture;
+    /// <summary>The country code ("CA"), or none when the system names no country.</summary>
+    public static string? GetDeviceCountryCode() => NoneIfEmpty(PlatformContext.Current.System.DeviceCountry);
 
-    public NativeLocale()
-        : this(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture)
-    {
-    }
+    public static string? GetLanguageCode() => GetDeviceLanguageCode();
 
-    /// <param name="environment">Reads an environment variable.</param>
-    /// <param name="culture">The culture to fall back on when the variables name no language.</param>
-    public NativeLocale(Func<string, string?> environment, CultureInfo culture)
-    {
-        _environment = environment ?? throw new ArgumentNullException(nameof(environment));
-        _culture = culture ?? CultureInfo.InvariantCulture;
-    }
+    public static string? GetCountryCode() => GetDeviceCountryCode();
 
-    /// <summary>The language code, as the system gives it ("fr"), or none.</summary>
-    public string? GetDeviceLanguageCode() => Read().Language;
-
-    /// <summary>The country code, as the system gives it ("CA"), or none.</summary>
-    public string? GetDeviceCountryCode() => Read().Country;
-
-    public string? GetLanguageCode() => GetDeviceLanguageCode();
-
-    public string? GetCountryCode() => GetDeviceCountryCode();
-
-    private (string? Language, string? Country) Read()
-    {
-        foreach (var name in Variables)
-        {
-            var value = _environment(name);
-            if (string.IsNullOrWhiteSpace(value))
-                continue;
-            // The first variable that is set decides, even when it says "C".
-            return ParsePosix(value);
-        }
-        return FromCulture(_culture);
-    }
-
-    internal static (string? Language, string? Country) ParsePosix(string value)
-    {
-        var text = value.Trim();
-        var cut = text.IndexOfAny(new[] { '.', '@' });
-        if (cut >= 0)
-            text = text[..cut];
-        if (text.Length == 0 || text is "C" or "POSIX")
-            return (null, null);
-        var parts = text.Split('_', '-');
-        var language = IsCode(parts[0]) ? parts[0] : null;
-        var country = language is not null && parts.Length > 1 && IsCode(parts[1]) ? parts[1] : null;
-        return (language, country);
-    }
-
-    private static (string? Language, string? Country) FromCulture(CultureInfo culture)
-    {
-        if (string.IsNullOrEmpty(culture.Name))
-            return (null, null);
-        var parts = culture.Name.Split('-');
-        var country = parts.Length > 1 ? parts[^1] : null;
-        return (culture.TwoLetterISOLanguageName, country is { Length: 2 or 3 } && country.All(char.IsLetterOrDigit) ? country : null);
-    }
-
-    private static bool IsCode(string part) => part.Length is >= 2 and <= 3 && part.All(char.IsAsciiLetterOrDigit);
+    private static string? NoneIfEmpty(string? code) => string.IsNullOrWhiteSpace(code) ? null : code.Trim();
 }

@@ -1,5 +1,5 @@
+using Quillory.Engine.Platform;
 using Quillory.Framework;
-using Quillory.Services;
 
 namespace Quillory.Players;
 
@@ -8,26 +8,18 @@ public static class Settings
 {
     public const string MainThemeSound = "main_theme";
 
-    private static ISettingsOutputs? _outputs;
-
-    /// <summary>The sound and haptic managers; none until they start (the stored switch is then applied by them at their start).</summary>
-    public static ISettingsOutputs? Outputs
-    {
-        get => _outputs;
-        set => _outputs = value;
-    }
-
+    /// <summary>The music: the sound manager plays nothing while it is off.</summary>
     public static bool Music
     {
-        get => SaveManager.Instance.GetSoundEnabled();
+        get => GetSwitch(SaveManager.SoundEnabledKey);
         set
         {
-            _outputs?.SetSoundActive(value);
-            SaveManager.Instance.SetSoundEnabled(value);
+            SoundManager.Instance?.SetSoundActive(value);
+            SetSwitch(SaveManager.SoundEnabledKey, value);
             if (value)
-                _outputs?.PlaySound(MainThemeSound);
+                SoundManager.Instance?.PlaySound(MainThemeSound);
             else
-                _outputs?.StopSound(MainThemeSound);
+                SoundManager.Instance?.StopSound(MainThemeSound);
         }
     }
 
@@ -39,11 +31,11 @@ public static class Settings
 
     public static bool Haptics
     {
-        get => SaveManager.Instance.GetHapticsEnabled();
+        get => GetSwitch(SaveManager.HapticsEnabledKey);
         set
         {
-            _outputs?.SetHapticsActive(value);
-            SaveManager.Instance.SetHapticsEnabled(value);
+            HapticManager.Instance?.SetHapticsActive(value);
+            SetSwitch(SaveManager.HapticsEnabledKey, value);
         }
     }
 
@@ -60,6 +52,24 @@ public static class Settings
         }
     }
 
-    /// <summary>No managers attached (new process, tests).</summary>
-    public static void Reset() => _outputs = null;
+    // The save manager's switch; before its scene has started, the same entry straight from the store.
+    private static bool GetSwitch(string key)
+    {
+        if (SaveManager.Instance is { } manager)
+            return manager.GetBool(key, true);
+        var store = PlatformContext.Current.Preferences;
+        return !store.HasKey(key) || store.GetInt(key, 1) == 1;
+    }
+
+    private static void SetSwitch(string key, bool value)
+    {
+        if (SaveManager.Instance is { } manager)
+        {
+            manager.SetBool(key, value);
+            return;
+        }
+        var store = PlatformContext.Current.Preferences;
+        store.SetInt(key, value ? 1 : 0);
+        store.Flush();
+    }
 }

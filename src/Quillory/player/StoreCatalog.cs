@@ -12,6 +12,9 @@ namespace Quillory.Players;
 public sealed class StoreCatalog : IProductCatalog
 {
     public const string PurchaseItemTypeUnknown = "unknown";
+
+    /// <summary>Transactions already granted, per transaction id.</summary>
+    public static readonly PrefStorageKey<bool> PF_STORE_TRANSACTION_GRANTED = new("store.transaction.granted", false, needsStorageId: true);
     public const string PurchaseAnalyticsWarning = "[SC] An error occured during purchase analytics.";
 
     private static readonly ProductRef[] Products =
@@ -54,13 +57,18 @@ public sealed class StoreCatalog : IProductCatalog
         [ProductRefs.BundleTier4] = (GameEconomy.PR_BundlePack_T4_Coins, GameEconomy.PR_BundlePack_T4_JokersPerType, 4),
     };
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = false };
+    private static readonly JsonSerializerOptions JsonOptions = new();
 
     public IReadOnlyList<ProductRef> References => Products;
 
     /// <summary>The product's type, or none for an id that is not sold here.</summary>
-    public static ProductType? GetProductType(string identifier) =>
-        Array.Find(Products, p => p.Identifier == identifier) is { Identifier: not null } found ? found.Type : null;
+    public static ProductType? GetProductType(string identifier)
+    {
+        foreach (var product in Products)
+            if (product.Identifier == identifier)
+                return product.Type;
+        return null;
+    }
 
     public static string GetProductID(string identifier) => identifier;
 
@@ -91,6 +99,16 @@ public sealed class StoreCatalog : IProductCatalog
         PrefStorage.SetInt(AppConstants.PF_PURCHASES_COUNT, PrefStorage.GetInt(AppConstants.PF_PURCHASES_COUNT, id) + 1, id);
     }
 
+    /// <summary>Whether the purchase service's transaction has been granted already; false for no transaction id.</summary>
+    public static bool IsTransactionGranted(string? transactionId) =>
+        !string.IsNullOrEmpty(transactionId) && PrefStorage.GetBool(PF_STORE_TRANSACTION_GRANTED, new TransactionID(transactionId));
+
+    public static void MarkTransactionGranted(string? transactionId)
+    {
+        if (!string.IsNullOrEmpty(transactionId))
+            PrefStorage.SetBool(PF_STORE_TRANSACTION_GRANTED, true, new TransactionID(transactionId));
+    }
+
     /// <summary>The item type purchase analytics files a product under; "unknown" for an id not sold here.</summary>
     public static string GetPurchaseItemType(string productIdentifier) => productIdentifier switch
     {
@@ -109,6 +127,8 @@ public sealed class StoreCatalog : IProductCatalog
         var id = product.ProductId;
         Grant(id);
         IncrementPurchaseCount(id);
+        // Marked before the reports, so that a run ending now does not grant it again at the next start.
+        MarkTransactionGranted(product.TransactionId);
         LogPurchaseAnalytics(product);
         AttributionManager.TrackPurchase(product, false);
         Log.Info($"[SC] Product {id} granted{(isRestore ? " (restored)" : string.Empty)}");
@@ -182,4 +202,6 @@ public sealed class StoreCatalog : IProductCatalog
             return new PayloadAndroid();
         return JsonSerializer.Deserialize<PayloadAndroid>(receipt.Payload, JsonOptions) ?? new PayloadAndroid();
     }
+
+    private readonly record struct TransactionID(string Identifier) : IStorageIdentifier;
 }

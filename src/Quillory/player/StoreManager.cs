@@ -7,16 +7,13 @@ namespace Quillory.Players;
 /// <summary>
 /// Drives the purchase service: registers the catalogue at start-up, starts purchases, hands every
 /// bought product to the catalogue and tells the waiting screens. A transaction is granted once: its
-/// id is marked in the preference store right after the grant, so a purchase the service delivers
-/// again after a crash is only completed.
+/// id is marked in the preference store as soon as it is granted (<see cref="StoreCatalog.IsTransactionGranted"/>),
+/// so a purchase the service delivers again after a crash is only completed.
 /// </summary>
 public sealed class StoreManager : IPurchaseListener
 {
     public const string RestoreNotInitialized = "SDK not initialized";
     public const string RestoreNotSupported = "Platform not supported";
-
-    /// <summary>Transactions already granted, per transaction id.</summary>
-    public static readonly PrefStorageKey<bool> PF_STORE_TRANSACTION_GRANTED = new("store.transaction.granted", false, needsStorageId: true);
 
     private static StoreManager? _instance;
     private static IPurchaseService? _service;
@@ -123,15 +120,14 @@ public sealed class StoreManager : IPurchaseListener
 
     PurchaseProcessingResult IPurchaseListener.ProcessPurchase(StoreProduct product)
     {
-        TransactionID? transaction = string.IsNullOrEmpty(product.TransactionId) ? null : new TransactionID(product.TransactionId);
-        if (transaction is { } t && PrefStorage.GetBool(PF_STORE_TRANSACTION_GRANTED, t))
+        if (StoreCatalog.IsTransactionGranted(product.TransactionId))
         {
-            Log.Info($"[SC] Transaction {t.Identifier} of {product.ProductId} was granted before; completing it");
+            Log.Info($"[SC] Transaction {product.TransactionId} of {product.ProductId} was granted before; completing it");
             return PurchaseProcessingResult.Complete;
         }
         mCatalog?.ActivateProduct(product, false);
-        if (transaction is { } granted)
-            PrefStorage.SetBool(PF_STORE_TRANSACTION_GRANTED, true, granted);
+        // The catalogue marks it itself; another catalogue may not.
+        StoreCatalog.MarkTransactionGranted(product.TransactionId);
         Listeners.Raise(OnProductPurchaseSucceed, product, "[SC] A purchase listener failed");
         return PurchaseProcessingResult.Complete;
     }
@@ -152,6 +148,4 @@ public sealed class StoreManager : IPurchaseListener
         OnProductPurchaseSucceed = null;
         OnProductPurchaseFailed = null;
     }
-
-    private readonly record struct TransactionID(string Identifier) : IStorageIdentifier;
 }

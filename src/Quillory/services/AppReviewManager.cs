@@ -1,4 +1,5 @@
 using System.Collections;
+using Quillory.App;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Platform;
 
@@ -7,31 +8,17 @@ namespace Quillory.Services;
 /// <summary>
 /// Shows the store's rating sheet after the player rated the game in its own popup. The review is
 /// prepared first (<see cref="PreloadReview"/>); only one routine runs at a time, so asking for the
-/// review while the preparation is pending cancels it and nothing is shown.
+/// review while the preparation is pending cancels it and nothing is shown. A scene singleton: its
+/// routines run on its node.
 /// </summary>
-public sealed class AppReviewManager
+public sealed class AppReviewManager : SingletonMB<AppReviewManager>
 {
-    private static AppReviewManager? _instance;
-
-    private readonly Func<IReviewService> _makeReviewService;
-    private readonly Func<IEnumerator, Routine?> _startRoutine;
     private IReviewService? _reviewManager;
     private ReviewInfo? _reviewInfo;
     private Routine? _routine;
 
-    /// <param name="makeReviewService">Makes the platform review manager on first use.</param>
-    /// <param name="startRoutine">Runs a routine on the frame loop; none when there is no loop.</param>
-    public AppReviewManager(Func<IReviewService>? makeReviewService = null, Func<IEnumerator, Routine?>? startRoutine = null)
-    {
-        _makeReviewService = makeReviewService ?? (() => new DesktopReviewService());
-        _startRoutine = startRoutine ?? (routine => GameHost.Current?.StartRoutine(routine));
-    }
-
-    public static AppReviewManager Instance
-    {
-        get => _instance ??= new AppReviewManager();
-        set => _instance = value;
-    }
+    /// <summary>Makes the platform review manager on first use (a layout value; the desktop one by default).</summary>
+    public Func<IReviewService> MakeReviewService { get; init; } = () => new DesktopReviewService();
 
     /// <summary>A review is prepared and can be shown.</summary>
     public bool HasReviewInfo => _reviewInfo is not null;
@@ -49,14 +36,18 @@ public sealed class AppReviewManager
     private void Run(IEnumerator routine)
     {
         _routine?.Stop();
-        _routine = _startRoutine(routine);
-        if (_routine is null)
-            Log.Warning("[Review] No frame loop runs; the review is skipped");
+        _routine = null;
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warning("[Review] The review manager is not in an active scene; the review is skipped");
+            return;
+        }
+        _routine = StartRoutine(routine);
     }
 
     private IEnumerator RequestReview()
     {
-        _reviewManager ??= _makeReviewService();
+        _reviewManager ??= MakeReviewService();
         var answered = false;
         ReviewInfo? info = null;
         string? error = null;

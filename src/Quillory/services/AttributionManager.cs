@@ -17,9 +17,14 @@ public static class AttributionManager
     public const string AdRevenueCurrency = "USD";
 
     private static IAttributionEngine _engine = new LocalAttributionEngine();
+    private static AttributionSettings? _settings;
 
-    /// <summary>The deployment tokens; the app shell sets them before <see cref="Startup"/>.</summary>
-    public static AttributionSettings Settings { get; set; } = new();
+    /// <summary>The deployment tokens, read from the settings file on first use unless set before.</summary>
+    public static AttributionSettings Settings
+    {
+        get => _settings ??= AttributionSettings.Load();
+        set => _settings = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public static IAttributionEngine Engine
     {
@@ -41,7 +46,7 @@ public static class AttributionManager
     public static void Reset()
     {
         _engine = new LocalAttributionEngine();
-        Settings = new AttributionSettings();
+        _settings = new AttributionSettings();
     }
 
     /// <param name="_countryCode">Not used by the service.</param>

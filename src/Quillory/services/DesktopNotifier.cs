@@ -20,7 +20,7 @@ public sealed class DesktopNotifier
     /// <param name="findProgram">The program's full path, or none when it is not installed; the default searches PATH.</param>
     public DesktopNotifier(Func<string, IReadOnlyList<string>, bool>? launch = null, Func<string?>? findProgram = null)
     {
-        _launch = launch ?? StartProcess;
+        _launch = launch ?? ((program, arguments) => ProcessLauncher.TryStart(program, arguments, "Notifications"));
         _findProgram = findProgram ?? (() => FindOnPath(Program));
     }
 
@@ -61,20 +61,4 @@ public sealed class DesktopNotifier
         return null;
     }
 
-    private static bool StartProcess(string program, IReadOnlyList<string> arguments)
-    {
-        try
-        {
-            var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var argument in arguments)
-                info.ArgumentList.Add(argument);
-            using var process = Process.Start(info);
-            return process is not null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            Log.Warning($"[Notifications] Cannot start {program}: {e.Message}");
-            return false;
-        }
-    }
 }

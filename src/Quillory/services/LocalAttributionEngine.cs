@@ -31,6 +31,7 @@ public sealed class LocalAttributionEngine : IAttributionEngine
         ArgumentNullException.ThrowIfNull(config);
         Config = config;
         IsStarted = true;
+        Log.Info("[Attribution] Started; events stay on this machine, in the analytics log.");
         Append("start", w =>
         {
             w.WriteString("environment", config.Production ? "production" : "sandbox");

@@ -80,7 +80,10 @@ public class ViewFrameworkTests : EngineTest
         ui.OpenView("store");
         Driver.Step(2);
         ui.OpenView("settings", 7);
-        Driver.RunFor(2f);
+        // The second request does not restart the fade-out: 0.5 s of fade and 0.2 s of wait in all.
+        Driver.RunFor(0.6f);
+        Assert.True(ui.GetView("settings")!.IsOpened);
+        Driver.RunFor(1f);
         Assert.False(storeOpened);
         Assert.False(ui.GetView("store")!.Active);
         Assert.Same(ui.GetView("settings"), ui.m_currentView);
@@ -265,5 +268,24 @@ public class ViewFrameworkTests : EngineTest
         ui.OpenView("home");
         Driver.RunFor(0.7f);
         Assert.Equal("open", Phase(ui.GetView("home")!));
+    }
+}
+
+public class GameManagerTests : EngineTest
+{
+    [Fact]
+    public void StartSetsTheFrameRateEntersMenuAndWonLevelsCount()
+    {
+        Resources.Texts["StateIds"] = """{"Ids":["menu","game"]}""";
+        var managers = Host.Scene.Add(new Node("managers"));
+        var states = managers.AddBehaviour(new StateManager());
+        var saves = managers.AddBehaviour(new Quillory.Framework.SaveManager());
+        var game = managers.AddBehaviour(new BaseGameManager { m_targetFramerate = 30 });
+        Driver.Step();
+        Assert.Equal(30, Host.TargetFrameRate);
+        Assert.Equal("menu", states.CurrentState);
+        game.CompleteLevel(hasWon: true);
+        game.CompleteLevel(hasWon: false);
+        Assert.Equal(2, saves.GetLevel());
     }
 }

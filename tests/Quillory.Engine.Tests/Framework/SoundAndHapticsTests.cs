@@ -18,6 +18,7 @@ public class SoundAndHapticsTests : EngineTest
         Resources.Texts["Sounds/main_theme"] = "music";
         PlatformContext.Current.Audio = new SilentAudioDevice();
         PlatformContext.Current.Haptics = _haptics;
+        Host.Scene.Add(new Node("saves")).AddBehaviour(new SaveManager());
     }
 
     private SoundManager Sounds() => Host.Scene.Add(new Node("sound")).AddBehaviour(new SoundManager

@@ -11,13 +11,15 @@ namespace Quillory.Engine.Tests.Platform;
 [Collection(nameof(SqlitePreferenceStoreTests))]
 public sealed class PreferenceCrashTests : IDisposable
 {
-    private const int Kills = 50;
+    private const int Kills = 60;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "quillory-crash-tests", Guid.NewGuid().ToString("N"));
     private readonly IDisposable _context;
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
 
-    public PreferenceCrashTests()
+    public PreferenceCrashTests(Xunit.Abstractions.ITestOutputHelper output)
     {
+        _output = output;
         _context = PlatformContext.Use(new PlatformContext(dataFolder: _folder, logSinks: new ILogSink[] { new MemoryLogSink() }));
     }
 
@@ -39,10 +41,16 @@ public sealed class PreferenceCrashTests : IDisposable
     {
         var random = new Random(20261222);
         long next = 0;
+        long verified = 0;
         for (var run = 0; run < Kills; run++)
         {
-            var acknowledged = RunAndKill(next, TimeSpan.FromMilliseconds(random.Next(0, 120)));
-            Assert.NotEmpty(acknowledged);
+            // Every fifth kill lands early, while the writer may still be opening the store.
+            var early = run % 5 == 4;
+            var acknowledged = early
+                ? RunAndKill(next, TimeSpan.FromMilliseconds(random.Next(20, 250)), waitForFirstAck: false)
+                : RunAndKill(next, TimeSpan.FromMilliseconds(random.Next(0, 120)), waitForFirstAck: true);
+            if (!early)
+                Assert.NotEmpty(acknowledged);
 
             using (var store = SqlitePreferenceStore.Open(_folder))
             {
@@ -57,11 +65,15 @@ public sealed class PreferenceCrashTests : IDisposable
                 }
             }
             Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*"));
-            next = acknowledged[^1] + 1;
+            if (acknowledged.Count > 0)
+                next = acknowledged[^1] + 1;
+            verified += acknowledged.Count;
         }
+        _output.WriteLine($"{Kills} kills, {verified} acknowledged writes found intact");
     }
 
-    private List<long> RunAndKill(long firstIndex, TimeSpan delayAfterFirstAck)
+    /// <summary>Starts a writer and kills it after <paramref name="delay"/>, counted from its first acknowledgement or from its start.</summary>
+    private List<long> RunAndKill(long firstIndex, TimeSpan delay, bool waitForFirstAck)
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "Quillory.CrashWriter.dll");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -91,12 +103,12 @@ public sealed class PreferenceCrashTests : IDisposable
         process.Start();
         process.BeginOutputReadLine();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!firstAck.Wait(TimeSpan.FromSeconds(30)))
+        if (waitForFirstAck && !firstAck.Wait(TimeSpan.FromSeconds(30)))
         {
             process.Kill();
             throw new Xunit.Sdk.XunitException($"the writer never acknowledged a write: {stderr.Result}");
         }
-        Thread.Sleep(delayAfterFirstAck);
+        Thread.Sleep(delay);
         // SIGKILL on Linux: no finalisers, no flush, no goodbye.
         process.Kill();
         process.WaitForExit();

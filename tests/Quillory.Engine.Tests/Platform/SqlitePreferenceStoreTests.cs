@@ -59,6 +59,14 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void EveryCommitIsSyncedThroughTheWriteAheadLog()
+    {
+        using var store = SqlitePreferenceStore.Open(_folder);
+        Assert.Equal("wal", store.ReadPragma("journal_mode"));
+        Assert.Equal("2", store.ReadPragma("synchronous"));
+    }
+
+    [Fact]
     public void KeysAreTakenLiterally()
     {
         using var store = SqlitePreferenceStore.Open(_folder);

@@ -133,6 +133,16 @@ public sealed class DailyChallengesTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_rank_in_the_progress_does_not_break_the_calendar()
+    {
+        Install(new DateTime(2026, 3, 5));
+        _game.Platform.Preferences.SetString("player.daily.challenge.progress.en-US", "{\"_startDate\":\"2026-03-01T00:00:00\",\"_resolvedChallenges\":[2147483647,-2147483648,3]}");
+        Assert.Equal(1, DailyChallenges.GetResolvedStars(Locale, 2026, 3));
+        Assert.Equal(DateTime.MaxValue.Date, DailyChallenges.GetDateFromRank(int.MaxValue));
+        Assert.Equal(DateTime.MinValue, DailyChallenges.GetDateFromRank(int.MinValue));
+    }
+
+    [Fact]
     public void Challenge_ids_name_locale_and_rank() =>
         Assert.Equal("fr_FR_12", new ChallengeID(new Locale("fr", "FR"), 12).Identifier);
 }

@@ -1,9 +1,8 @@
-using System.Net;
-using System.Net.Sockets;
 using Quillory.Content;
 using Quillory.Core;
 using Quillory.Framework;
 using Quillory.Locales;
+using Quillory.Players;
 using Quillory.Tests.Support;
 
 namespace Quillory.Tests.Content;
@@ -11,29 +10,21 @@ namespace Quillory.Tests.Content;
 /// <summary>The level cache against the real game server on loopback (three thematic levels, one daily).</summary>
 public sealed class LevelProviderTests : IClassFixture<GameServerFixture>, IDisposable
 {
-    private readonly GameServerFixture _server;
     private readonly GameTestContext _game = new(new DateTime(2026, 4, 1, 12, 0, 0, DateTimeKind.Utc));
-    private readonly GameServerSettings _before = GameServerSettings.Current;
-    private readonly MainThread _main = new();
-    private readonly RecordingHandler _handler = new();
-    private readonly API _api;
+    private readonly LoopbackClient _client;
     private readonly LevelProvider _provider;
 
     public LevelProviderTests(GameServerFixture server)
     {
-        _server = server;
-        GameServerSettings.Current = server.Settings;
-        _api = new API(TimeSpan.FromSeconds(10), _handler);
-        _provider = new LevelProvider(() => _api);
+        _client = new LoopbackClient(server);
+        _provider = new LevelProvider(() => _client.Api);
         // Installed on 31 March: the calendar starts on 1 April, so today is daily rank 1.
         _game.Platform.Preferences.SetString("app.install.date", StoredDateText.From(new DateTime(2026, 3, 31, 10, 0, 0)));
     }
 
     public void Dispose()
     {
-        GameServerSettings.Current = _before;
-        _api.Dispose();
-        _main.Dispose();
+        _client.Dispose();
         _game.Dispose();
     }
 
@@ -41,9 +32,9 @@ public sealed class LevelProviderTests : IClassFixture<GameServerFixture>, IDisp
 
     private GameInfo Thematic(int rank, bool replay = false) => new(Gameplay.Thematic, Locale, rank, replay);
 
-    private string[] LevelRequests() => _handler.Paths.Where(p => p.Contains("levels/", StringComparison.Ordinal)).ToArray();
+    private string[] LevelRequests() => _client.Handler.Paths.Where(p => p.Contains("levels/", StringComparison.Ordinal)).ToArray();
 
-    private void SettlePrefetches() => _main.RunUntil(() => _provider.PendingKeys.Count == 0);
+    private void SettlePrefetches() => _client.Main.RunUntil(() => _provider.PendingKeys.Count == 0);
 
     private (Level? Level, LevelProvider.Error? Error, int Calls) Get(GameInfo info, bool cacheNext)
     {
@@ -56,7 +47,7 @@ public sealed class LevelProviderTests : IClassFixture<GameServerFixture>, IDisp
             error = e;
             calls++;
         });
-        _main.RunUntil(() => calls > 0);
+        _client.Main.RunUntil(() => calls > 0);
         return (level, error, calls);
     }
 
@@ -89,6 +80,31 @@ public sealed class LevelProviderTests : IClassFixture<GameServerFixture>, IDisp
     }
 
     [Fact]
+    public void A_served_level_is_played_to_the_end_and_the_next_one_starts_from_the_cache()
+    {
+        _provider.StartCache();
+        SettlePrefetches();
+        Level? first = null;
+        _provider.GetLevel(Thematic(1), cacheNext: true, (level, _) => first = level);
+        Assert.Equal("L1", first!.Id);
+
+        var controller = new ThematicGameplayController(new TestLevels.Dictionary(), () => _client.Api);
+        controller.StartGame(Thematic(1), first);
+        foreach (var word in first.Words)
+        {
+            foreach (var tile in word.Tiles)
+                controller.ToggleTile(tile);
+        }
+        controller.FinishGame();
+        Assert.Equal(2, Player.CurrentReachedLevel);
+
+        SettlePrefetches();
+        Level? second = null;
+        _provider.GetLevel(Thematic(Player.CurrentReachedLevel), cacheNext: true, (level, _) => second = level);
+        Assert.Equal("L2", second?.Id);
+    }
+
+    [Fact]
     public void A_replay_is_cached_under_its_own_key_and_purged_below_the_reached_level()
     {
         _game.Platform.Preferences.SetInt("player.classic.level.reach.en-US", 2);
@@ -112,13 +128,25 @@ public sealed class LevelProviderTests : IClassFixture<GameServerFixture>, IDisp
     }
 
     [Fact]
-    public void A_server_that_does_not_answer_is_a_failure()
+    public void A_server_that_never_answers_is_a_failure_after_the_timeout()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        GameServerSettings.Current = new GameServerSettings($"http://127.0.0.1:{port}", _server.Settings.Pieces);
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        GameServerSettings.Current = new GameServerSettings($"http://127.0.0.1:{port}", GameServerSettings.Current.Pieces);
+        using var api = new API(TimeSpan.FromMilliseconds(300));
+        var provider = new LevelProvider(() => api);
+        LevelProvider.Error? error = null;
+        provider.GetLevel(Thematic(1), cacheNext: true, (_, e) => error = e);
+        _client.Main.RunUntil(() => error is not null);
+        Assert.Equal(LevelProvider.Error.API_Failure, error);
+        silent.Stop();
+    }
+
+    [Fact]
+    public void A_stopped_server_is_a_failure()
+    {
+        _client.UseStoppedServer();
 
         var (level, error, calls) = Get(Thematic(1), cacheNext: true);
         Assert.Null(level);

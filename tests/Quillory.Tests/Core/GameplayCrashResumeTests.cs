@@ -3,6 +3,7 @@ using System.Globalization;
 using Quillory.Engine.Platform;
 using Quillory.GameplayCrashChild;
 using Quillory.Locales;
+using Xunit.Abstractions;
 
 namespace Quillory.Tests.Core;
 
@@ -14,6 +15,9 @@ namespace Quillory.Tests.Core;
 public sealed class GameplayCrashResumeTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "quillory-tests", "crash-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper _output;
+
+    public GameplayCrashResumeTests(ITestOutputHelper output) => _output = output;
 
     public void Dispose()
     {
@@ -31,7 +35,7 @@ public sealed class GameplayCrashResumeTests : IDisposable
     public void A_killed_game_resumes_with_every_acknowledged_word_and_joker()
     {
         var expected = PredictStates();
-        var delays = new[] { 0, 15, 40, 70, 110, 160 };
+        var delays = new[] { 0, 30, 70, 120, 180, 250 };
         var seenSteps = new HashSet<int>();
         for (var run = 0; run < delays.Length; run++)
         {
@@ -45,6 +49,7 @@ public sealed class GameplayCrashResumeTests : IDisposable
                 resumed == expected[acknowledged] || resumed == expected[next],
                 $"run {run}: killed after step {acknowledged}; resumed as {resumed}");
             seenSteps.Add(acknowledged);
+            _output.WriteLine($"run {run}: killed after step {acknowledged} of {CrashScript.Steps.Length}; resumed as step {(resumed == expected[acknowledged] ? acknowledged : next)}");
         }
         // The kills landed at different points of the level, not all at its start or end.
         Assert.True(seenSteps.Count >= 3, $"kills after steps {string.Join(",", seenSteps)}");

@@ -50,4 +50,26 @@ public sealed class ExtensionsTests : IDisposable
         Assert.Empty(ListUtils.Shuffle(new List<int>()));
         Assert.Equal(new[] { 7 }, ListUtils.Shuffle(new[] { 7 }));
     }
+
+    [Fact]
+    public void TransformHelpersClearChildrenAndResetPlacement()
+    {
+        var panel = new Quillory.Engine.Scene.Node("panel")
+        {
+            Position = new System.Numerics.Vector2(5, 7),
+            Rotation = 30f,
+            Scale = new System.Numerics.Vector2(2, 2),
+        };
+        var child = panel.Add(new Quillory.Engine.Scene.Node("a"));
+        panel.Add(new Quillory.Engine.Scene.Node("b"));
+
+        TransformUtils.Clear(panel);
+        TransformUtils.Reset(panel);
+
+        Assert.Empty(panel.Children);
+        Assert.True(child.IsDestroyed);
+        Assert.Equal(System.Numerics.Vector2.Zero, panel.Position);
+        Assert.Equal(0f, panel.Rotation);
+        Assert.Equal(System.Numerics.Vector2.One, panel.Scale);
+    }
 }

@@ -1,4 +1,6 @@
+using Quillory.Engine.Backends.Headless;
 using Quillory.Engine.Platform;
+using Quillory.Engine.Scene;
 using Quillory.Framework;
 using Quillory.Tests.Support;
 
@@ -7,17 +9,22 @@ namespace Quillory.Tests.Framework;
 public sealed class SaveManagerTests : IDisposable
 {
     private readonly TestPlatform _platform = new();
+    private readonly HeadlessDriver _driver = HeadlessDriver.Create();
 
     public void Dispose()
     {
-        SaveManager.Reset();
+        _driver.Host.Dispose();
         _platform.Dispose();
     }
+
+    private SaveManager Place(string version = "1.0") =>
+        _driver.Host.Scene.Add(new Node("save")).AddBehaviour(new SaveManager { m_saveVersion = version });
 
     [Fact]
     public void GettersInstallTheirDefaultOnAFreshInstall()
     {
-        var manager = new SaveManager();
+        var manager = Place();
+        Assert.Same(manager, SaveManager.Instance);
         Assert.True(manager.GetHapticsEnabled());
         Assert.True(_platform.Preferences.HasKey("HapticsEnabled"));
         Assert.Equal(1, _platform.Preferences.GetInt("HapticsEnabled"));
@@ -41,7 +48,7 @@ public sealed class SaveManagerTests : IDisposable
     public void UnreadableFloatFallsBackToTheDefaultWithAWarning()
     {
         _platform.Preferences.SetString("volume", "loud");
-        Assert.Equal(0.5f, new SaveManager().GetFloat("volume", 0.5f));
+        Assert.Equal(0.5f, Place().GetFloat("volume", 0.5f));
         Assert.True(_platform.Logs.Contains("[SaveManager] 'volume' holds no number", LogLevel.Warning));
         Assert.Equal("loud", _platform.Preferences.GetString("volume"));
     }
@@ -56,7 +63,7 @@ public sealed class SaveManagerTests : IDisposable
         _platform.Preferences.SetString("v", stored);
         _platform.Preferences.SetInt("Level", 4);
 
-        var manager = new SaveManager(current);
+        var manager = Place(current);
 
         Assert.Equal(rewritten ? current : stored, _platform.Preferences.GetString("v"));
         Assert.Equal(4, manager.GetLevel());

@@ -48,39 +48,17 @@ public sealed class LocaleManagerTests : IDisposable
         Assert.Equal(texts, Localizer.Instance.CurrentLocale);
     }
 
-    [Fact]
-    public void DeviceCodesAreNormalisedWithDefaults()
-    {
-        UseDevice("FR");
-        Assert.Equal("fr", LocaleManager.DeviceLanguageCode);
-        Assert.Equal("US", LocaleManager.DeviceCountryCode);
-        LocaleManager.Native = new NativeLocale(_ => null, CultureInfo.InvariantCulture);
-        Assert.Equal(new Locale("en", "US"), LocaleManager.DeviceLocale);
-        LocaleManager.Native = new NativeLocale(_ => null, CultureInfo.GetCultureInfo("fr-CA"));
-        Assert.Equal(new Locale("fr", "CA"), LocaleManager.DeviceLocale);
-    }
-
     [Theory]
     [InlineData("fr_CA.UTF-8", "fr", "CA")]
-    [InlineData("pt_BR", "pt", "BR")]
-    [InlineData("de_DE@euro", "de", "DE")]
-    [InlineData("en", "en", null)]
-    [InlineData("C", null, null)]
-    [InlineData("POSIX", null, null)]
-    public void ReadsPosixLocaleNames(string value, string? language, string? country)
+    [InlineData("FR", "fr", "US")]
+    [InlineData("C.UTF-8", "en", "US")]
+    [InlineData(null, "en", "US")]
+    public void DeviceCodesAreNormalisedWithDefaults(string? lang, string language, string country)
     {
-        var native = new NativeLocale(v => v == "LANG" ? value : null, CultureInfo.GetCultureInfo("it-IT"));
-        Assert.Equal(language, native.GetDeviceLanguageCode());
-        Assert.Equal(country, native.GetDeviceCountryCode());
-    }
-
-    [Fact]
-    public void LcAllWinsOverLang()
-    {
-        var values = new Dictionary<string, string> { ["LC_ALL"] = "fr_FR.UTF-8", ["LANG"] = "en_US.UTF-8" };
-        var native = new NativeLocale(v => values.GetValueOrDefault(v), CultureInfo.InvariantCulture);
-        Assert.Equal("fr", native.GetLanguageCode());
-        Assert.Equal("FR", native.GetCountryCode());
+        UseDevice(lang);
+        Assert.Equal(language, LocaleManager.DeviceLanguageCode);
+        Assert.Equal(country, LocaleManager.DeviceCountryCode);
+        Assert.Equal(new Locale(language, country), LocaleManager.DeviceLocale);
     }
 
     [Theory]
@@ -162,6 +140,15 @@ public sealed class LocaleManagerTests : IDisposable
     }
 
     [Fact]
+    public void ServerLocaleListSkipsIdentifiersThatDoNotParse()
+    {
+        var response = System.Text.Json.JsonSerializer.Deserialize<LocaleResponse>(
+            "{\"count\": 4, \"rows\": [\"fr-FR\", \"fr_CA\", \"es-ES\", \"-\"]}")!;
+        Assert.Equal(4, response.count);
+        Assert.Equal(new[] { "fr-FR", "es-ES" }, response.ToLocales().Select(l => l.Identifier));
+    }
+
+    [Fact]
     public void UnknownCulturesFallBackToTheDevicesWithAWarning()
     {
         Assert.Equal("fr-FR", new Locale("fr", "FR").GetCultureInfo().Name);
@@ -174,8 +161,8 @@ public sealed class LocaleManagerTests : IDisposable
         Assert.True(_platform.Logs.Contains("[Locale] Invalid country code: QQ", LogLevel.Warning));
     }
 
-    private static void UseDevice(string lang) =>
-        LocaleManager.Native = new NativeLocale(v => v == "LANG" ? lang : null, CultureInfo.InvariantCulture);
+    private void UseDevice(string? lang) =>
+        _platform.Context.System = new DesktopSystemServices(environment: v => v == "LANG" ? lang : null);
 
     private void UseEmbedded(string identifiers)
     {

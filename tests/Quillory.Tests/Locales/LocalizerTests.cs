@@ -16,7 +16,7 @@ public sealed class LocalizerTests : IDisposable
     {
         Localizer.Reset();
         LocaleManager.Reset();
-        LocaleManager.Native = new NativeLocale(_ => null, CultureInfo.InvariantCulture);
+        _platform.Context.System = new DesktopSystemServices(environment: _ => null);
         Localizer.OnLocaleDidChange += _changes.Add;
     }
 
@@ -86,6 +86,8 @@ public sealed class LocalizerTests : IDisposable
     [InlineData("Broken", "{\"strings\": [ {\"key\": \"btn.buy\", ")]
     [InlineData("Twice", "{\"strings\": [ {\"key\": \"btn.buy\", \"value\": \"A\"}, {\"key\": \"btn.buy\", \"value\": \"B\"} ]}")]
     [InlineData("Keyless", "{\"strings\": [ {\"value\": \"A\"} ]}")]
+    // A table name never leaves the tables' folder, even when a file waits outside it.
+    [InlineData("../Outside", "{\"strings\": [ {\"key\": \"btn.buy\", \"value\": \"Gotcha\"} ]}")]
     public void ATableThatCannotBeUsedFallsBackToEnglish(string name, string? content)
     {
         var resources = TableFolder();
@@ -133,7 +135,7 @@ public sealed class LocalizerTests : IDisposable
     [Fact]
     public void FirstUseFollowsTheDeviceLanguageAndRestoringReadsTheStoredChoice()
     {
-        LocaleManager.Native = new NativeLocale(v => v == "LANG" ? "fr_BE.UTF-8" : null, CultureInfo.InvariantCulture);
+        _platform.Context.System = new DesktopSystemServices(environment: v => v == "LANG" ? "fr_BE.UTF-8" : null);
         Assert.Equal("French", Localizer.Instance.CurrentLocale);
         Assert.Equal("Acheter", "btn.buy".Localize());
 

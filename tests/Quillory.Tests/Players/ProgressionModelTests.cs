@@ -92,11 +92,10 @@ public class ProgressionModelTests
     }
 
     [Fact]
-    public void The_shipped_model_parses_when_present()
+    public void The_shipped_model_parses()
     {
         var path = Quillory.Engine.Platform.FileResources.Default().ResolvePath("ProgressionModel");
-        if (path is null)
-            return;
+        Assert.NotNull(path);
         var model = ProgressionModel.Parse(File.ReadAllText(path));
         Assert.True(model.LevelCount > 0);
         Assert.All(model.Chapters.SelectMany(c => c.Subchapters), s => Assert.True(s.LevelCount > 0));

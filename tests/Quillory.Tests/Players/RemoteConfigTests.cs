@@ -93,6 +93,35 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void CompletionRunsOnTheGameLoopThread()
+    {
+        var driver = Quillory.Engine.Backends.Headless.HeadlessDriver.Create();
+        try
+        {
+            int? eventThread = null;
+            RemoteConfig.OnRemoteConfigFetched += () => eventThread = Environment.CurrentManagedThreadId;
+            _server.Body = """{"joker_singlechar_price": 90}""";
+            RemoteConfig.Service = new RemoteConfigService(_http, _server.BaseAddress, Token, driver.Host.Dispatcher.Post);
+            RemoteConfig.Initialize(refresh: true);
+
+            // The fetch is real I/O: step the loop until it lands, bounded by wall-clock time, not frames.
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (eventThread is null && DateTime.UtcNow < deadline)
+            {
+                driver.Host.Step();
+                Thread.Sleep(1);
+            }
+            Assert.NotNull(eventThread);
+            Assert.Equal(driver.Host.Dispatcher.MainThreadId, eventThread);
+            Assert.Equal(90, RemoteConfig.GetInt(RemoteConfigKeys.RC_JOKER_SINGLECHAR_PRICE));
+        }
+        finally
+        {
+            driver.Host.Dispose();
+        }
+    }
+
+    [Fact]
     public void FreshValuesAreNotFetchedAgainWithinTheHour()
     {
         _server.Body = """{"joker_tiles_price": 250}""";

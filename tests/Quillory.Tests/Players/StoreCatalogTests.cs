@@ -92,6 +92,8 @@ public sealed class StoreCatalogTests : IDisposable
 
         Assert.True(StoreCatalog.IsPaidUser());
         Assert.Equal(1, StoreCatalog.PurchaseCount(id));
+        Assert.True(StoreCatalog.IsTransactionGranted("tx-" + id));
+        Assert.False(StoreCatalog.IsTransactionGranted("tx-other"));
         var purchase = Assert.Single(_context.AnalyticsEngine.Purchases);
         Assert.Equal(("EUR", 299, purchaseItemType, id, "store"), (purchase.Currency, purchase.Amount, purchase.ItemType, purchase.ItemId, purchase.CartType));
         var report = Assert.Single(_context.Attribution.Events);

@@ -239,6 +239,20 @@ public sealed class StoreManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_ledger_stops_the_store_and_is_kept_as_it_is()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_ledgerPath)!);
+        var garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray();
+        File.WriteAllBytes(_ledgerPath, garbage);
+
+        var store = Start(Yes);
+
+        Assert.Equal(new[] { "init failed PurchasingUnavailable" }, _heard);
+        Assert.False(store.Purchase(ProductRefs.CoinsTier2));
+        Assert.Equal(garbage, File.ReadAllBytes(_ledgerPath));
+    }
+
+    [Fact]
     public void The_shipped_price_file_prices_every_product()
     {
         var shipped = StorePriceSettings.Load(Path.Combine(AppContext.BaseDirectory, StorePriceSettings.FileName));

@@ -113,6 +113,27 @@ public sealed class AttributionManagerTests : IDisposable
         Assert.False(File.Exists(EventAnalyticsEngine.FilePath));
     }
 
+    [Fact]
+    public void Deployment_tokens_come_from_the_settings_file_and_bad_values_keep_the_defaults()
+    {
+        var tokens = string.Join(",", Enumerable.Range(1, 40).Select(i => $"\"dp{i:D4}\""));
+        File.WriteAllText(Path.Combine(_platform.DataFolder, "settings.json"),
+            """{"server": {}, "attribution": {"appToken": "abcdefghij12", "purchaseToken": "TOO-LONG-TOKEN","""
+            + """ "levelCompleteToken": "LvC001", "socialAppId": "12", "levelComplete1to40Tokens": [""" + tokens + "]}}");
+        var settings = AttributionSettings.Load(_platform.DataFolder);
+
+        Assert.Equal("abcdefghij12", settings.AppToken);
+        Assert.Equal(new AttributionSettings().PurchaseEventToken, settings.PurchaseEventToken);
+        Assert.Equal("LvC001", settings.LevelCompleteEventToken);
+        Assert.Equal("dp0040", settings.LevelComplete1to40EventTokens[39]);
+        Assert.Equal(new AttributionSettings().SocialAdNetworkAppId, settings.SocialAdNetworkAppId);
+        Assert.True(_platform.Logs.Contains("'purchaseToken' has not the expected form"));
+        Assert.False(_platform.Logs.Contains("TOO-LONG-TOKEN"));
+
+        File.WriteAllText(Path.Combine(_platform.DataFolder, "settings.json"), "{not json");
+        Assert.Equal(new AttributionSettings().AppToken, AttributionSettings.Load(_platform.DataFolder).AppToken);
+    }
+
     private sealed record Product(string ProductId, decimal LocalizedPrice, string IsoCurrencyCode, string? TransactionId) : IPurchasedProduct;
 
     private sealed class Impression : IAdImpression

@@ -60,10 +60,9 @@ public sealed class StoreTestContext : IDisposable
         PurchaseEffects.Reset();
         StoreManager.Reset();
         Notifications.Reset();
-        Settings.Reset();
         Wallet.ClearListeners();
-        SaveManager.Reset();
         LocaleManager.Reset();
+        RemoteConfig.Reset();
     }
 
     public sealed class RecordingEffects : IPurchaseEffects

@@ -36,7 +36,12 @@ public sealed class HeadlessDriver
     /// <summary>Runs frames covering <paramref name="seconds"/> of real time.</summary>
     public void RunFor(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / Backend.Step - 1e-4f)));
 
-    /// <summary>Runs frames until the condition holds; false when it still does not after <paramref name="maxSeconds"/>.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds; false when it still does not after <paramref name="maxSeconds"/>
+    /// of game time. Work on other threads (HTTP, files) finishes in real time, so after the game time
+    /// has run out the driver keeps stepping, a millisecond apart, for up to the same many seconds of
+    /// real time (at most five) before it gives up.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds = 10f)
     {
         var frames = (int)MathF.Ceiling(maxSeconds / Backend.Step);
@@ -44,6 +49,15 @@ public sealed class HeadlessDriver
         {
             if (condition())
                 return true;
+            Host.Step();
+        }
+        var grace = System.Diagnostics.Stopwatch.StartNew();
+        var limit = TimeSpan.FromSeconds(Math.Min(maxSeconds, 5f));
+        while (grace.Elapsed < limit)
+        {
+            if (condition())
+                return true;
+            Thread.Sleep(1);
             Host.Step();
         }
         return condition();

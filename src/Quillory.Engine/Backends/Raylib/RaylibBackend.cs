@@ -28,6 +28,7 @@ public sealed class RaylibBackend : IBackend
     private readonly int _height;
     private readonly bool _hidden;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly ITextMeasurer _beforeOpen = new Headless.HeadlessTextMeasurer();
     private RaylibFonts? _fonts;
     private RaylibRenderer? _renderer;
     private IAudioDevice? _audio;
@@ -63,7 +64,8 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    public ITextMeasurer Text => _fonts ?? throw new InvalidOperationException("The window is not open.");
+    /// <summary>The window's fonts; before the window opens, the font files' metrics.</summary>
+    public ITextMeasurer Text => (ITextMeasurer?)_fonts ?? _beforeOpen;
 
     public bool LastCaptureSucceeded { get; private set; }
 

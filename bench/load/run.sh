@@ -1,0 +1,132 @@
+#!/usr/bin/env bash
+# Load test of the game server on loopback, beside nginx serving the same level payloads as static files.
+# Every run is bounded: DURATION seconds (default 10) with 64 connections, all on 127.0.0.1.
+# Needs wrk, nginx, sqlite3, openssl, curl and python3: apt-get install wrk nginx-light sqlite3 curl
+# Usage: bench/load/run.sh   (DURATION, THREADS, LEVELS, PLAYERS may be set in the environment)
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+DURATION=${DURATION:-10}
+CONNECTIONS=64
+THREADS=${THREADS:-4}
+LEVELS=${LEVELS:-1000}
+PLAYERS=${PLAYERS:-100000}
+SERVER_PORT=${SERVER_PORT:-5591}
+NGINX_PORT=${NGINX_PORT:-5592}
+for tool in wrk nginx sqlite3 openssl curl python3; do
+  command -v "$tool" >/dev/null || { echo "missing $tool (apt-get install wrk nginx-light sqlite3 curl)"; exit 1; }
+done
+
+WORK=$(mktemp -d /tmp/quillory-load.XXXXXX)
+chmod 755 "$WORK"
+SERVER_PID=""
+NGINX_PID=""
+cleanup() {
+  [ -n "$SERVER_PID" ] && kill "$SERVER_PID" 2>/dev/null && wait "$SERVER_PID" 2>/dev/null || true
+  [ -n "$NGINX_PID" ] && kill "$NGINX_PID" 2>/dev/null && wait "$NGINX_PID" 2>/dev/null || true
+  rm -rf "$WORK"
+}
+trap cleanup EXIT
+
+# Secrets of this run only.
+export QUILLORY_SERVER_TOKEN=$(openssl rand -hex 16)
+export QUILLORY_SERVER_SCORE_KEY=$(openssl rand -hex 16)
+export QUILLORY_SERVER_LEVEL_KEY=$(openssl rand -hex 15)
+export QUILLORY_SERVER_WORD_KEY=$(openssl rand -hex 15)
+export TOKEN=$QUILLORY_SERVER_TOKEN LEVELS PLAYERS
+
+python3 - "$WORK/content/levels/en/thematic.json" "$LEVELS" <<'PY'
+import json, os, sys
+path, count = sys.argv[1], int(sys.argv[2])
+os.makedirs(os.path.dirname(path), exist_ok=True)
+words = [("APPLE", ["AP", "PLE"]), ("PEAR", ["PE", "AR"]), ("CHERRY", ["CHE", "RRY"]), ("PLUM", ["PL", "UM"]), ("MANGO", ["MAN", "GO"])]
+levels = []
+for rank in range(1, count + 1):
+    tiles, ws = [], []
+    for k, (text, parts) in enumerate(words):
+        ws.append({"id": f"w{rank}_{k}", "text": text, "definition": f"A fruit, clue {k} of level {rank}", "tiles": list(range(len(tiles), len(tiles) + len(parts)))})
+        tiles += parts
+    levels.append({"id": f"L{rank}", "theme": "Fruit", "rows": 2, "columns": 5, "tiles": tiles, "words": ws})
+json.dump({"type": 0, "id": 1, "count": count, "start_rank": 1, "end_rank": count, "checksum": "", "url": "", "levels": levels}, open(path, "w"))
+PY
+
+dotnet build -c Release src/Quillory.Server -v q -nologo >/dev/null
+SERVER_DLL=src/Quillory.Server/bin/Release/net10.0/Quillory.Server.dll
+BASE=http://127.0.0.1:$SERVER_PORT
+
+start_server() {
+  dotnet "$SERVER_DLL" --data "$WORK/data" --content "$WORK/content" --urls "$BASE" \
+    --Logging:LogLevel:Default=Warning >>"$WORK/server.log" 2>&1 &
+  SERVER_PID=$!
+  for _ in $(seq 1 100); do
+    curl -sf -o /dev/null -H "Authorization: Bearer $TOKEN" "$BASE/v2/config" && return 0
+    sleep 0.1
+  done
+  echo "server did not start:"; cat "$WORK/server.log"; exit 1
+}
+stop_server() { kill "$SERVER_PID"; wait "$SERVER_PID" || true; SERVER_PID=""; }
+
+# First start creates the store and imports the pack; then PLAYERS players are seeded with scores.
+start_server
+stop_server
+MONTH=$(date -u +%Y%m)
+sqlite3 "$WORK/data/quillory-server.db" >/dev/null <<SQL
+PRAGMA journal_mode = WAL;
+BEGIN;
+WITH RECURSIVE n(i) AS (SELECT 0 UNION ALL SELECT i + 1 FROM n WHERE i < $PLAYERS - 1)
+INSERT INTO players (id, unique_id, name, country, created_at)
+  SELECT i + 1, 'p' || i, 'Player ' || i, CASE i % 4 WHEN 0 THEN 'FR' WHEN 1 THEN 'US' WHEN 2 THEN 'GB' ELSE 'CA' END, 0 FROM n;
+INSERT INTO board_scores (period, player, country, points, points_at) SELECT 0, id, country, abs(random()) % 50000, id FROM players;
+INSERT INTO board_scores (period, player, country, points, points_at) SELECT $MONTH, id, country, abs(random()) % 900 + 1, id FROM players WHERE id % 2 = 0;
+COMMIT;
+SQL
+start_server
+
+# nginx serves the very payloads of the server as files.
+ROOT="$WORK/www/v2/levels/en/US/rank"
+mkdir -p "$ROOT"
+curl -sf --no-progress-meter --parallel --parallel-max 16 -H "Authorization: Bearer $TOKEN" "$BASE/v2/levels/en/US/rank/[1-$LEVELS]" -o "$ROOT/#1"
+chmod -R a+rX "$WORK/www"
+cat >"$WORK/nginx.conf" <<CONF
+daemon off;
+worker_processes auto;
+pid $WORK/nginx.pid;
+error_log $WORK/nginx-error.log;
+events { worker_connections 4096; }
+http {
+  access_log off;
+  sendfile on;
+  default_type text/plain;
+  client_body_temp_path $WORK/nginx-body;
+  proxy_temp_path $WORK/nginx-proxy;
+  fastcgi_temp_path $WORK/nginx-fastcgi;
+  uwsgi_temp_path $WORK/nginx-uwsgi;
+  scgi_temp_path $WORK/nginx-scgi;
+  server { listen 127.0.0.1:$NGINX_PORT; root $WORK/www; }
+}
+CONF
+nginx -c "$WORK/nginx.conf" -p "$WORK" &
+NGINX_PID=$!
+sleep 0.5
+
+SUMMARY="$WORK/summary.txt"
+run() {
+  local name=$1 script=$2 url=$3 connections=${4:-$CONNECTIONS}
+  local out="$WORK/run-$RANDOM.txt"
+  wrk -t"$THREADS" -c"$connections" -d"${DURATION}s" --latency -s "bench/load/$script" "$url" >"$out"
+  local rps p99 total errors
+  rps=$(awk '/Requests\/sec/ {print $2}' "$out")
+  p99=$(awk '$1 == "99%" {print $2}' "$out")
+  total=$(awk '/requests in/ {print $1}' "$out")
+  errors=$(awk '/Non-2xx/ {n += $5} /Socket errors/ {gsub(",", ""); n += $4 + $6 + $8 + $10} END {print n + 0}' "$out")
+  printf '%-28s %6s conn  %10s req/s  p99 %8s  requests %9s  errors %s\n' "$name" "$connections" "$rps" "$p99" "$total" "$errors" | tee -a "$SUMMARY"
+}
+
+echo "levels: $LEVELS, players: $PLAYERS, $DURATION s a run, $THREADS wrk threads, $(nproc) cores"
+PREFIX=/v2/levels/en/US/rank/ TOKEN= run "nginx levels (static)" levels.lua "http://127.0.0.1:$NGINX_PORT"
+PREFIX=/v2/levels/en/US/rank/ run "server levels" levels.lua "$BASE"
+run "server leaderboards" leaderboards.lua "$BASE"
+run "server leaderboards" leaderboards.lua "$BASE" 4
+export CHECKSUM
+CHECKSUM=$(printf '%s' "$(date +%s)" | openssl enc -aes-128-ecb -K "$QUILLORY_SERVER_SCORE_KEY" | base64 -w0)
+run "server mixed 70/20/10" mixed.lua "$BASE"
+echo "players now: $(sqlite3 "$WORK/data/quillory-server.db" 'SELECT COUNT(*) FROM players')"

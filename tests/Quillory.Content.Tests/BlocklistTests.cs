@@ -1,0 +1,19 @@
+using Quillory.ContentTool.Build;
+
+namespace Quillory.Content.Tests;
+
+public class BlocklistTests
+{
+    [Theory]
+    [InlineData("en", "penis", true)]
+    [InlineData("en", "Fucking", true)]
+    [InlineData("en", "arsenal", false)]
+    [InlineData("en", "screw", false)]
+    [InlineData("fr", "enculé", true)]
+    [InlineData("fr", "connétable", false)]
+    [InlineData("fr", "salopette", false)]
+    [InlineData("fr", "bordelais", false)]
+    [InlineData("fr", "salope", true)]
+    public void ShippedListsBlockOffensiveWordsOnly(string language, string word, bool blocked) =>
+        Assert.Equal(blocked, Blocklist.ForLanguage(language).Blocks(word));
+}

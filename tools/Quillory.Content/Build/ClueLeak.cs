@@ -1,0 +1,77 @@
+namespace Quillory.ContentTool.Build;
+
+/// <summary>Decides whether a clue gives its answer away: the word itself, its stem, or a piece of it.</summary>
+public static class ClueLeak
+{
+    // Function words that may sit inside an answer without giving it away.
+    private static readonly HashSet<string> Common = new(StringComparer.Ordinal)
+    {
+        "THE", "AND", "FOR", "ARE", "BUT", "NOT", "ALL", "ANY", "CAN", "HAS", "HER", "HIS", "ITS", "ONE", "OUR",
+        "OUT", "USE", "WAS", "WHO", "HAD", "MAY", "TWO", "OFF", "WITH", "FROM", "THAT", "THIS", "INTO", "UPON",
+        "SUCH", "WHICH", "SOME", "LIKE", "THAN", "USED", "ALSO", "WHEN", "OFTEN", "HAVE", "BEEN", "THEIR", "MADE",
+        "LES", "DES", "UNE", "QUE", "QUI", "SUR", "PAR", "SON", "SES", "AUX", "EST", "MAIS", "DANS", "POUR",
+        "AVEC", "ENTRE", "SANS", "SOUS", "PLUS", "LEUR", "CETTE", "COMME", "TOUT", "ELLE", "ILS", "NOS", "VOS", "TRES",
+    };
+
+    // Word endings that many unrelated words share.
+    private static readonly string[] Endings =
+        ["ATION", "ITION", "EMENT", "MENT", "NESS", "ISTE", "ISME", "OLOGY", "OLOGIE", "ANCE", "ENCE", "ETTE", "ABLE", "IBLE", "TION", "SION", "EUSE", "ERIE", "AISON", "ISTS", "ISM", "IST", "ING", "IER", "IERE"];
+
+    // Beginnings shared by many unrelated words.
+    private static readonly HashSet<string> Prefixes = new(StringComparer.Ordinal)
+    {
+        "CONS", "COMP", "CONT", "CONV", "CONF", "COND", "TRAN", "INTE", "PROM", "PROT", "PROD", "PRES", "PREM", "COMM",
+        "CORR", "DEMI", "SOUS", "ENTR", "INST", "RECO", "DESC", "REPR", "DISP", "APPR", "SUPE", "INTR", "CARA", "PARA",
+    };
+
+    private static IEnumerable<string> Singulars(string token)
+    {
+        if (token.Length <= 4) yield break;
+        if (token.EndsWith("IES", StringComparison.Ordinal)) yield return token[..^3] + "Y";
+        if (token.EndsWith("ES", StringComparison.Ordinal)) yield return token[..^2];
+        if (token.EndsWith('S')) yield return token[..^1];
+    }
+
+    /// <summary>The letter runs of a text, folded to A–Z.</summary>
+    public static IEnumerable<string> Tokens(string text)
+    {
+        var start = -1;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            var letter = i < text.Length && char.IsLetter(text[i]);
+            if (letter && start < 0) start = i;
+            else if (!letter && start >= 0)
+            {
+                var token = Letters.Fold(text[start..i]);
+                if (token.Length > 0) yield return token;
+                start = -1;
+            }
+        }
+    }
+
+    public static bool Leaks(string clue, string answer) => Tokens(clue).Any(t => TokenLeaks(t, Letters.Fold(answer)));
+
+    private static bool TokenLeaks(string token, string answer)
+    {
+        if (answer.Length == 0 || token.Length < 3) return false;
+        if (token.Contains(answer, StringComparison.Ordinal)) return true;
+        var prefix = 0;
+        while (prefix < token.Length && prefix < answer.Length && token[prefix] == answer[prefix]) prefix++;
+        // A long shared beginning is the same stem: "cardiology" for "cardiologist", "daisies" for "daisy".
+        if (prefix >= Math.Max(4, Math.Min(answer.Length - 2, 5))) return true;
+        // Four shared first letters are usually a shared root ("flute" and "flutist"), unless they are a
+        // prefix that many unrelated words begin with.
+        if (prefix == 4 && answer.Length >= 6 && !Prefixes.Contains(answer[..4])) return true;
+        if (Common.Contains(token)) return false;
+        if (token.Length >= 4 && answer.Contains(token, StringComparison.Ordinal)) return true;
+        // "berries" in the clue of "raspberry".
+        if (Singulars(token).Any(singular => singular.Length >= 4 && answer.Contains(singular, StringComparison.Ordinal))) return true;
+        // A shared ending that is a word of its own: "blackberry" in the clue of "dewberry".
+        var suffix = 0;
+        while (suffix < token.Length && suffix < answer.Length && token[^(suffix + 1)] == answer[^(suffix + 1)]) suffix++;
+        if (suffix >= 5 && !Endings.Any(e => answer[^suffix..].EndsWith(e, StringComparison.Ordinal) && suffix <= e.Length + 1)) return true;
+        // A three-letter word at either end, as in "cat" for "catfish".
+        return token.Length == 3 && answer.Length >= 5 &&
+               (answer.StartsWith(token, StringComparison.Ordinal) || answer.EndsWith(token, StringComparison.Ordinal));
+    }
+}
