@@ -45,7 +45,8 @@ public sealed class GameScreenHarness : IDisposable
     private readonly SynchronizationContext? _previousContext;
 
     /// <param name="backend">A window's backend for screenshots; headless (with a driver) when null.</param>
-    public GameScreenHarness(int highestLevel = 60, bool tutorialsSeen = true, IBackend? backend = null)
+    /// <param name="contentFolder">Level packs to serve instead of the small ones above.</param>
+    public GameScreenHarness(int highestLevel = 60, bool tutorialsSeen = true, IBackend? backend = null, string? contentFolder = null)
     {
         Context = new GameTestContext();
         Context.Platform.Context.Resources = new LayeredResources(new FileResources(Context.AssetsFolder), FileResources.Default());
@@ -62,7 +63,7 @@ public sealed class GameScreenHarness : IDisposable
         Directory.CreateDirectory(Path.Combine(content, "levels", "en"));
         File.WriteAllText(Path.Combine(content, "levels", "en", "thematic.json"), ThematicPack);
         File.WriteAllText(Path.Combine(content, "levels", "en", "daily.json"), DailyPack);
-        Server = EmbeddedServer.StartAsync(Path.Combine(_folder, "data"), content).GetAwaiter().GetResult();
+        Server = EmbeddedServer.StartAsync(Path.Combine(_folder, "data"), contentFolder ?? content).GetAwaiter().GetResult();
         GameServerSettings.Install(GameServerFixture.SettingsFor(Server));
 
         if (backend is null)

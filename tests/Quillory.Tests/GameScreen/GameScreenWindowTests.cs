@@ -56,31 +56,40 @@ public class GameScreenWindowTests
         }
     }
 
+    /// <summary>Taps the tiles of a word of the level, as a player would.</summary>
+    private static void TapWord(GameScreenHarness h, int wordIndex)
+    {
+        foreach (var tile in h.Controller.LoadedLevel!.Words[wordIndex].Tiles)
+            h.View.OnTileGridCellClicked(tile, h.View._tileGrid.Cells[tile]);
+    }
+
+    private static GameScreenHarness Window(string title) =>
+        new(backend: new RaylibBackend(title, 540, 960), contentFolder: Path.Combine(AppContext.BaseDirectory, "content"));
+
     [DisplayFact]
     public void ThematicLevelMidPlayIsDrawnAndCaptured()
     {
         var path = Path.Combine(Folder(), "game-thematic.png");
-        using var h = new GameScreenHarness(backend: new RaylibBackend("Quillory — game screen", 540, 960));
+        using var h = Window("Quillory — game screen");
+        h.Dictionary = new Support.TestLevels.Dictionary("GOAT", "MULE", "BULL", "OXEN", "ANTELOPE", "BUGOAT");
         Wallet.Set(340, Currency.Coins, false);
         Wallet.Set(2, Currency.Jokers_SingleChar, false);
-        MainSceneLook(h, 2);
-        h.UI.OpenView(GameView.ViewId, GameScreenHarness.Thematic(1));
+        MainSceneLook(h, 4);
+        h.UI.OpenView(GameView.ViewId, GameScreenHarness.Thematic(60));
         Assert.True(h.WaitFor(() => h.View._tileGrid.Interactable));
         var view = h.View;
-        view.OnTileGridCellClicked(3, view._tileGrid.Cells[3]);   // a bonus word
-        RunFor(h, 2.5);
-        view.OnPreviewFieldClicked();
-        view.OnTileGridCellClicked(0, view._tileGrid.Cells[0]);
-        view.OnTileGridCellClicked(1, view._tileGrid.Cells[1]);   // lemon
+        TapWord(h, 0);
         RunFor(h, 1.5);
-        view.OnJokerButtonClicked_Tiles();
+        TapWord(h, 2);
         RunFor(h, 1.5);
         view.OnJokerButtonClicked_SingleChar();
         RunFor(h, 1.5);
-        view.OnTileGridCellClicked(4, view._tileGrid.Cells[4]);   // a selection in progress
-        RunFor(h, 0.5);
+        view.OnJokerButtonClicked_Tiles();
+        RunFor(h, 1.5);
+        var open = h.Controller.LoadedLevel!.Words[4].Tiles[0];
+        view.OnTileGridCellClicked(open, view._tileGrid.Cells[open]);   // a selection in progress
+        RunFor(h, 0.6);
         Assert.True(h.Host.SaveScreenshot(path));
-        // Window 540×960: the board's used tiles are the board colour, the screen is not empty.
         Assert.NotEqual(PixelAt(path, 10, 10), PixelAt(path, 270, 650));
     }
 
@@ -88,19 +97,20 @@ public class GameScreenWindowTests
     public void DailyLevelMidPlayIsDrawnAndCaptured()
     {
         var path = Path.Combine(Folder(), "game-daily.png");
-        using var h = new GameScreenHarness(backend: new RaylibBackend("Quillory — daily challenge", 540, 960));
+        using var h = Window("Quillory — daily challenge");
         Wallet.Set(340, Currency.Coins, false);
         MainSceneLook(h, 7);
-        h.UI.OpenView(GameView.ViewId, GameScreenHarness.Daily(1));
+        h.UI.OpenView(GameView.ViewId, GameScreenHarness.Daily(5));
         Assert.True(h.WaitFor(() => h.View._tileGrid.Interactable));
         var view = h.View;
-        view.OnTileGridCellClicked(0, view._tileGrid.Cells[0]);
-        view.OnTileGridCellClicked(1, view._tileGrid.Cells[1]);   // owl
+        var daily = (DailyGameplayController)h.Controller;
+        TapWord(h, daily.CurrentWordIndex ?? 0);
         RunFor(h, 3.5);
         view.OnJokerButtonClicked_SingleChar();
         RunFor(h, 1.5);
-        view.OnTileGridCellClicked(2, view._tileGrid.Cells[2]);
-        RunFor(h, 0.5);
+        var next = h.Controller.LoadedLevel!.Words[daily.CurrentWordIndex ?? 1].Tiles[0];
+        view.OnTileGridCellClicked(next, view._tileGrid.Cells[next]);
+        RunFor(h, 0.6);
         Assert.True(h.Host.SaveScreenshot(path));
         Assert.NotEqual(PixelAt(path, 10, 10), PixelAt(path, 270, 650));
     }

@@ -14,6 +14,7 @@ public class TileGridTests
     [InlineData(3, 3, new[] { Position.Middle, Position.Middle, Position.Middle })]
     [InlineData(5, 5, new[] { Position.TopLeft, Position.Middle, Position.Middle, Position.Middle, Position.TopRight })]
     [InlineData(12, 4, new[] { Position.TopLeft, Position.Middle, Position.Middle, Position.TopRight, Position.Middle, Position.Middle, Position.Middle, Position.Middle, Position.BottomLeft, Position.Middle, Position.Middle, Position.BottomRight })]
+    [InlineData(10, 4, new[] { Position.TopLeft, Position.Middle, Position.Middle, Position.TopRight, Position.Middle, Position.Middle, Position.Middle, Position.Middle, Position.BottomLeft, Position.BottomRight })]
     public void CornerCellsGetTheirPositions(int count, int columns, Position[] expected)
     {
         Assert.Equal(expected, Enumerable.Range(0, count).Select(i => TileGrid.PositionFor(i, count, columns)));
