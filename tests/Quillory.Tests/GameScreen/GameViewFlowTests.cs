@@ -253,6 +253,29 @@ public class GameViewFlowTests
     }
 
     [Fact]
+    public void ARestingPointerLiftsTheTileAndTheButtonUnderIt()
+    {
+        using var h = new GameScreenHarness();
+        h.Open(GameScreenHarness.Thematic(1));
+        void PointAt(Node node)
+        {
+            h.Host.UpdateLayout();
+            var at = node.WorldCenter;
+            h.Driver.Backend.Enqueue(i => i.PointerPosition = at);
+            h.Driver.RunFor(0.2f);
+        }
+        var tile = h.View._tileGrid.Cells[4];
+        PointAt(tile);
+        Assert.True(tile._normalTile.Scale.X > 1.01f);
+        PointAt(h.View._menuButton);
+        Assert.Equal(1f, tile._normalTile.Scale.X, 3);
+        Assert.True(h.View._menuButton.Scale.X > 1.01f);
+        PointAt(h.View._multiCharJokerButton.Button);
+        Assert.Equal(1f, h.View._menuButton.Scale.X, 3);
+        Assert.True(h.View._multiCharJokerButton._container.Scale.X > 1.01f);
+    }
+
+    [Fact]
     public void AJokerTutorialUsesItsJokerFreeAndOnlyOnce()
     {
         using var h = new GameScreenHarness(highestLevel: 5, tutorialsSeen: false);

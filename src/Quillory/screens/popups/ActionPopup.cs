@@ -68,10 +68,12 @@ public class ActionPopup : UIView
         _actionTitleLabel.Stretch(30, 0, 30, 12);
         _actionTitleLabel.ShrinkToFit = true;
         _actionButton.Clicked += OnActionButtonClicked;
+        _actionButton.AddBehaviour(new HoverFeedback { HoverScale = 1.03f });
         _closeButton = _popupContainer.Add(new Button("PopupCloseButton") { Texture = GameArt.Texture(Theme.RoundButton) });
         _closeButton.Place(new Vector2(1, 0), new Vector2(-30, 22), new Vector2(110, 110), new Vector2(1, 0));
         _closeButton.Add(GameArt.IconImage("CloseGlyph", "glyph_close", 56)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(56, 56));
         _closeButton.Clicked += OnCloseButtonClicked;
+        _closeButton.AddBehaviour(new HoverFeedback());
     }
 
     public override void Open(object? parameters)
