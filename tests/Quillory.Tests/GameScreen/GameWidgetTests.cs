@@ -130,4 +130,35 @@ public class GameWidgetTests
         Assert.Equal(expected, toggled);
         Assert.Equal(pending, selection.Pending);
     }
+
+    [Theory]
+    [InlineData(true, 1.0f)]
+    [InlineData(false, 0.8f)]
+    public void ParticlesLandAndCompleteAfterTheirFlight(bool delayed, float expected)
+    {
+        using var scene = new WidgetScene();
+        var effector = scene.Add(new ParticleTargetEffector("Coins", null));
+        var done = false;
+        effector.Emit(10, delayed, new Vector2(100, 1700), new Vector2(900, 100), 0.8f, null, () => done = true);
+        Assert.Equal(delayed ? 1 : 10, effector.LiveCount);
+        scene.Driver.RunFor(expected - 0.05f);
+        Assert.False(done);
+        scene.Driver.RunFor(0.1f);
+        Assert.True(done);
+        Assert.Equal(0, effector.LiveCount);
+    }
+
+    [Theory]
+    [InlineData(3, 4, 0.75f, true)]
+    [InlineData(1, 4, 0.25f, false)]
+    [InlineData(6, 4, 1f, true)]
+    public void TheLevelProgressWritesItsCountInsideTheBarOncePastHalf(int current, int total, float progress, bool inside)
+    {
+        using var scene = new WidgetScene();
+        var bar = scene.Add(new LevelProgressBar());
+        bar.SetLevelProgress(current, total, false, 0f, null);
+        Assert.Equal(progress, bar.Progress, 3);
+        Assert.Equal(inside, bar.ShowsTextInside);
+        Assert.Equal($"{current}/{total}", (inside ? bar._internalLabel : bar._externalLabel).Text);
+    }
 }
