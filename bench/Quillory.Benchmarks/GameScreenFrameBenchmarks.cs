@@ -22,6 +22,7 @@ namespace Quillory.Benchmarks;
 /// joker's letter, a selection), against the same draw calls replayed straight to the Raylib renderer
 /// with no scene, layout, update or input. Needs a display (run under xvfb-run).
 /// </summary>
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 20)]
 public class GameScreenFrameBenchmarks
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "quillory-bench-" + Guid.NewGuid().ToString("N"));
@@ -97,6 +98,8 @@ public class GameScreenFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        // Nothing drains the game loop's dispatcher any more: the server must not wait on it.
+        SynchronizationContext.SetSynchronizationContext(null);
         _host.Dispose();
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _scope?.Dispose();

@@ -40,6 +40,16 @@ public class GameScreenWindowTests
         pill.Add(new Image("Coin", h.Host.LoadTexture("Icons/coin@2x")) { PreserveAspect = true }).Place(new Vector2(0, 0.5f), new Vector2(14, -2), new Vector2(84, 84), new Vector2(0, 0.5f));
         var amount = pill.Add(new Label("CoinAmount", Wallet.GetAmount(Currency.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture)) { Font = Font.Heavy, FontSize = 56, Color = Theme.TextOnDark });
         amount.Stretch(100, 0, 24, 8);
+        App.AnimationBroadcaster.OnCoinsAnimationRequested += (_, _, _, _, done) =>
+        {
+            amount.Text = Wallet.GetAmount(Currency.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            done?.Invoke();
+        };
+        Wallet.OnCurrencyAmountChanged += (_, coins, currency) =>
+        {
+            if (currency == Currency.Coins)
+                amount.Text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        };
     }
 
     private static Color PixelAt(string png, int x, int y)
@@ -63,8 +73,41 @@ public class GameScreenWindowTests
             h.View.OnTileGridCellClicked(tile, h.View._tileGrid.Cells[tile]);
     }
 
-    private static GameScreenHarness Window(string title) =>
-        new(backend: new RaylibBackend(title, 540, 960), contentFolder: Path.Combine(AppContext.BaseDirectory, "content"));
+    private static GameScreenHarness Window(string title, bool tutorialsSeen = true) =>
+        new(tutorialsSeen: tutorialsSeen, backend: new RaylibBackend(title, 540, 960), contentFolder: Path.Combine(AppContext.BaseDirectory, "content"));
+
+    [DisplayFact]
+    public void TheTutorialTheSideMenuAndTheBonusWordsAreDrawnAndCaptured()
+    {
+        var tutorialPath = Path.Combine(Folder(), "game-tutorial.png");
+        var menuPath = Path.Combine(Folder(), "game-menu.png");
+        var bonusPath = Path.Combine(Folder(), "game-bonus.png");
+        using var h = Window("Quillory — tutorial", tutorialsSeen: false);
+        h.Dictionary = new Support.TestLevels.Dictionary("MILK", "SHE", "BRAN", "KEY");
+        MainSceneLook(h, 1);
+        h.UI.OpenView(GameView.ViewId, GameScreenHarness.Thematic(20));
+        Assert.True(h.WaitFor(() => h.View.CurrentTutorial is not null));
+        RunFor(h, 1.2);
+        Assert.True(h.Host.SaveScreenshot(tutorialPath));
+        h.View.CurrentTutorial!.OnButtonClicked();
+        RunFor(h, 2);
+        var level = h.Controller.LoadedLevel!;
+        foreach (var bonus in new[] { "SHE", "BRAN", "KEY" })
+        {
+            var tile = Array.IndexOf(level.Tiles, bonus);
+            h.View.OnTileGridCellClicked(tile, h.View._tileGrid.Cells[tile]);
+            RunFor(h, 2.2);
+            h.View.OnTileGridCellClicked(tile, h.View._tileGrid.Cells[tile]);
+        }
+        h.View.OnBonusWordButtonClicked();
+        RunFor(h, 0.3);
+        Assert.True(h.Host.SaveScreenshot(bonusPath));
+        h.View.OnBonusWordButtonClicked();
+        h.View.OnMenuButtonClicked();
+        RunFor(h, 0.8);
+        Assert.True(h.Host.SaveScreenshot(menuPath));
+        Assert.NotEqual(PixelAt(menuPath, 100, 600), PixelAt(tutorialPath, 100, 600));
+    }
 
     [DisplayFact]
     public void ThematicLevelMidPlayIsDrawnAndCaptured()
