@@ -40,7 +40,7 @@ public class GameScreenWindowTests
         pill.Add(new Image("Coin", h.Host.LoadTexture("Icons/coin@2x")) { PreserveAspect = true }).Place(new Vector2(0, 0.5f), new Vector2(14, -2), new Vector2(84, 84), new Vector2(0, 0.5f));
         var amount = pill.Add(new Label("CoinAmount", Wallet.GetAmount(Currency.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture)) { Font = Font.Heavy, FontSize = 56, Color = Theme.TextOnDark });
         amount.Stretch(100, 0, 24, 8);
-        App.AnimationBroadcaster.OnCoinsAnimationRequested += (_, _, _, _, done) =>
+        global::Quillory.App.AnimationBroadcaster.OnCoinsAnimationRequested += (_, _, _, _, done) =>
         {
             amount.Text = Wallet.GetAmount(Currency.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
             done?.Invoke();
