@@ -39,6 +39,7 @@ public sealed class BonusWordOverlay : Group
         _closeButton.Place(new Vector2(1, 0), new Vector2(-24, 20), new Vector2(110, 110), new Vector2(1, 0));
         _closeButton.Add(GameArt.IconImage("CloseGlyph", "glyph_close", 56)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(56, 56));
         _closeButton.Clicked += OnCloseButtonClicked;
+        _closeButton.AddBehaviour(new HoverFeedback());
         _gridContainer = panel.Add(new GridLayout("BonusWords") { CellSize = new Vector2(380, 80), Spacing = new Vector2(20, 16), Columns = 2, VerticalAlign = VerticalAlign.Top });
         _gridContainer.Stretch(50, 270, 50, 40);
         _placeholder = panel.Add(GameArt.Text("BonusPlaceholder", "bonus.empty".Localize(), Theme.BodySize, Theme.InkSoft));

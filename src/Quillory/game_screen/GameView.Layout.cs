@@ -28,19 +28,20 @@ public sealed partial class GameView
         _definitionListView = _gamePanel.Add(new DefinitionListView());
         _definitionListView.Place(Top, new Vector2(0, 210), new Vector2(1080, 600), Top);
         _slidingHand = _gamePanel.Add(new SlidingHand());
-        _slidingHand.Place(Top, new Vector2(300, 560), new Vector2(160, 160));
+        _slidingHand.Place(Top, new Vector2(300, 560), new Vector2(160, 160), new Vector2(0.5f, 0.5f));
 
         _previewField = _gamePanel.Add(new PreviewField());
-        _previewField.Place(Top, new Vector2(0, PreviewCentre), new Vector2(1000, 120));
+        _previewField.Place(Top, new Vector2(0, PreviewCentre), new Vector2(1000, 120), new Vector2(0.5f, 0.5f));
 
         _tileGrid = _gamePanel.Add(new TileGrid());
         _tileGrid.Place(Top, new Vector2(0, BoardTop), new Vector2(1040, BoardHeight), Top);
         _textFeedbackTarget = _gamePanel.Add(new Node("TextFeedbackTarget"));
-        _textFeedbackTarget.Place(Top, new Vector2(0, BoardTop + 150), new Vector2(10, 10));
+        _textFeedbackTarget.Place(Top, new Vector2(0, BoardTop + 150), new Vector2(10, 10), new Vector2(0.5f, 0.5f));
 
         _bonusButton = _gamePanel.Add(new BonusButton());
         _bonusButton.Place(new Vector2(0, 0), new Vector2(140, JokerRowCentre), new Vector2(BonusButton.ButtonSize, BonusButton.ButtonSize), new Vector2(0.5f, 0.5f));
         _bonusButton._button.Clicked += OnBonusWordButtonClicked;
+        _bonusButton._button.AddBehaviour(new HoverFeedback { Target = _bonusButton });
 
         _jokersPanel = _gamePanel.Add(new Group("JokersPanel"));
         _jokersPanel.Stretch();
@@ -52,6 +53,7 @@ public sealed partial class GameView
         _menuButton.Place(Vector2.Zero, new Vector2(40, 50), new Vector2(130, 130), Vector2.Zero);
         _menuButton.Add(GameArt.IconImage("MenuGlyph", "glyph_menu", 64)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -5), new Vector2(64, 64));
         _menuButton.Clicked += OnMenuButtonClicked;
+        _menuButton.AddBehaviour(new HoverFeedback());
 
         _loader = Add(new Node("Loader"));
         _loader.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(160, 160));

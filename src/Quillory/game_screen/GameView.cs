@@ -137,6 +137,8 @@ public sealed partial class GameView : UIView
     protected override void OnEnable()
     {
         base.OnEnable();
+        if (!IsCreated)
+            return;
         _tileGrid.OnCellClicked += OnTileGridCellClicked;
         _previewField.OnFieldClicked += OnPreviewFieldClicked;
         _definitionListView.OnCellSelected += OnDefinitionListViewCellSelected;
@@ -150,6 +152,11 @@ public sealed partial class GameView : UIView
 
     protected override void OnDisable()
     {
+        if (!IsCreated)
+        {
+            base.OnDisable();
+            return;
+        }
         _tileGrid.OnCellClicked -= OnTileGridCellClicked;
         _previewField.OnFieldClicked -= OnPreviewFieldClicked;
         _definitionListView.OnCellSelected -= OnDefinitionListViewCellSelected;

@@ -71,6 +71,9 @@ public sealed class JokerButton : Node
 
     public bool IsFree { get; private set; }
 
+    /// <summary>Whether its idle pulse is playing.</summary>
+    public bool IsHighlighting => _highlightTween is { IsActive: true };
+
     /// <summary>Stock shown in the chip (0 when the price shows).</summary>
     public int ShownStock { get; private set; }
 

@@ -24,6 +24,7 @@ public sealed class PreviewField : Node
         _label.ShrinkToFit = true;
         _label.LetterSpacing = 4;
         _button.Clicked += () => OnFieldClicked?.Invoke();
+        _button.AddBehaviour(new HoverFeedback { HoverScale = 1.03f });
         Refresh(string.Empty);
     }
 

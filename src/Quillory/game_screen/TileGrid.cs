@@ -152,7 +152,8 @@ public sealed class TileGrid : Node
             return TileGridCell.Position.TopRight;
         if (index == count - 1)
             return TileGridCell.Position.BottomRight;
-        if (index == count - constraintCount)
+        // The first cell of the last row, also when that row is not full.
+        if (constraintCount > 0 && index == (count - 1) / constraintCount * constraintCount)
             return TileGridCell.Position.BottomLeft;
         return TileGridCell.Position.Middle;
     }

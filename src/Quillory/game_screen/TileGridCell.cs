@@ -39,7 +39,8 @@ public sealed class TileGridCell : Node
         SizeDelta = new Vector2(size, size);
         HitTestable = true;
         _usedBackground = Add(GameArt.Picture("UsedBackground", Theme.UsedTile));
-        _usedBackground.Stretch();
+        // A hair wider than the cell, so neighbouring board pieces leave no seam between them.
+        _usedBackground.Stretch(-1, -1, -1, -1);
         _normalTile = Add(new Node("NormalTile"));
         _normalTile.Stretch();
         _normalShadow = _normalTile.Add(GameArt.NineSliced("Shadow", Theme.TileShadow, Theme.TileIdle.ShadowColor, 0.5f));
@@ -94,6 +95,8 @@ public sealed class TileGridCell : Node
 
         if (state.Type == TileType.Validated)
         {
+            // Sunk into the board, every letter of a found word reads alike, whatever state it came from.
+            _label.Color = Theme.TextOnDark;
             _normalBackground.SetActive(false);
             _normalShadow.SetActive(false);
             _badge.SetActive(false);

@@ -101,7 +101,7 @@ public sealed class TutorialOverlay : Group
         var target = ButtonFor(joker);
         _bubble.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, _bubble.SizeDelta);
         _bubble.Position = new Vector2(0, target.Position.Y - 380);
-        _hand.Place(new Vector2(0.5f, 0.5f), target.Position + new Vector2(70, 90), new Vector2(150, 150), new Vector2(0.2f, 0.1f));
+        _hand.Place(new Vector2(0.5f, 0.5f), target.Position + new Vector2(34, 40), new Vector2(120, 120), new Vector2(0.2f, 0.1f));
         _animations.Play(ShowClip);
     }
 

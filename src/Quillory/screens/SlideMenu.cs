@@ -62,6 +62,7 @@ public sealed class SlideMenu : Node
         _closeButton.Place(new Vector2(1, 0), new Vector2(-40, 100), new Vector2(110, 110), new Vector2(1, 0));
         _closeButton.Add(GameArt.IconImage("CloseGlyph", "glyph_close", 56)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(56, 56));
         _closeButton.Clicked += OnCloseButtonClicked;
+        _closeButton.AddBehaviour(new HoverFeedback());
 
         var rows = _menu.Add(new StackLayout("MenuRows") { Spacing = 18, CrossAlign = StackAlign.Stretch });
         rows.Stretch(44, 280, 44, 60);
@@ -175,6 +176,7 @@ public sealed class SlideMenu : Node
     {
         var row = new Button(name) { Color = Theme.PanelTint, CornerRadius = 36, PressedShade = 0.9f };
         row.SizeDelta = new Vector2(0, 140);
+        row.AddBehaviour(new HoverFeedback { HoverScale = 1.02f });
         row.Add(GameArt.IconImage(name + ".Icon", icon, 84)).Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(84, 84), new Vector2(0, 0.5f));
         label = row.Add(GameArt.Text(name + ".Text", text, Theme.BodySize + 4, Theme.Ink, Font.Heavy));
         label.Stretch(150, 0, 40, 0);
