@@ -95,6 +95,13 @@ public static class GameScenes
             return new ParticleBurst(emitter);
         }
 
+        ParticleTargetEffector Flight(string icon)
+        {
+            var flight = effects.Add(new ParticleTargetEffector(icon + "Flight", ScreenKit.Icon(icon)));
+            flight.Stretch();
+            return flight;
+        }
+
         var managers = scene.Add(new Node("Managers"));
         managers.AddBehaviour(new StateManager());
         managers.AddBehaviour(new UIManager { m_targetCanvas = canvas });
@@ -103,10 +110,10 @@ public static class GameScenes
             _scenery = scenery,
             _popupContainer = popups,
             _coinsCounter = counter,
-            _coinsEffect = new RewardFlight(effects, "coin"),
-            _ladybugEffect = new RewardFlight(effects, "ladybug"),
-            _butterflyEffect = new RewardFlight(effects, "butterfly"),
-            _fireflyEffect = new RewardFlight(effects, "firefly"),
+            _coinsEffect = Flight("coin"),
+            _ladybugEffect = Flight("ladybug"),
+            _butterflyEffect = Flight("butterfly"),
+            _fireflyEffect = Flight("firefly"),
             _jokerDefaultDestination = jokerTarget,
             _ladybugPurchaseEffect = Burst("LadybugBurst", Theme.Refusal),
             _butterflyPurchaseEffect = Burst("ButterflyBurst", Theme.Purchase),

@@ -6,6 +6,7 @@ using Quillory.Engine.Hosting;
 using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
+using Quillory.GameScreen;
 using Quillory.Players;
 using Quillory.Screens;
 
@@ -22,14 +23,15 @@ public sealed class MainSceneController : Behaviour
     public const float JokersFlightDuration = 1.0f;
     public const float PurchaseHoldSeconds = 2f;
     public const float ParticleInterval = 0.02f;
+    public const int MaxParticles = 25;
 
     public BackgroundScenery? _scenery { get; init; }
     public Node? _popupContainer { get; init; }
     public CurrencyCounter? _coinsCounter { get; init; }
-    public RewardFlight? _coinsEffect { get; init; }
-    public RewardFlight? _ladybugEffect { get; init; }
-    public RewardFlight? _butterflyEffect { get; init; }
-    public RewardFlight? _fireflyEffect { get; init; }
+    public ParticleTargetEffector? _coinsEffect { get; init; }
+    public ParticleTargetEffector? _ladybugEffect { get; init; }
+    public ParticleTargetEffector? _butterflyEffect { get; init; }
+    public ParticleTargetEffector? _fireflyEffect { get; init; }
     public Node? _jokerDefaultDestination { get; init; }
     public ParticleBurst? _ladybugPurchaseEffect { get; init; }
     public ParticleBurst? _butterflyPurchaseEffect { get; init; }
@@ -53,6 +55,9 @@ public sealed class MainSceneController : Behaviour
         CoinsCounterRequests.RequestCoinsCounterInteractable(interactable, displayed);
 
     public static void RequestCoinsCounterRefresh() => CoinsCounterRequests.RequestCoinsCounterRefresh();
+
+    /// <summary>How many coins the last coin flight emitted.</summary>
+    public int LastCoinsEmitted { get; private set; }
 
     /// <summary>The purchase overlays shown so far (newest last), for the layout and tests.</summary>
     public List<PurchaseOverlay> Overlays { get; } = new();
@@ -96,7 +101,7 @@ public sealed class MainSceneController : Behaviour
 
     public void AnimateCoins(int count, Vector2? source, Vector2? destination, float? startSize, Action? onComplete)
     {
-        count = Math.Clamp(count, 0, RewardFlight.MaxCount);
+        count = Math.Clamp(count, 0, MaxParticles);
         var from = source ?? Origin;
         Vector2 to;
         if (destination is { } given)
@@ -113,6 +118,7 @@ public sealed class MainSceneController : Behaviour
             _coinsCounter?.Refresh();
             onComplete?.Invoke();
         }
+        LastCoinsEmitted = count;
         if (_coinsEffect is null)
             Then();
         else
@@ -135,7 +141,7 @@ public sealed class MainSceneController : Behaviour
             onComplete?.Invoke();
             return;
         }
-        effect.Emit(Math.Clamp(count, 0, RewardFlight.MaxCount), true, from, to, JokersFlightDuration, startSize, onComplete);
+        effect.Emit(Math.Clamp(count, 0, MaxParticles), true, from, to, JokersFlightDuration, startSize, onComplete);
     }
 
     public void AnimatePurchase(string productID, int? coins, int? ladybugs, int? butterflies, int? fireflies)
@@ -160,7 +166,7 @@ public sealed class MainSceneController : Behaviour
 
     public static IEnumerator EmitDelayedParticles(int count, ParticleBurst system)
     {
-        count = Math.Clamp(count, 0, RewardFlight.MaxCount);
+        count = Math.Clamp(count, 0, MaxParticles);
         for (var i = 0; i < count; i++)
         {
             system.EmitOne();

@@ -9,6 +9,7 @@ using Quillory.Engine.Animation;
 using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
+using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Players;
 
@@ -45,7 +46,7 @@ public sealed class GameoverView : UIView
     public Button _nextButton { get; private set; } = null!;
     public Label _nextButtonLabel => _nextButton.Label;
     public LevelRatingPanel _ratingPanel { get; private set; } = null!;
-    public SubchapterProgressBar _progressBar { get; private set; } = null!;
+    public LevelProgressBar _progressBar { get; private set; } = null!;
     public Button _leaderboardButton { get; private set; } = null!;
     public Node _leaderboardNewChip { get; private set; } = null!;
     public PiggyBankButton _piggyBankButton { get; private set; } = null!;
@@ -82,8 +83,8 @@ public sealed class GameoverView : UIView
         _piggyBankCoinsSource = _rewardPanel.Add(new Node("CoinsSource"));
         _piggyBankCoinsSource.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
 
-        _progressBar = _content.Add(new SubchapterProgressBar());
-        _progressBar.Place(new Vector2(0.5f, 0f), new Vector2(0, 800), new Vector2(760, 140), new Vector2(0.5f, 0f));
+        _progressBar = _content.Add(new LevelProgressBar());
+        _progressBar.Place(new Vector2(0.5f, 0f), new Vector2(0, 820), new Vector2(800, 110), new Vector2(0.5f, 0f));
 
         _buttonsGroup = _content.Add(new Group("Buttons"));
         _buttonsGroup.Stretch();
@@ -190,7 +191,7 @@ public sealed class GameoverView : UIView
         SetTitleAndPoints(result);
         _rewardPanel.SetActive(!result.GameInfo.Replay);
         if (Rank is { } rank)
-            _progressBar.SetLevelProgress(Math.Max(rank.Level - 1, 0), SubchapterTotal(rank), false, 0.2f);
+            _progressBar.SetLevelProgress(Math.Max(rank.Level - 1, 0), SubchapterTotal(rank), false, 0.2f, null);
         _piggyBankButton.Refresh(PiggyBank.Amount, PiggyBank.Full);
         _piggyBankButton.SetActive(Timeline.CanUseFeature(Feature.PiggyBank));
         var leaderboard = Timeline.CanUseFeature(Feature.Leaderboard) && UIManager.Instance?.GetView("leaderboard") is not null;
@@ -219,7 +220,7 @@ public sealed class GameoverView : UIView
             return;
         SetTitleAndPoints(result);
         if (Rank is { } rank)
-            _progressBar.SetLevelProgress(rank.Level - 1, SubchapterTotal(rank), false, 0.2f);
+            _progressBar.SetLevelProgress(rank.Level - 1, SubchapterTotal(rank), false, 0.2f, null);
     }
 
     public void OnShowAnimationTriggerSmartPointsCounter()
@@ -235,7 +236,7 @@ public sealed class GameoverView : UIView
     public void OnShowAnimationTriggerProgressBar()
     {
         if (Rank is { } rank)
-            _progressBar.SetLevelProgress(rank.Level, SubchapterTotal(rank), true, BarFillSeconds);
+            _progressBar.SetLevelProgress(rank.Level, SubchapterTotal(rank), true, BarFillSeconds, null);
     }
 
     public void OnShowAnimationFinished()
@@ -258,7 +259,7 @@ public sealed class GameoverView : UIView
         }
         Wallet.Credit(reward.Value, reward.Currency, true, GameEconomy.ItemType_Reward, GameEconomy.ItemId_Subchapter);
         if (reward.Currency == Currency.Coins)
-            AnimationBroadcaster.RequestCoinsAnimation(reward.Value, _progressBar.GiftPosition, null, null, null);
+            AnimationBroadcaster.RequestCoinsAnimation(reward.Value, _progressBar._giftCanvas.WorldCenter, null, null, null);
         ContinueAnimationFlow();
     }
 

@@ -6,6 +6,7 @@ using Quillory.Engine;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
+using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Content;
 using Quillory.Players;
@@ -34,7 +35,7 @@ public sealed class HomeView : BaseView
     private Node _logo = null!;
     private Node _buttons = null!;
     private ShadowLabel _chapterLabel = null!;
-    private SubchapterProgressBar _subchapterBar = null!;
+    private LevelProgressBar _subchapterBar = null!;
     private Label _pointsLabel = null!;
 
     public override void Initialize()
@@ -44,8 +45,8 @@ public sealed class HomeView : BaseView
         _logo.Place(new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(900, 260), new Vector2(0.5f, 0f));
         _chapterLabel = Add(new ShadowLabel("Chapter", string.Empty, Theme.HeadingSize, Font.Heavy));
         _chapterLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 610), new Vector2(800, 90), new Vector2(0.5f, 0f));
-        _subchapterBar = Add(new SubchapterProgressBar());
-        _subchapterBar.Place(new Vector2(0.5f, 0f), new Vector2(0, 700), new Vector2(760, 140), new Vector2(0.5f, 0f));
+        _subchapterBar = Add(new LevelProgressBar());
+        _subchapterBar.Place(new Vector2(0.5f, 0f), new Vector2(0, 720), new Vector2(800, 110), new Vector2(0.5f, 0f));
 
         var points = Add(ScreenKit.Skin(new Image("Points"), Theme.Pill));
         points.Place(Vector2.Zero, new Vector2(Theme.ScreenMargin, 40), new Vector2(300, 110), Vector2.Zero);
@@ -59,6 +60,9 @@ public sealed class HomeView : BaseView
         _gameButton = _buttons.Add(ScreenKit.TextButton("GameButton", "", Theme.ButtonPrimary, 76));
         _gameButton.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(760, 210), new Vector2(0.5f, 0f));
         _gameButton.Clicked += OnGameButtonClicked;
+        // The play button breathes instead of growing under the pointer.
+        if (_gameButton.GetBehaviour<HoverFeedback>() is { } hover)
+            hover.Destroy();
         _gameButton.AddBehaviour(new UIBouncingScale());
 
         _progressionButton = _buttons.Add(ScreenKit.TextButton("ProgressionButton", "view.home.progression".Localize(), Theme.ButtonSecondary));
@@ -135,7 +139,7 @@ public sealed class HomeView : BaseView
         {
             _chapterLabel.Text = Texts.Format("chapter.format", r.Chapter);
             var done = _classicGameFinished ? model.GetLevelCountForProgressRank(r) : r.Level - 1;
-            _subchapterBar.SetLevelProgress(done, model.GetLevelCountForProgressRank(r), false, 0.2f);
+            _subchapterBar.SetLevelProgress(done, model.GetLevelCountForProgressRank(r), false, 0.2f, null);
         }
         var daily = Timeline.CanUseFeature(Feature.DailyChallenge) && ViewExists("calendar");
         _dailyChallengesButton.SetActive(daily);

@@ -4,6 +4,7 @@ using Quillory.Engine.Backends;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
+using Quillory.GameScreen;
 
 namespace Quillory.Screens;
 
@@ -42,6 +43,7 @@ public static class ScreenKit
         label.Color = Theme.TextOnDark;
         label.ShrinkToFit = true;
         label.Stretch(36, 8, 36, 22);
+        button.AddBehaviour(new HoverFeedback { HoverScale = 1.03f });
         return button;
     }
 
@@ -57,6 +59,7 @@ public static class ScreenKit
         button.SizeDelta = new Vector2(size, size);
         var picture = button.Add(new Image("Icon", Icon(icon)) { PreserveAspect = true, HitTestable = false });
         picture.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(size * 0.55f, size * 0.55f));
+        button.AddBehaviour(new HoverFeedback());
         return button;
     }
 

@@ -42,7 +42,7 @@ public sealed class GameLoopFlowTests : IDisposable
             var gameover = run.View<GameoverView>(GameoverView.ViewId);
             Assert.True(run.WaitFor(() => !gameover._isAnimating), "the end-of-level animations finish");
             Assert.Equal(result.TotalSmartPoints.ToString(System.Globalization.CultureInfo.InvariantCulture), gameover._pointsLabel.Text);
-            Assert.Equal("1/10", gameover._progressBar.Text);
+            Assert.Equal("1/10", gameover._progressBar._externalLabel.Text);
             Assert.True(gameover._rewardPanel.ActiveInHierarchy);
             Assert.Equal(2, Player.CurrentReachedLevel);
             Assert.Equal("Level 2", gameover._nextButton.Text);

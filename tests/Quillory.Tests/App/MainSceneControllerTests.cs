@@ -20,7 +20,7 @@ public sealed class MainSceneControllerTests : IDisposable
         var counter = main._coinsCounter!;
         var completed = 0;
         AnimationBroadcaster.RequestCoinsAnimation(40, null, null, null, () => completed++);
-        Assert.Equal(25, main._coinsEffect!.LastCount);
+        Assert.Equal(25, main.LastCoinsEmitted);
         Assert.Equal(8, counter.LastBounceCount);
 
         _shell.Driver.RunFor(0.65f);
@@ -31,7 +31,7 @@ public sealed class MainSceneControllerTests : IDisposable
 
         var bounces = counter.BounceRequests;
         AnimationBroadcaster.RequestCoinsAnimation(3, Vector2.Zero, new Vector2(500, 500), null, null);
-        Assert.Equal(3, main._coinsEffect.LastCount);
+        Assert.Equal(3, main.LastCoinsEmitted);
         Assert.Equal(bounces, counter.BounceRequests);
     }
 
@@ -40,8 +40,8 @@ public sealed class MainSceneControllerTests : IDisposable
     {
         var done = 0;
         AnimationBroadcaster.RequestJokerAnimation(2, Quillory.Core.Joker.Tiles, null, null, null, () => done++);
+        Assert.True(_shell.RunUntil(() => _shell.Main._fireflyEffect!.LiveCount == 2, 1f));
         Assert.True(_shell.RunUntil(() => done == 1, 3f));
-        Assert.Equal(2, _shell.Main._fireflyEffect!.LastCount);
 
         _shell.Main.Enabled = false;
         AnimationBroadcaster.RequestCoinsAnimation(5, null, null, null, () => done++);
@@ -59,7 +59,7 @@ public sealed class MainSceneControllerTests : IDisposable
         Assert.Equal(0, main._ladybugPurchaseEffect!.Emitted);
 
         _shell.Driver.RunFor(0.45f);
-        Assert.Equal(1, main._coinsEffect!.FlightsStarted);
+        Assert.True(main._coinsEffect!.LiveCount > 0);
         Assert.True(_shell.RunUntil(() => main._fireflyPurchaseEffect!.Emitted == 2, 1f));
         Assert.Equal(2, main._ladybugPurchaseEffect.Emitted);
         Assert.Equal(2, main._butterflyPurchaseEffect!.Emitted);

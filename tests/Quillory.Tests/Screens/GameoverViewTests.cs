@@ -40,10 +40,10 @@ public sealed class GameoverViewTests : IDisposable
     {
         var view = Finish(Result(1), settle: false);
         Assert.Equal("100", view._pointsLabel.Text);
-        Assert.Equal("0/10", view._progressBar.Text);
+        Assert.Equal("0/10", view._progressBar._externalLabel.Text);
         Assert.True(_shell.RunUntil(() => !view._isAnimating));
         Assert.Equal("140", view._pointsLabel.Text);
-        Assert.Equal("1/10", view._progressBar.Text);
+        Assert.Equal("1/10", view._progressBar._externalLabel.Text);
         Assert.True(view._rewardPanel.ActiveInHierarchy);
         Assert.Equal(25, view.LastSpared);
         Assert.Equal(25, PiggyBank.Amount);
@@ -73,7 +73,7 @@ public sealed class GameoverViewTests : IDisposable
         Assert.True(view._piggyBankButton.ActiveInHierarchy);
         Assert.Equal(spared, view.LastSpared);
         Assert.Equal(bounces, view._piggyBankButton.LastBounceCount);
-        Assert.Equal(spared, _shell.Main._coinsEffect!.LastCount);
+        Assert.Equal(spared, _shell.Main.LastCoinsEmitted);
         Assert.Equal(Math.Min(1440, before + spared), PiggyBank.Amount);
     }
 

@@ -28,6 +28,9 @@ public sealed class ActionPopup : BasePopup
     public Label _actionTitleLabel => _actionButton.Label;
     public PopupOptions? _options { get; private set; }
 
+    /// <summary>The options shown now.</summary>
+    public PopupOptions? Options => _options;
+
     public override void Initialize()
     {
         base.Initialize();
