@@ -84,7 +84,7 @@ public sealed class GameoverView : UIView
         _piggyBankCoinsSource.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
 
         _progressBar = _content.Add(new LevelProgressBar());
-        _progressBar.Place(new Vector2(0.5f, 0f), new Vector2(0, 820), new Vector2(800, 110), new Vector2(0.5f, 0f));
+        _progressBar.Place(new Vector2(0.5f, 0f), new Vector2(0, 840), new Vector2(800, Theme.ProgressBarHeight + 20), new Vector2(0.5f, 0f));
 
         _buttonsGroup = _content.Add(new Group("Buttons"));
         _buttonsGroup.Stretch();

@@ -46,7 +46,7 @@ public sealed class HomeView : BaseView
         _chapterLabel = Add(new ShadowLabel("Chapter", string.Empty, Theme.HeadingSize, Font.Heavy));
         _chapterLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 610), new Vector2(800, 90), new Vector2(0.5f, 0f));
         _subchapterBar = Add(new LevelProgressBar());
-        _subchapterBar.Place(new Vector2(0.5f, 0f), new Vector2(0, 720), new Vector2(800, 110), new Vector2(0.5f, 0f));
+        _subchapterBar.Place(new Vector2(0.5f, 0f), new Vector2(0, 740), new Vector2(800, Theme.ProgressBarHeight + 20), new Vector2(0.5f, 0f));
 
         var points = Add(ScreenKit.Skin(new Image("Points"), Theme.Pill));
         points.Place(Vector2.Zero, new Vector2(Theme.ScreenMargin, 40), new Vector2(300, 110), Vector2.Zero);
