@@ -22,6 +22,11 @@ public static class Program
         }
         var context = GameApp.CreateContext(options.DataDir);
         Log.Info($"[App] Quillory — data folder {context.DataFolderPath}");
+        if (options.Locale is { } locale && GameApp.LocaleProblem(locale) is { } localeProblem)
+        {
+            Console.Error.WriteLine("Quillory: " + localeProblem);
+            return 2;
+        }
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine("Quillory: " + problem);

@@ -116,13 +116,21 @@ public sealed class GameApp : IAsyncDisposable
         Log.Info($"[App] Home screen interactive {HomeInteractiveAfter.Value.TotalSeconds:0.000} s after process start.");
     }
 
-    /// <summary>Stores the chosen game locale before the locale manager starts; a locale the game does not offer is refused with a message.</summary>
-    private static void ChooseLocale(Locale locale)
+    /// <summary>Null when the game is offered in <paramref name="locale"/>, else a message naming the locales it is offered in.</summary>
+    public static string? LocaleProblem(Locale locale)
     {
         var offered = LocaleManager.GetEmbeddedLocales();
-        if (offered.Count > 0 && !offered.Contains(locale))
+        return offered.Count == 0 || offered.Contains(locale)
+            ? null
+            : $"the game is not offered in {locale.Identifier}; choose one of {string.Join(", ", offered.Select(l => l.Identifier))}";
+    }
+
+    /// <summary>Stores the chosen game locale before the locale manager starts; a locale the game does not offer is left aside.</summary>
+    private static void ChooseLocale(Locale locale)
+    {
+        if (LocaleProblem(locale) is { } problem)
         {
-            Log.Warning($"[App] The game is not offered in {locale.Identifier}; offered: {string.Join(", ", offered.Select(l => l.Identifier))}.");
+            Log.Warning("[App] " + problem);
             return;
         }
         PrefStorage.SetString(AppConstants.PF_APP_GAME_LOCALE, locale.Identifier);

@@ -284,7 +284,8 @@ public sealed class GameoverView : UIView
             if (!IsOpened || !ActiveInHierarchy)
                 return;
             _piggyBankButton.Refresh(PiggyBank.Amount, PiggyBank.Full);
-            if (Timeline.MustTriggerEvent(Event.PiggyBank_Promote))
+            // The promotion moment is kept for when the piggy-bank screen exists.
+            if (UIManager.Instance?.GetView("piggy_bank") is not null && Timeline.MustTriggerEvent(Event.PiggyBank_Promote))
             {
                 UIManager.Instance?.OpenViewAdditive("piggy_bank");
                 Timeline.MarkTriggeredEvent(Event.PiggyBank_Promote);

@@ -95,7 +95,7 @@ public sealed class HomeView : BaseView
         RefreshUI();
         OpenAnimated(() =>
         {
-            if (Timeline.MustTriggerEvent(Event.DailyReward))
+            if (ViewExists("daily_reward") && Timeline.MustTriggerEvent(Event.DailyReward))
                 UIManager.Instance?.OpenViewAdditive("daily_reward");
         });
     }
