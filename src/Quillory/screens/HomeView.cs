@@ -21,7 +21,7 @@ public sealed class HomeView : BaseView
     public HomeView()
         : base(ViewId)
     {
-        m_fadingTime = 0.25f;
+        m_fadingTime = 0.2f;
     }
 
     public Button _gameButton { get; private set; } = null!;
