@@ -11,12 +11,18 @@ namespace Quillory.Screens;
 /// <summary>The building blocks the screens share: themed buttons, panels, labels and icons.</summary>
 public static class ScreenKit
 {
-    public static Texture? Texture(string resource) => GameHost.Current?.LoadTexture(resource);
+    public static Texture? Texture(string resource) => GameArt.Texture(resource);
 
     /// <summary>An icon picture, the sharp double-size file when it exists.</summary>
-    public static Texture? Icon(string name) => Texture($"Icons/{name}@2x") ?? Texture($"Icons/{name}");
+    public static Texture? Icon(string name) => GameArt.Icon(name) ?? Texture($"Icons/{name}");
 
-    public static Image Sliced(string name, NineSlice slice) => Skin(new Image(name), slice);
+    /// <summary>A nine-sliced panel that takes hits, so taps on it do not fall through to what lies below.</summary>
+    public static Image Sliced(string name, NineSlice slice)
+    {
+        var image = GameArt.NineSliced(name, slice);
+        image.HitTestable = true;
+        return image;
+    }
 
     /// <summary>Puts a nine-sliced picture on an image or button.</summary>
     public static T Skin<T>(T image, NineSlice slice)
@@ -73,7 +79,8 @@ public static class ScreenKit
 
     public static Label Text(string name, string text, float size, Color color, Font? font = null)
     {
-        var label = new Label(name, text) { FontSize = size, Color = color, Font = font ?? Font.Default, ShrinkToFit = true };
+        var label = GameArt.Text(name, text, size, color, font);
+        label.ShrinkToFit = true;
         return label;
     }
 
