@@ -88,8 +88,11 @@ public sealed class GameoverViewTests : IDisposable
             var view = Finish(Result(10, changeScenery: true, reward: new Reward(45, Currency.Coins)));
             Assert.Equal(coins + 45, Wallet.GetAmount(Currency.Coins));
             Assert.Equal(0, changes);
+            Assert.Equal(0, _shell.Main._scenery!.Current!.Index);
             _shell.Tap(view._nextButton);
             Assert.Equal(1, changes);
+            Assert.Equal(Player.GetCurrentSubchapter()!.Scenery.Index, _shell.Main._scenery.Current!.Index);
+            Assert.NotEqual(0, _shell.Main._scenery.Current.Index);
             Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == "game"));
         }
         finally
