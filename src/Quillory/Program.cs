@@ -51,7 +51,7 @@ public static class Program
         finally
         {
             app.Lifecycle.OnApplicationPause(true);
-            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            app.Shutdown(TimeSpan.FromSeconds(10));
         }
     }
 

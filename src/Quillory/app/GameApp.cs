@@ -163,6 +163,20 @@ public sealed class GameApp : IAsyncDisposable
         return true;
     }
 
+    /// <summary>Ends the run from the game loop's thread: stops the server, waiting at most <paramref name="limit"/>.</summary>
+    public void Shutdown(TimeSpan limit)
+    {
+        try
+        {
+            if (!Task.Run(() => DisposeAsync().AsTask()).Wait(limit))
+                Log.Warning($"[App] The game server did not stop within {limit.TotalSeconds:0} s; leaving it to the process exit.");
+        }
+        catch (AggregateException e)
+        {
+            Log.Error($"[App] Stopping the game server failed: {e.InnerException?.Message}");
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         Screens.HomeView.OnInteractive -= OnHomeInteractive;

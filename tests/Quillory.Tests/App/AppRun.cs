@@ -74,7 +74,7 @@ public sealed class AppRun : IDisposable
     {
         App.Lifecycle.OnApplicationPause(true);
         Driver.Host.Dispose();
-        App.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        App.Shutdown(TimeSpan.FromSeconds(20));
         (Context.Preferences as IDisposable)?.Dispose();
         foreach (var sink in Context.LogSinks)
             (sink as IDisposable)?.Dispose();
