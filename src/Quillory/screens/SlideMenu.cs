@@ -1,0 +1,207 @@
+using System.Numerics;
+using Quillory.Engine;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Scene;
+using Quillory.Framework;
+using Quillory.GameScreen;
+using Quillory.Locales;
+using Quillory.Players;
+
+namespace Quillory.Screens;
+
+/// <summary>
+/// The game screen's side menu: slides in from the left over a dimmed screen, with the way home, the
+/// problem report, and the music, sound-effect and vibration switches.
+/// </summary>
+public sealed class SlideMenu : Node
+{
+    public const string OpenClip = "SlideMenu_Open_ANIM";
+    public const string CloseClip = "SlideMenu_Close_ANIM";
+    public const float MenuWidth = 760f;
+    public const float SlideSeconds = 0.3f;
+
+    public readonly Group _menu;
+    public readonly Group _overlay;
+    public readonly ClipPlayer _animations;
+    public readonly Toggable _fxToggle;
+    public readonly Toggable _musicToggle;
+    public readonly Toggable _hapticsToggle;
+    public readonly Button _homeButton;
+    public readonly Button _errorReportButton;
+    public readonly Button _closeButton;
+    private readonly Image _panel;
+    private Action? _onOpenCallback;
+    private Action? _onCloseCallback;
+
+    public SlideMenu()
+        : base("SlideMenu")
+    {
+        Stretch();
+        _overlay = Add(new Group("MenuOverlay"));
+        _overlay.Stretch();
+        var dim = _overlay.Add(new Button("MenuOverlayButton") { Color = Theme.Overlay, PressedShade = 1f });
+        dim.Stretch();
+        dim.Clicked += OnCloseButtonClicked;
+
+        _menu = Add(new Group("Menu"));
+        _menu.AnchorMin = Vector2.Zero;
+        _menu.AnchorMax = new Vector2(0, 1);
+        _menu.Pivot = Vector2.Zero;
+        _menu.SizeDelta = new Vector2(MenuWidth, 0);
+        _panel = _menu.Add(new Image("MenuPanel") { Color = Theme.Panel });
+        _panel.Stretch();
+        var header = _menu.Add(new Image("MenuHeader") { Color = Theme.PopupHeader, HitTestable = false });
+        header.AnchorMin = Vector2.Zero;
+        header.AnchorMax = new Vector2(1, 0);
+        header.Pivot = Vector2.Zero;
+        header.SizeDelta = new Vector2(0, 230);
+        var title = header.Add(GameArt.Text("MenuTitle", "menu.title".Localize(), Theme.HeadingSize + 8, Theme.TextOnDark, Font.Display));
+        title.Stretch(60, 80, 140, 10);
+        title.HorizontalAlign = HorizontalAlign.Left;
+        _closeButton = header.Add(new Button("MenuCloseButton") { Texture = GameArt.Texture(Theme.RoundButton) });
+        _closeButton.Place(new Vector2(1, 0), new Vector2(-40, 100), new Vector2(110, 110), new Vector2(1, 0));
+        _closeButton.Add(GameArt.IconImage("CloseGlyph", "glyph_close", 56)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(56, 56));
+        _closeButton.Clicked += OnCloseButtonClicked;
+        _closeButton.AddBehaviour(new HoverFeedback());
+
+        var rows = _menu.Add(new StackLayout("MenuRows") { Spacing = 18, CrossAlign = StackAlign.Stretch });
+        rows.Stretch(44, 280, 44, 60);
+        _homeButton = rows.Add(Row("MenuHomeButton", "home", "menu.home".Localize(), out _));
+        _musicToggle = SwitchRow(rows, "MenuMusicButton", "music", "menu.music".Localize(), OnMusicButtonClicked);
+        _fxToggle = SwitchRow(rows, "MenuFXButton", "speaker_on", "menu.fx".Localize(), OnFXButtonClicked);
+        _hapticsToggle = SwitchRow(rows, "MenuHapticsButton", "haptics", "menu.haptics".Localize(), OnHapticsButtonClicked);
+        _errorReportButton = rows.Add(Row("MenuErrorReportButton", "bell", "menu.report".Localize(), out _));
+
+        _animations = AddBehaviour(new ClipPlayer());
+        _animations.Add(new AnimationClip(OpenClip, (_, s) =>
+        {
+            _menu.Position = new Vector2(-MenuWidth, 0);
+            _overlay.Alpha = 0f;
+            s.Insert(0, _menu.MoveTo(Vector2.Zero, SlideSeconds, Ease.OutCubic));
+            s.Insert(0, _overlay.FadeTo(1f, SlideSeconds, Ease.Linear));
+            return s;
+        }));
+        _animations.Add(new AnimationClip(CloseClip, (_, s) =>
+        {
+            s.Insert(0, _menu.MoveTo(new Vector2(-MenuWidth, 0), SlideSeconds * 0.8f, Ease.InCubic));
+            s.Insert(0, _overlay.FadeTo(0f, SlideSeconds * 0.8f, Ease.Linear));
+            return s;
+        }));
+        _animations.ClipFinished += name =>
+        {
+            if (name == OpenClip)
+                OnOpenAnimationFinished();
+            else if (name == CloseClip)
+                OnCloseAnimationFinished();
+        };
+        SetActive(false);
+    }
+
+    public bool IsOpen { get; private set; }
+
+    public void Open(Action? onComplete)
+    {
+        _onOpenCallback = onComplete;
+        _fxToggle.Toggle(Settings.FX);
+        _musicToggle.Toggle(Settings.Music);
+        _hapticsToggle.Toggle(Settings.Haptics);
+        SetActive(true);
+        IsOpen = true;
+        SetInteractable(false);
+        _animations.Play(OpenClip);
+    }
+
+    public void Close(Action? onComplete)
+    {
+        SetInteractable(false);
+        _onCloseCallback = onComplete;
+        _animations.Play(CloseClip);
+    }
+
+    public void OnOpenAnimationFinished()
+    {
+        _animations.Stop();
+        SetInteractable(true);
+        var action = _onOpenCallback;
+        _onOpenCallback = null;
+        action?.Invoke();
+    }
+
+    public void OnCloseAnimationFinished()
+    {
+        _animations.Stop();
+        IsOpen = false;
+        SetActive(false);
+        var action = _onCloseCallback;
+        _onCloseCallback = null;
+        action?.Invoke();
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        GameArt.Selection();
+        Close(null);
+    }
+
+    public void OnMusicButtonClicked()
+    {
+        GameArt.Selection();
+        Settings.Music = !Settings.Music;
+        _musicToggle.Toggle(Settings.Music);
+    }
+
+    public void OnFXButtonClicked()
+    {
+        GameArt.Selection();
+        Settings.FX = !Settings.FX;
+        _fxToggle.Toggle(Settings.FX);
+    }
+
+    public void OnHapticsButtonClicked()
+    {
+        GameArt.Selection();
+        Settings.Haptics = !Settings.Haptics;
+        _hapticsToggle.Toggle(Settings.Haptics);
+    }
+
+    private void SetInteractable(bool interactable)
+    {
+        _menu.Interactable = interactable;
+        _menu.BlocksInput = true;
+        _overlay.Interactable = interactable;
+        _overlay.BlocksInput = true;
+    }
+
+    private static Button Row(string name, string icon, string text, out Label label)
+    {
+        var row = new Button(name) { Color = Theme.PanelTint, CornerRadius = 36, PressedShade = 0.9f };
+        row.SizeDelta = new Vector2(0, 140);
+        row.AddBehaviour(new HoverFeedback { HoverScale = 1.02f });
+        row.Add(GameArt.IconImage(name + ".Icon", icon, 84)).Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(84, 84), new Vector2(0, 0.5f));
+        label = row.Add(GameArt.Text(name + ".Text", text, Theme.BodySize + 4, Theme.Ink, Font.Heavy));
+        label.Stretch(150, 0, 40, 0);
+        label.HorizontalAlign = HorizontalAlign.Left;
+        label.ShrinkToFit = true;
+        return row;
+    }
+
+    private static Toggable SwitchRow(Node rows, string name, string icon, string text, Action onClick)
+    {
+        var row = rows.Add(Row(name, icon, text, out _));
+        row.Clicked += onClick;
+        var track = row.Add(new Image(name + ".Switch") { CornerRadius = 30, HitTestable = false });
+        track.Place(new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(120, 64), new Vector2(1, 0.5f));
+        var on = track.Add(new Image(name + ".KnobOn") { Color = Color.White, CornerRadius = 26, HitTestable = false });
+        on.Place(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(52, 52), new Vector2(1, 0.5f));
+        var off = track.Add(new Image(name + ".KnobOff") { Color = Color.White, CornerRadius = 26, HitTestable = false });
+        off.Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(52, 52), new Vector2(0, 0.5f));
+        return new Toggable
+        {
+            _image = track,
+            _imageColorON = Theme.Primary,
+            _imageColorOFF = Theme.Disabled,
+            _toggleComponentsON = new Node[] { on },
+            _toggleComponentsOFF = new Node[] { off },
+        };
+    }
+}
