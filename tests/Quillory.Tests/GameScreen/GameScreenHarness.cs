@@ -63,7 +63,7 @@ public sealed class GameScreenHarness : IDisposable
         Directory.CreateDirectory(Path.Combine(content, "levels", "en"));
         File.WriteAllText(Path.Combine(content, "levels", "en", "thematic.json"), ThematicPack);
         File.WriteAllText(Path.Combine(content, "levels", "en", "daily.json"), DailyPack);
-        Server = EmbeddedServer.StartAsync(Path.Combine(_folder, "data"), contentFolder ?? content).GetAwaiter().GetResult();
+        Server = OffTheLoop(() => EmbeddedServer.StartAsync(Path.Combine(_folder, "data"), contentFolder ?? content).GetAwaiter().GetResult());
         GameServerSettings.Install(GameServerFixture.SettingsFor(Server));
 
         if (backend is null)
@@ -154,18 +154,20 @@ public sealed class GameScreenHarness : IDisposable
         Assert.True(WaitFor(() => CurrentViewId == id && UI.m_currentView!.IsOpened, seconds), $"view {id} never opened (current: {CurrentViewId})");
 
     /// <summary>Settings of a server that was started and stopped again: nothing answers there.</summary>
-    public GameServerSettings StoppedServerSettings()
+    public GameServerSettings StoppedServerSettings() => OffTheLoop(StartAndStop);
+
+    /// <summary>Runs a blocking wait on the server with no synchronization context, so its continuations never wait on a loop nobody drains.</summary>
+    private static T OffTheLoop<T>(Func<T> work)
     {
-        // The server's start must not wait on the game loop's dispatcher, which nobody drains meanwhile.
-        var loop = SynchronizationContext.Current;
+        var context = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(null);
         try
         {
-            return StartAndStop();
+            return work();
         }
         finally
         {
-            SynchronizationContext.SetSynchronizationContext(loop);
+            SynchronizationContext.SetSynchronizationContext(context);
         }
     }
 
@@ -190,7 +192,11 @@ public sealed class GameScreenHarness : IDisposable
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         Host.Dispose();
         AnimationBroadcaster.ClearListeners();
-        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        OffTheLoop(() =>
+        {
+            Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            return 0;
+        });
         Context.Dispose();
         try
         {
