@@ -9,51 +9,82 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var context = new PlatformContext();
-        PlatformContext.Current = context;
+        if (!AppOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine("Quillory: " + error);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        var context = GameApp.CreateContext(options.DataDir);
         Log.Info($"[App] Quillory — data folder {context.DataFolderPath}");
-        if (args.Contains("--demo"))
-            return RunDemo(args);
-        Console.WriteLine("Quillory: the game screens are not part of this build yet; try --demo for the engine demo.");
-        return 0;
-    }
-
-    /// <summary>The engine demo. <c>--frames N</c> stops after N frames; <c>--screenshot PATH</c> saves the last one.</summary>
-    private static int RunDemo(string[] args)
-    {
+        if (options.Locale is { } locale && GameApp.LocaleProblem(locale) is { } localeProblem)
+        {
+            Console.Error.WriteLine("Quillory: " + localeProblem);
+            return 2;
+        }
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine("Quillory: " + problem);
             return 2;
         }
-        var frames = int.TryParse(Option(args, "--frames"), out var n) && n > 0 ? n : (int?)null;
-        var screenshot = Option(args, "--screenshot");
-        using var host = new GameHost(new RaylibBackend("Quillory — engine demo"));
+        return options.Demo ? RunDemo(options) : RunGame(options);
+    }
+
+    private static int RunGame(AppOptions options)
+    {
+        using var host = new GameHost(new RaylibBackend("Quillory", options.Width, options.Height));
+        if (!Open(host))
+            return 2;
+        if (options.Fullscreen)
+            WindowMode.ToggleFullscreen();
+        var app = GameApp.Start(host, options);
+        try
+        {
+            host.Run(() => WindowMode.PollFocus(app.Lifecycle) || (options.Frames is { } count && host.Time.FrameCount >= count));
+            return Screenshot(host, options.Screenshot);
+        }
+        finally
+        {
+            app.Lifecycle.OnApplicationPause(true);
+            app.Shutdown(TimeSpan.FromSeconds(10));
+        }
+    }
+
+    /// <summary>The engine demo.</summary>
+    private static int RunDemo(AppOptions options)
+    {
+        using var host = new GameHost(new RaylibBackend("Quillory — engine demo", options.Width, options.Height));
+        if (!Open(host))
+            return 2;
+        DemoScene.Build(host);
+        host.Run(() => options.Frames is { } count && host.Time.FrameCount >= count);
+        return Screenshot(host, options.Screenshot);
+    }
+
+    private static bool Open(GameHost host)
+    {
         try
         {
             host.Open();
+            return true;
         }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine("Quillory: " + e.Message);
-            return 2;
+            return false;
         }
-        DemoScene.Build(host);
-        if (frames is { } count)
-            host.Run(() => host.Time.FrameCount >= count);
-        else
-            host.Run();
-        if (screenshot is not null && !host.SaveScreenshot(screenshot))
-        {
-            Console.Error.WriteLine($"Quillory: the screenshot could not be written to {screenshot}");
-            return 1;
-        }
-        return 0;
     }
 
-    private static string? Option(string[] args, string name)
+    private static int Screenshot(GameHost host, string? path)
     {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+        if (path is null || host.SaveScreenshot(path))
+            return 0;
+        Console.Error.WriteLine($"Quillory: the screenshot could not be written to {path}");
+        return 1;
     }
 }

@@ -1,4 +1,4 @@
 namespace Quillory.Screens.Popups;
 
-/// <summary>What the action popup shows: texts already localized, and how it may be closed.</summary>
+/// <summary>What an action popup shows and does: texts already localized, whether it may be dismissed, whether the action closes it.</summary>
 public readonly record struct PopupOptions(string ActionID, string Title, string Description, string ActionTitle, bool Closable, bool CloseAfterAction);

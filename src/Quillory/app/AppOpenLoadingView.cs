@@ -1,0 +1,131 @@
+using System.Numerics;
+using Quillory.Ads;
+using Quillory.Engine.Hosting;
+using Quillory.Engine.Scene;
+using Quillory.Framework;
+using Quillory.Players;
+using Quillory.Screens;
+
+namespace Quillory.App;
+
+/// <summary>Covers the screen on re-entry while an app-open advertisement loads and shows; closes on any failure or after its time-out.</summary>
+public sealed class AppOpenLoadingView : UIView
+{
+    public const string ViewId = "appopen_loading";
+    public const string Placement = "appopenad_reentry";
+
+    private ScheduledCall? _timeout;
+    private bool _listening;
+
+    public AppOpenLoadingView()
+        : base(ViewId)
+    {
+    }
+
+    public static event Action? OnClosed;
+
+    public Spinner? m_loader { get; private set; }
+
+    public BackgroundScenery? m_scenery { get; private set; }
+
+    public float m_timeout { get; init; } = 5f;
+
+    public bool TimeoutPending => _timeout is not null;
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        m_scenery = Add(new BackgroundScenery());
+        var ring = Add(new Image("Loader", ScreenKit.Icon("sparkles")) { PreserveAspect = true, HitTestable = false });
+        ring.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200), new Vector2(0.5f, 0.5f));
+        m_loader = ring.AddBehaviour(new Spinner { m_rotatingPart = ring });
+    }
+
+    public override void Open(object? parameters)
+    {
+        base.Open(parameters);
+        m_scenery?.Setup(Player.GetCurrentSubchapter()?.Scenery);
+        m_loader?.Toggle(true);
+        Listen(true);
+        _timeout = Host?.Scheduler.Delay(m_timeout, HandleTimeout);
+        var ads = Ads.Ads.Instance;
+        if (ads.IsAppOpenAdReady(AdsHelper.ADS_APPOPEN_AD_PID))
+        {
+            if (!ads.ShowAppOpenAd(AdsHelper.ADS_APPOPEN_AD_PID, Placement))
+                Close();
+        }
+        else if (!ads.RequestAppOpenAd(AdsHelper.ADS_APPOPEN_AD_PID, autocache: false))
+        {
+            Close();
+        }
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        CancelTimeout();
+        m_loader?.Toggle(false);
+        Listen(false);
+    }
+
+    public override void CloseComplete()
+    {
+        base.CloseComplete();
+        OnClosed?.Invoke();
+    }
+
+    private void HandleTimeout()
+    {
+        _timeout = null;
+        Close();
+    }
+
+    private void CancelTimeout()
+    {
+        _timeout?.Cancel();
+        _timeout = null;
+    }
+
+    private void Listen(bool on)
+    {
+        if (on == _listening)
+            return;
+        _listening = on;
+        var ads = Ads.Ads.Instance;
+        if (on)
+        {
+            ads.OnAppOpenAdLoaded += OnLoaded;
+            ads.OnAppOpenAdFailedToLoad += OnFailed;
+            ads.OnAppOpenAdOpening += CancelTimeout;
+            ads.OnAppOpenAdFailedToShow += OnFailed;
+            ads.OnAppOpenAdClosed += OnAdClosed;
+        }
+        else
+        {
+            ads.OnAppOpenAdLoaded -= OnLoaded;
+            ads.OnAppOpenAdFailedToLoad -= OnFailed;
+            ads.OnAppOpenAdOpening -= CancelTimeout;
+            ads.OnAppOpenAdFailedToShow -= OnFailed;
+            ads.OnAppOpenAdClosed -= OnAdClosed;
+        }
+    }
+
+    private void OnLoaded()
+    {
+        CancelTimeout();
+        if (!Ads.Ads.Instance.ShowAppOpenAd(AdsHelper.ADS_APPOPEN_AD_PID, Placement))
+            Close();
+    }
+
+    private void OnFailed(string error)
+    {
+        CancelTimeout();
+        Close();
+    }
+
+    private void OnAdClosed()
+    {
+        CancelTimeout();
+        Close();
+    }
+}

@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using Quillory.Content;
+using Quillory.Engine.Hosting;
+using Quillory.Engine.Platform;
+using Quillory.Locales;
+using Quillory.Players;
+
+namespace Quillory.App;
+
+/// <summary>
+/// One run of the game: the platform services over the data folder, the connection to the game
+/// server (the in-process one unless an address is given), the persistent managers and the
+/// start-up scene. The window or the headless host is the caller's.
+/// </summary>
+public sealed class GameApp : IAsyncDisposable
+{
+    private readonly Task<ServerConnection?> _connecting;
+    private readonly HttpClient _http = new();
+    private ServerConnection? _connection;
+    private bool _connected;
+
+    private GameApp(GameHost host, Task<ServerConnection?> connecting)
+    {
+        Host = host;
+        _connecting = connecting;
+    }
+
+    public GameHost Host { get; }
+
+    public AppLifecycle Lifecycle { get; private set; } = null!;
+
+    public StartupSceneController Startup { get; private set; } = null!;
+
+    /// <summary>The connection once made (none when it failed).</summary>
+    public ServerConnection? Connection => _connection;
+
+    /// <summary>When the home screen first became interactive, measured from process start.</summary>
+    public TimeSpan? HomeInteractiveAfter { get; private set; }
+
+    /// <summary>
+    /// The platform context for a data folder: the preference store in it, the console and a rolling
+    /// log file. Made current.
+    /// </summary>
+    public static PlatformContext CreateContext(string? dataDir, ILogSink? console = null)
+    {
+        var folder = DataFolder.Resolve(dataDir);
+        Directory.CreateDirectory(folder);
+        var sinks = new List<ILogSink> { console ?? new ConsoleLogSink() };
+        try
+        {
+            sinks.Add(new FileLogSink(Path.Combine(folder, "quillory.log")));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Quillory: no log file in {folder} ({e.Message})");
+        }
+        var context = new PlatformContext(dataFolder: folder, logSinks: sinks);
+        PlatformContext.Current = context;
+        context.Preferences = SqlitePreferenceStore.OpenOrFallback(folder);
+        return context;
+    }
+
+    /// <summary>
+    /// Starts the game on <paramref name="host"/> (already open): connects to the server in the
+    /// background, places the persistent managers and builds the start-up scene.
+    /// </summary>
+    public static GameApp Start(GameHost host, AppOptions options, string? contentFolder = null, GameServerSettings? configured = null)
+    {
+        var context = PlatformContext.Current;
+        if (options.Locale is { } locale)
+            ChooseLocale(locale);
+        configured ??= GameServerSettings.Load();
+        if (options.Server is { } server)
+            configured = new GameServerSettings(server, configured.Pieces);
+        // The server builds and starts on a pool thread while the start-up scene shows.
+        var dataFolder = context.DataFolderPath;
+        var connecting = Task.Run(() => Connect(dataFolder, contentFolder, configured));
+        var app = new GameApp(host, connecting);
+        app.Lifecycle = GameScenes.BuildPersistent(host);
+        app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady);
+        host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
+        host.InputRead += input =>
+        {
+            if (input.WasPressed(Key.F12))
+                app.CaptureScreenshot();
+        };
+        Screens.HomeView.OnInteractive += app.OnHomeInteractive;
+        return app;
+    }
+
+    /// <summary>Writes the next frame to screenshots/ in the data folder (the F12 key).</summary>
+    public string? CaptureScreenshot()
+    {
+        var folder = Path.Combine(PlatformContext.Current.DataFolderPath, "screenshots");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[App] No screenshot folder in {folder}: {e.Message}");
+            return null;
+        }
+        var path = Path.Combine(folder, $"quillory-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        if (!Host.Backend.CaptureNextFrame(path))
+            return null;
+        Log.Info($"[App] Screenshot {path}");
+        return path;
+    }
+
+    private void OnHomeInteractive()
+    {
+        if (HomeInteractiveAfter is not null)
+            return;
+        HomeInteractiveAfter = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info($"[App] Home screen interactive {HomeInteractiveAfter.Value.TotalSeconds:0.000} s after process start.");
+    }
+
+    /// <summary>Null when the game is offered in <paramref name="locale"/>, else a message naming the locales it is offered in.</summary>
+    public static string? LocaleProblem(Locale locale)
+    {
+        var offered = LocaleManager.GetEmbeddedLocales();
+        return offered.Count == 0 || offered.Contains(locale)
+            ? null
+            : $"the game is not offered in {locale.Identifier}; choose one of {string.Join(", ", offered.Select(l => l.Identifier))}";
+    }
+
+    /// <summary>Stores the chosen game locale before the locale manager starts; a locale the game does not offer is left aside.</summary>
+    private static void ChooseLocale(Locale locale)
+    {
+        if (LocaleProblem(locale) is { } problem)
+        {
+            Log.Warning("[App] " + problem);
+            return;
+        }
+        PrefStorage.SetString(AppConstants.PF_APP_GAME_LOCALE, locale.Identifier);
+    }
+
+    private static async Task<ServerConnection?> Connect(string dataFolder, string? contentFolder, GameServerSettings configured)
+    {
+        try
+        {
+            return await ServerConnection.OpenAsync(dataFolder, contentFolder, configured).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[App] The game server could not be started: {e.GetType().Name}: {e.Message}. Levels cannot be loaded in this run.");
+            return null;
+        }
+    }
+
+    /// <summary>True once the connection attempt is over; the first time, the remote configuration is pointed at the server.</summary>
+    private bool ServerReady()
+    {
+        if (!_connecting.IsCompleted)
+            return false;
+        if (_connected)
+            return true;
+        _connected = true;
+        _connection = _connecting.Result;
+        if (_connection?.Settings.EndpointBaseUrl is { } url && Uri.TryCreate(url, UriKind.Absolute, out var address))
+            RemoteConfig.Service = new RemoteConfigService(_http, address, Kiwi.GetFruit(), action => Host.Dispatcher.Post(action));
+        return true;
+    }
+
+    /// <summary>Ends the run from the game loop's thread: stops the server, waiting at most <paramref name="limit"/>.</summary>
+    public void Shutdown(TimeSpan limit)
+    {
+        try
+        {
+            if (!Task.Run(() => DisposeAsync().AsTask()).Wait(limit))
+                Log.Warning($"[App] The game server did not stop within {limit.TotalSeconds:0} s; leaving it to the process exit.");
+        }
+        catch (AggregateException e)
+        {
+            Log.Error($"[App] Stopping the game server failed: {e.InnerException?.Message}");
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Screens.HomeView.OnInteractive -= OnHomeInteractive;
+        var connection = _connection ?? await _connecting.ConfigureAwait(false);
+        if (connection is not null)
+            await connection.DisposeAsync().ConfigureAwait(false);
+        _http.Dispose();
+    }
+}

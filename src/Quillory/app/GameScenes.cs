@@ -1,0 +1,129 @@
+using System.Numerics;
+using Quillory.Engine;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Hosting;
+using Quillory.Engine.Scene;
+using Quillory.Framework;
+using Quillory.GameScreen;
+using Quillory.Locales;
+using Quillory.Screens;
+using Quillory.Screens.Popups;
+
+namespace Quillory.App;
+
+/// <summary>The layouts of the game's scenes: the managers that live for the whole run, the start-up scene and the main scene.</summary>
+public static class GameScenes
+{
+    /// <summary>The managers that survive scene changes: saves, sound, haptics and the app lifecycle.</summary>
+    public static AppLifecycle BuildPersistent(GameHost host, IEnumerable<SoundAsset>? sounds = null)
+    {
+        var managers = host.Persistent.Add(new Node("AppManagers"));
+        managers.AddBehaviour(new SaveManager());
+        managers.AddBehaviour(new HapticManager());
+        managers.AddBehaviour(new SoundManager { m_soundList = (sounds ?? DefaultSounds()).ToArray() });
+        return managers.AddBehaviour(new AppLifecycle());
+    }
+
+    public static IEnumerable<SoundAsset> DefaultSounds()
+    {
+        yield return new SoundAsset { id = Theme.Sounds.MainTheme, clip = "Sounds/main_theme", loop = true, volume = 0.5f, soundGroup = "Music" };
+        foreach (var effect in new[] { Theme.Sounds.Tap, Theme.Sounds.Deselect, Theme.Sounds.WordFound, Theme.Sounds.BonusWord, Theme.Sounds.Joker, Theme.Sounds.Coin,
+                     Theme.Sounds.Star, Theme.Sounds.LevelComplete, Theme.Sounds.Error, Theme.Sounds.PopupOpen, Theme.Sounds.PopupClose })
+            yield return new SoundAsset { id = effect, clip = "Sounds/" + effect, maxSources = 3, soundGroup = "Effects" };
+    }
+
+    /// <summary>The start-up scene: the player's scenery, the game's name and a loading bar. It loads the main scene.</summary>
+    public static StartupSceneController BuildStartupScene(GameHost host, Func<bool>? serverReady = null)
+    {
+        var scene = host.Scene.Add(new Node("Startup"));
+        scene.Stretch();
+        var scenery = scene.Add(new BackgroundScenery());
+        scenery.Texture = ScreenKit.Texture("Sceneries/Backgrounds/bg_0");
+        var logo = scene.Add(new ShadowLabel("Logo", "Quillory", 190));
+        logo.Place(new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(900, 260), new Vector2(0.5f, 0f));
+        var track = scene.Add(ScreenKit.Sliced("LoadingTrack", Theme.ProgressTrack9));
+        track.Place(new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(700, 64), new Vector2(0.5f, 1f));
+        var fill = track.Add(ScreenKit.Sliced("LoadingFill", Theme.ProgressFill9));
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(0, 1);
+        fill.Pivot = new Vector2(0, 0.5f);
+        fill.SizeDelta = Vector2.Zero;
+        var bar = track.AddBehaviour(new ProgressBar { m_innerBar = fill, m_outerBar = track, _minWidth = 44 });
+        var loading = scene.Add(new ShadowLabel("LoadingText", "view.loading".Localize(), Theme.BodySize, Font.Heavy));
+        loading.Place(new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(700, 70), new Vector2(0.5f, 1f));
+        return scene.AddBehaviour(new StartupSceneController
+        {
+            _loadingBar = bar,
+            _scenery = scenery,
+            BuildMainScene = BuildMainScene,
+            ServerReady = serverReady,
+        });
+    }
+
+    /// <summary>The main scene: the background, every view, the top bar with the coin counter, and the reward flights.</summary>
+    public static Node BuildMainScene()
+    {
+        var scene = new Node("Main");
+        scene.Stretch();
+        var scenery = scene.Add(new BackgroundScenery());
+        var canvas = scene.Add(new Node("Canvas"));
+        canvas.Stretch();
+        var views = new List<UIView>
+        {
+            new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(),
+            new ActionPopup(), new AppRatingPopup(), new AppOpenLoadingView(),
+        };
+        foreach (var view in views)
+            canvas.Add(view);
+
+        var topBar = scene.Add(new Node("TopBar"));
+        topBar.Place(new Vector2(0f, 0f), Vector2.Zero, new Vector2(0, 170), Vector2.Zero);
+        topBar.AnchorMax = new Vector2(1f, 0f);
+        var counter = topBar.Add(new CurrencyCounter());
+        counter.Place(new Vector2(1f, 0f), new Vector2(-Theme.ScreenMargin, 40), new Vector2(330, 110), new Vector2(1f, 0f));
+        var jokerTarget = topBar.Add(new Node("JokerTarget"));
+        jokerTarget.Place(new Vector2(0.5f, 1f), new Vector2(0, 1500), new Vector2(10, 10));
+
+        var popups = scene.Add(new Node("PopupContainer"));
+        popups.Stretch();
+        var effects = scene.Add(new Node("Effects"));
+        effects.Stretch();
+        ParticleBurst Burst(string name, Color color)
+        {
+            var emitter = effects.Add(new ParticleEmitter(name, 64) { BurstCount = 1, Speed = (300f, 700f), Lifetime = (0.6f, 1.0f), StartSize = (26f, 44f), StartColor = color, EndColor = Theme.Halo });
+            emitter.Place(new Vector2(0.5f, 0.4f), Vector2.Zero, Vector2.Zero);
+            return new ParticleBurst(emitter);
+        }
+
+        ParticleTargetEffector Flight(string icon)
+        {
+            var flight = effects.Add(new ParticleTargetEffector(icon + "Flight", ScreenKit.Icon(icon)));
+            flight.Stretch();
+            return flight;
+        }
+
+        var managers = scene.Add(new Node("Managers"));
+        managers.AddBehaviour(new StateManager());
+        managers.AddBehaviour(new UIManager { m_targetCanvas = canvas });
+        var controller = managers.AddBehaviour(new MainSceneController
+        {
+            _scenery = scenery,
+            _popupContainer = popups,
+            _coinsCounter = counter,
+            _coinsEffect = Flight("coin"),
+            _ladybugEffect = Flight("ladybug"),
+            _butterflyEffect = Flight("butterfly"),
+            _fireflyEffect = Flight("firefly"),
+            _jokerDefaultDestination = jokerTarget,
+            _ladybugPurchaseEffect = Burst("LadybugBurst", Theme.Refusal),
+            _butterflyPurchaseEffect = Burst("ButterflyBurst", Theme.Purchase),
+            _fireflyPurchaseEffect = Burst("FireflyBurst", Theme.Primary),
+        });
+        counter._button.Clicked += () =>
+        {
+            if (UIManager.Instance?.GetView("store") is not null)
+                controller.OnStoreButtonClicked();
+        };
+        return scene;
+    }
+}

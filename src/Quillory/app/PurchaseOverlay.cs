@@ -1,0 +1,70 @@
+using System.Numerics;
+using Quillory.Engine;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Scene;
+using Quillory.Framework;
+using Quillory.Locales;
+using Quillory.Screens;
+
+namespace Quillory.App;
+
+/// <summary>The banner that shows what was just bought: it pops in, holds, and fades away.</summary>
+public sealed class PurchaseOverlay : Group
+{
+    public const float ShowSeconds = 0.35f;
+    public const float HideSeconds = 0.3f;
+
+    private readonly Label _name;
+    private readonly Image _picture;
+    private readonly Node _panel;
+
+    public PurchaseOverlay()
+        : base("PurchaseOverlay")
+    {
+        Stretch();
+        BlocksInput = false;
+        _panel = Add(ScreenKit.Sliced("Panel", Theme.Panel9));
+        _panel.Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(760, 520), new Vector2(0.5f, 0.5f));
+        _picture = _panel.Add(new Image("Picture") { PreserveAspect = true, HitTestable = false });
+        _picture.Place(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(240, 240), new Vector2(0.5f, 0f));
+        _name = _panel.Add(ScreenKit.Text("Name", string.Empty, Theme.HeadingSize, Theme.Ink, Font.Display));
+        _name.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(680, 120), new Vector2(0.5f, 1f));
+    }
+
+    public string ProductName => _name.Text;
+
+    /// <summary>The name shown for a product: its localized title, else its id.</summary>
+    public static string GetAnimationProductName(string productID)
+    {
+        var key = productID switch
+        {
+            "games.velmora.quillory.theme.products.noads" => "iap.product.noads",
+            "games.velmora.quillory.theme.products.offer.zen" => "iap.product.offer.zen",
+            "games.velmora.quillory.theme.products.offer.starter" => "iap.product.offer.starter",
+            _ when productID.Contains(".bundle.tier.", StringComparison.Ordinal) => "iap.product.bundle.tier" + productID[^1],
+            _ => null,
+        };
+        if (key is not null && Localizer.Instance.Exists(key))
+            return key.Localize();
+        if (productID.Contains(".coins.tier.", StringComparison.Ordinal))
+            return "reward.coins.format".Localize().Replace("{0}", "+", StringComparison.Ordinal);
+        return productID;
+    }
+
+    /// <summary>Shows the overlay; <paramref name="onShown"/> runs when it has popped in, and it goes after <paramref name="hold"/> seconds.</summary>
+    public void Display(string name, string? icon, float hold, Action? onShown)
+    {
+        _name.Text = name;
+        _picture.Texture = icon is null ? null : ScreenKit.Icon(icon);
+        _picture.SetActive(_picture.Texture is not null);
+        _panel.Scale = new Vector2(0.6f, 0.6f);
+        Opacity = 0f;
+        var show = Tween.Sequence(this);
+        show.Append(this.FadeTo(1f, ShowSeconds));
+        show.Join(_panel.ScaleTo(1f, ShowSeconds, Ease.OutBack));
+        show.AppendCallback(() => onShown?.Invoke());
+        show.AppendInterval(hold);
+        show.Append(this.FadeTo(0f, HideSeconds));
+        show.AppendCallback(Destroy);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+using Quillory.Ads;
+using Quillory.Content;
+using Quillory.Engine.Hosting;
+using Quillory.Engine.Platform;
+using Quillory.Engine.Scene;
+using Quillory.Framework;
+using Quillory.Locales;
+using Quillory.Players;
+using Quillory.Screens;
+using Quillory.Services;
+
+namespace Quillory.App;
+
+/// <summary>
+/// The start-up scene: starts every service in order under a loading bar while the main scene loads
+/// in the background, and lets the main scene in once both are done and at least a second has passed.
+/// </summary>
+public sealed class StartupSceneController : Behaviour
+{
+    public const string MainSceneName = "Main";
+    public const float MinimumLoadSeconds = 1f;
+    public const float BarSeconds = 0.2f;
+
+    public ProgressBar? _loadingBar { get; init; }
+    public BackgroundScenery? _scenery { get; init; }
+
+    /// <summary>Builds the main scene's root (layout value).</summary>
+    public Func<Node>? BuildMainScene { get; init; }
+
+    /// <summary>Holds the service start until the game server is reachable (the in-process server starts meanwhile).</summary>
+    public Func<bool>? ServerReady { get; init; }
+
+    public bool _initStackReady { get; private set; }
+    public bool _sceneLoadReady { get; private set; }
+    public SceneLoad? _sceneLoadOP { get; private set; }
+
+    /// <summary>Raised once the main scene has been let in.</summary>
+    public static event Action? OnLoadingCompleted;
+
+    protected override void Start()
+    {
+        LocaleManager.Warmup();
+        if (Host is { } host)
+            host.TargetFrameRate = 60;
+        SetupUI();
+        StartRoutine(StackInitializationAsync(LoadingCompleted));
+        StartRoutine(SceneLoadingAsync(LoadingCompleted));
+    }
+
+    public void SetupUI()
+    {
+        _loadingBar?.SetProgress(0f, true, BarSeconds);
+        _scenery?.Setup(Player.GetCurrentSubchapter()?.Scenery);
+    }
+
+    public IEnumerator StackInitializationAsync(Action onComplete)
+    {
+        if (ServerReady is { } ready && !ready())
+            yield return Wait.Until(ready);
+        AppToolkit.TrackAppLaunch();
+        HapticManager.Instance?.SetHapticsActive(Settings.Haptics);
+        SoundManager.Instance?.SetSoundActive(Settings.Music);
+        Player.Warmup();
+        Wallet.CreditInitialCurrenciesEventually();
+        BonusDB.Instance.Load(LocaleManager.GameLocale);
+        RemoteConfig.SetDefaultsRemoteConfig(Constants.DefaultsRemoteConfig);
+        _loadingBar?.SetProgress(0.25f, true, BarSeconds);
+        Ads.Ads.Instance.SetUserId(Player.UserID);
+        AdsHelper.InitializeAds(_ => OnAdsInitialized(onComplete));
+        yield return null;
+    }
+
+    private void OnAdsInitialized(Action onComplete)
+    {
+        _loadingBar?.SetProgress(0.5f, true, BarSeconds);
+        // A choice the player has made stays; only a first run starts with the (local) analytics on.
+        if (Privacy.GetConsent(ConsentType.Analytics) == Consent.Unknown)
+            Privacy.SetConsent(ConsentType.Analytics, Consent.Agree, true);
+        AttributionManager.Startup(LocaleManager.GameLocale.CountryCode, Player.UserID);
+        InitializeAnalyticsAndRemoteConfig();
+        StoreManager.Instance.Warmup(new StoreCatalog());
+        LevelProvider.Instance.StartCache();
+        AdsHelper.RequestBanner(AdsHelper.ADS_BANNER_PID, "banner_main");
+        _initStackReady = true;
+        onComplete();
+    }
+
+    public static void InitializeAnalyticsAndRemoteConfig()
+    {
+        var userId = Player.UserID;
+        CrashReporter.SetCustomKey(AppToolkit.CrashKeyUserId, userId);
+        Analytics.Setup(Privacy.GetRawAnalyticsConsent(), new IAnalyticsEngine[] { new EventAnalyticsEngine(), new PlatformAnalyticsEngine() }, id =>
+        {
+            if (id != PlatformAnalyticsEngine.EngineId)
+                return;
+            CrashReporter.UserId = userId;
+            RemoteConfig.Initialize(true);
+            if (Settings.Notifications)
+                Notifications.Initialize();
+            AppToolkit.RefreshUserProperties();
+            SocialAdNetworkManager.RefreshATEFlag();
+            SocialAdNetworkManager.RefreshDataProcessingOptions();
+        });
+    }
+
+    public IEnumerator SceneLoadingAsync(Action onComplete)
+    {
+        if (Host is { } host && BuildMainScene is { } build)
+            _sceneLoadOP = host.LoadScene(MainSceneName, build, allowActivation: false);
+        // Wall-clock time: the frame that builds the main scene is long, and frame steps are capped.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        yield return Wait.Until(() => clock.Elapsed.TotalSeconds >= MinimumLoadSeconds);
+        _sceneLoadReady = true;
+        onComplete();
+    }
+
+    public void LoadingCompleted()
+    {
+        if (!_initStackReady || !_sceneLoadReady)
+            return;
+        _loadingBar?.SetProgress(1f, true, BarSeconds);
+        if (_sceneLoadOP is not null)
+            _sceneLoadOP.AllowActivation = true;
+        SoundManager.Instance?.PlaySound(Settings.MainThemeSound);
+        OnLoadingCompleted?.Invoke();
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Quillory.App;
+using Quillory.Engine;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Scene;
+using Quillory.Framework;
+using Quillory.Locales;
+
+namespace Quillory.Screens;
+
+/// <summary>Shown instead of a next level once every level has been played: a closing word and, when there are any, the maker's other games.</summary>
+public sealed class EndGameView : BaseView
+{
+    public const string ViewId = "end_game";
+
+    public EndGameView()
+        : base(ViewId)
+    {
+        m_fadingTime = 0.25f;
+    }
+
+    public Rays m_rays { get; private set; } = null!;
+    public Node m_crosspromoCollection { get; private set; } = null!;
+    public Node[] m_crosspromoRelatedObjects { get; private set; } = Array.Empty<Node>();
+    public StackLayout m_verticalLayoutGroup { get; private set; } = null!;
+    public Button BackButton { get; private set; } = null!;
+
+    /// <summary>Whether the promotion block is shown.</summary>
+    public bool CrosspromoDisplayed { get; private set; }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        m_rays = Add(new Rays());
+        m_rays.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(1400, 1400), new Vector2(0.5f, 0.5f));
+
+        m_verticalLayoutGroup = Add(new StackLayout("Content") { Spacing = 40, MainAlign = StackAlign.Center });
+        m_verticalLayoutGroup.Stretch(Theme.ScreenMargin, 300, Theme.ScreenMargin, 300);
+        var trophy = m_verticalLayoutGroup.Add(new Image("Trophy", ScreenKit.Icon("trophy")) { PreserveAspect = true, HitTestable = false });
+        trophy.SizeDelta = new Vector2(300, 300);
+        var title = m_verticalLayoutGroup.Add(new ShadowLabel("Title", "view.endgame.title".Localize(), Theme.TitleSize));
+        title.SizeDelta = new Vector2(900, 140);
+        var panel = m_verticalLayoutGroup.Add(ScreenKit.Sliced("MessagePanel", Theme.Panel9));
+        panel.SizeDelta = new Vector2(900, 300);
+        var message = panel.Add(ScreenKit.Text("Message", "view.endgame.message".Localize(), Theme.BodySize, Theme.Ink));
+        message.Wrap = true;
+        message.Stretch(50, 40, 50, 40);
+        var promoTitle = m_verticalLayoutGroup.Add(new ShadowLabel("CrosspromoTitle", "view.endgame.crosspromo".Localize(), Theme.HeadingSize));
+        promoTitle.SizeDelta = new Vector2(900, 90);
+        m_crosspromoCollection = m_verticalLayoutGroup.Add(new StackLayout("Crosspromo", StackDirection.Horizontal) { Spacing = 30, MainAlign = StackAlign.Center });
+        m_crosspromoCollection.SizeDelta = new Vector2(900, 300);
+        m_crosspromoRelatedObjects = new Node[] { promoTitle };
+
+        BackButton = Add(ScreenKit.TextButton("BackButton", string.Empty, Theme.ButtonSecondary));
+        BackButton.Place(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(220, 170), new Vector2(0.5f, 1f));
+        var home = BackButton.Add(new Image("Home", ScreenKit.Icon("home")) { PreserveAspect = true, HitTestable = false });
+        home.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(100, 100));
+        BackButton.Clicked += OnBackButtonClicked;
+
+        _animations!.Add(new AnimationClip(_openAnimation, (node, s) => s
+            .Append(Tween.Float(0.7f, 1f, 0.35f, k => m_verticalLayoutGroup.Scale = new Vector2(k, k)).SetEase(Ease.OutBack))));
+        _animations.Add(new AnimationClip(_closeAnimation, (node, s) => s.Append(m_verticalLayoutGroup.FadeTo(0f, 0.15f))));
+    }
+
+    public override void Open(object? parameters)
+    {
+        base.Open(parameters);
+        m_verticalLayoutGroup.Opacity = 1f;
+        m_rays.Toggle(true);
+        MainSceneController.RequestCoinsCounterInteractable(false, true);
+        OpenAnimated(null);
+        SetupCrosspromo();
+    }
+
+    /// <summary>Fills the promotion block; this build has no promotion service, so the block stays hidden.</summary>
+    public void SetupCrosspromo()
+    {
+        m_crosspromoCollection.DestroyChildren();
+        ToggleCrosspromoVisibility(false);
+    }
+
+    public void OnCrosspromoNativeReady()
+    {
+        if (IsOpened)
+            SetupCrosspromo();
+    }
+
+    public void ToggleCrosspromoVisibility(bool display)
+    {
+        CrosspromoDisplayed = display;
+        m_verticalLayoutGroup.MainAlign = display ? StackAlign.End : StackAlign.Center;
+        m_crosspromoCollection.SetActive(display);
+        foreach (var related in m_crosspromoRelatedObjects)
+            related.SetActive(display);
+    }
+
+    public void OnBackButtonClicked()
+    {
+        HapticManager.Instance?.HapticSelection();
+        CloseAnimated(() => UIManager.Instance?.OpenView(HomeView.ViewId));
+    }
+
+    public override void CloseComplete()
+    {
+        base.CloseComplete();
+        m_rays.Toggle(false);
+        MainSceneController.RequestCoinsCounterInteractable(true, true);
+    }
+}

@@ -1,0 +1,369 @@
+using System.Globalization;
+using System.Numerics;
+using Quillory.Ads;
+using Quillory.App;
+using Quillory.Content;
+using Quillory.Core;
+using Quillory.Engine;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Platform;
+using Quillory.Engine.Scene;
+using Quillory.Framework;
+using Quillory.GameScreen;
+using Quillory.Locales;
+using Quillory.Players;
+
+namespace Quillory.Screens;
+
+/// <summary>
+/// The end of a Thematic level: the points counting up, the subchapter bar filling, the subchapter's
+/// gift, coins spared into the piggy bank, a thumb for the level, and the way on to the next level.
+/// </summary>
+public sealed class GameoverView : UIView
+{
+    public const string ViewId = "gameover";
+    public const string ShowClip = "GameOver_Show_ANIM";
+    public const string ShowButtonsClip = "GameOver_ShowButtons_ANIM";
+    public const int SparedCoins = 25;
+    public const float PointsCountSeconds = 0.4f;
+    public const float BarFillSeconds = 0.3f;
+    public const string PiggyBankBreakProduct = "games.velmora.quillory.theme.products.piggybank.break";
+
+    public GameoverView()
+        : base(ViewId)
+    {
+        m_fadingTime = 0.25f;
+    }
+
+    /// <summary>Raised when the player leaves a level that completed its subchapter.</summary>
+    public static event Action? OnSubchapterChanged;
+
+    public Rays _rays { get; private set; } = null!;
+    public ClipPlayer _animations { get; private set; } = null!;
+    public Node _rewardPanel { get; private set; } = null!;
+    public ShadowLabel _titleLabel { get; private set; } = null!;
+    public Label _pointsLabel { get; private set; } = null!;
+    public Button _nextButton { get; private set; } = null!;
+    public Label _nextButtonLabel => _nextButton.Label;
+    public LevelRatingPanel _ratingPanel { get; private set; } = null!;
+    public LevelProgressBar _progressBar { get; private set; } = null!;
+    public Button _leaderboardButton { get; private set; } = null!;
+    public Node _leaderboardNewChip { get; private set; } = null!;
+    public PiggyBankButton _piggyBankButton { get; private set; } = null!;
+    public Node _piggyBankCoinsSource { get; private set; } = null!;
+    public ParticleEmitter _buttonParticles { get; private set; } = null!;
+    public bool _isAnimating { get; private set; }
+    public GameResult? _results { get; private set; }
+
+    /// <summary>The coins the last buttons flow put in the piggy bank.</summary>
+    public int LastSpared { get; private set; }
+
+    private Node _buttonsGroup = null!;
+    private Node _content = null!;
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        _rays = Add(new Rays());
+        _rays.Place(new Vector2(0.5f, 0f), new Vector2(0, 590), new Vector2(1400, 1400), new Vector2(0.5f, 0.5f));
+
+        _content = Add(new Node("Content"));
+        _content.Stretch();
+        _titleLabel = _content.Add(new ShadowLabel("Title", string.Empty, Theme.TitleSize));
+        _titleLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(980, 140), new Vector2(0.5f, 0f));
+
+        _rewardPanel = _content.Add(ScreenKit.Sliced("RewardPanel", Theme.Panel9));
+        _rewardPanel.Place(new Vector2(0.5f, 0f), new Vector2(0, 440), new Vector2(760, 300), new Vector2(0.5f, 0f));
+        var pointsTitle = _rewardPanel.Add(ScreenKit.Text("PointsTitle", "view.gameover.points".Localize(), Theme.BodySize, Theme.InkSoft, Font.Heavy));
+        pointsTitle.Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(680, 64), new Vector2(0.5f, 0f));
+        var star = _rewardPanel.Add(new Image("Star", ScreenKit.Icon("star")) { PreserveAspect = true, HitTestable = false });
+        star.Place(new Vector2(0.5f, 0f), new Vector2(-200, 120), new Vector2(130, 130), new Vector2(0.5f, 0f));
+        _pointsLabel = _rewardPanel.Add(ScreenKit.Text("Points", "0", 120, Theme.Ink, Font.Display));
+        _pointsLabel.Place(new Vector2(0.5f, 0f), new Vector2(60, 100), new Vector2(440, 170), new Vector2(0.5f, 0f));
+        _piggyBankCoinsSource = _rewardPanel.Add(new Node("CoinsSource"));
+        _piggyBankCoinsSource.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+
+        _progressBar = _content.Add(new LevelProgressBar());
+        _progressBar.Place(new Vector2(0.5f, 0f), new Vector2(0, 840), new Vector2(800, Theme.ProgressBarHeight + 20), new Vector2(0.5f, 0f));
+
+        _buttonsGroup = _content.Add(new Group("Buttons"));
+        _buttonsGroup.Stretch();
+        _ratingPanel = _buttonsGroup.Add(new LevelRatingPanel());
+        _ratingPanel.Place(new Vector2(0.5f, 0f), new Vector2(0, 1010), new Vector2(760, 220), new Vector2(0.5f, 0f));
+        _ratingPanel.LikeButton.Clicked += () => OnFeedbackButtonClicked(true);
+        _ratingPanel.DislikeButton.Clicked += () => OnFeedbackButtonClicked(false);
+
+        _buttonParticles = _buttonsGroup.Add(new ParticleEmitter("ButtonParticles", 160)
+        {
+            BurstCount = 40,
+            Speed = (250f, 650f),
+            Lifetime = (0.6f, 1.1f),
+            StartSize = (10f, 24f),
+            StartColor = Theme.Coin,
+            EndColor = Theme.Halo,
+            Gravity = new Vector2(0, 700),
+        });
+        _buttonParticles.Place(new Vector2(0.5f, 1f), new Vector2(0, -330), Vector2.Zero);
+        _buttonParticles.SetActive(false);
+
+        _nextButton = _buttonsGroup.Add(ScreenKit.TextButton("NextButton", string.Empty, Theme.ButtonPrimary, 70));
+        _nextButton.Place(new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(720, 190), new Vector2(0.5f, 1f));
+        _nextButton.Clicked += OnNextButtonClicked;
+
+        _piggyBankButton = _buttonsGroup.Add(new PiggyBankButton());
+        _piggyBankButton.Place(new Vector2(0f, 1f), new Vector2(Theme.ScreenMargin + 10, -520), new Vector2(190, 240), new Vector2(0f, 1f));
+        _piggyBankButton.Clicked += OnPiggyBankButtonClicked;
+
+        _leaderboardButton = _buttonsGroup.Add(ScreenKit.RoundButton("LeaderboardButton", "trophy", 170));
+        _leaderboardButton.Place(new Vector2(1f, 1f), new Vector2(-Theme.ScreenMargin - 10, -540), new Vector2(170, 170), new Vector2(1f, 1f));
+        _leaderboardButton.Clicked += OnLeaderboardButtonClicked;
+        _leaderboardNewChip = _leaderboardButton.Add(ScreenKit.NewChip());
+        _leaderboardNewChip.Place(new Vector2(1f, 0f), new Vector2(30, -14), new Vector2(120, 52), new Vector2(1f, 0f));
+
+        _animations = AddBehaviour(new ClipPlayer());
+        _animations.Add(new AnimationClip(ShowClip, (node, s) => s
+                .Append(Tween.Float(0f, 1f, 0.35f, t => _titleLabel.Scale = new Vector2(0.6f + 0.4f * t, 0.6f + 0.4f * t)).SetEase(Ease.OutBack))
+                .Join(_buttonsGroup.FadeTo(0f, 0.01f))
+                .AppendInterval(1.0f))
+            .WithHook(0f, nameof(PrepareShowAnimation))
+            .WithHook(0.35f, nameof(OnShowAnimationTriggerSmartPointsCounter))
+            .WithHook(0.8f, nameof(OnShowAnimationTriggerProgressBar)));
+        _animations.Add(new AnimationClip(ShowButtonsClip, (node, s) => s
+                .Append(_buttonsGroup.FadeTo(1f, 0.3f))
+                .AppendInterval(0.3f))
+            .WithHook(0.1f, nameof(OnShowButtonsAnimationTriggerParticles)));
+        _animations.HookReached += OnHook;
+        _animations.ClipFinished += name =>
+        {
+            if (name == ShowClip)
+                OnShowAnimationFinished();
+            else if (name == ShowButtonsClip)
+                OnShowButtonsAnimationFinished();
+        };
+    }
+
+    private void OnHook(string hook)
+    {
+        switch (hook)
+        {
+            case nameof(PrepareShowAnimation): PrepareShowAnimation(); break;
+            case nameof(OnShowAnimationTriggerSmartPointsCounter): OnShowAnimationTriggerSmartPointsCounter(); break;
+            case nameof(OnShowAnimationTriggerProgressBar): OnShowAnimationTriggerProgressBar(); break;
+            case nameof(OnShowButtonsAnimationTriggerParticles): OnShowButtonsAnimationTriggerParticles(); break;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        GiftViewEvents.OnGiftViewClosed += OnGiftViewClosed;
+        StoreManager.OnProductPurchaseSucceed += OnProductPurchaseSucceed;
+    }
+
+    protected override void OnDisable()
+    {
+        GiftViewEvents.OnGiftViewClosed -= OnGiftViewClosed;
+        StoreManager.OnProductPurchaseSucceed -= OnProductPurchaseSucceed;
+        base.OnDisable();
+    }
+
+    public override void Open(object? parameters)
+    {
+        base.Open(parameters);
+        if (parameters is not GameResult result)
+        {
+            Log.Error("[GO] No results provided.");
+            UIManager.Instance?.OpenView(HomeView.ViewId);
+            return;
+        }
+        _results = result;
+        Setup(result);
+        LaunchAnimation();
+        API.Instance.PostLevelStatistics(Player.UserID, result, null, null, null);
+    }
+
+    private ProgressionRank? Rank => _results is { } r ? Player.ProgressionModel.GetProgressionRank(r.GameInfo.LevelRank) : null;
+
+    private int SubchapterTotal(ProgressionRank rank) => Player.ProgressionModel.GetLevelCountForProgressRank(rank);
+
+    public void Setup(GameResult result)
+    {
+        SetTitleAndPoints(result);
+        _rewardPanel.SetActive(!result.GameInfo.Replay);
+        if (Rank is { } rank)
+            _progressBar.SetLevelProgress(Math.Max(rank.Level - 1, 0), SubchapterTotal(rank), false, 0.2f, null);
+        _piggyBankButton.Refresh(PiggyBank.Amount, PiggyBank.Full);
+        _piggyBankButton.SetActive(Timeline.CanUseFeature(Feature.PiggyBank));
+        var leaderboard = Timeline.CanUseFeature(Feature.Leaderboard) && UIManager.Instance?.GetView("leaderboard") is not null;
+        _leaderboardButton.SetActive(leaderboard);
+        _leaderboardNewChip.SetActive(leaderboard && Timeline.MustTriggerEvent(Event.Leaderboard_New));
+        _ratingPanel.Clear();
+        _nextButton.Text = Texts.Format("level.format", result.GameInfo.LevelRank + 1);
+    }
+
+    private void SetTitleAndPoints(GameResult result)
+    {
+        _titleLabel.Text = Texts.Format("view.gameover.title.format", result.GameInfo.LevelRank);
+        _pointsLabel.Text = (result.TotalSmartPoints - result.DeltaSmartPoints).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void LaunchAnimation()
+    {
+        _isAnimating = true;
+        _rays.Toggle(true);
+        _animations.Play(ShowClip);
+    }
+
+    public void PrepareShowAnimation()
+    {
+        if (_results is not { } result)
+            return;
+        SetTitleAndPoints(result);
+        if (Rank is { } rank)
+            _progressBar.SetLevelProgress(rank.Level - 1, SubchapterTotal(rank), false, 0.2f, null);
+    }
+
+    public void OnShowAnimationTriggerSmartPointsCounter()
+    {
+        if (_results is not { } result)
+            return;
+        var from = result.TotalSmartPoints - result.DeltaSmartPoints;
+        var to = result.TotalSmartPoints;
+        Tween.Float(0f, 1f, PointsCountSeconds, t =>
+            _pointsLabel.Text = ((int)MathF.Round(from + (to - from) * t)).ToString(CultureInfo.InvariantCulture), _pointsLabel);
+    }
+
+    public void OnShowAnimationTriggerProgressBar()
+    {
+        if (Rank is { } rank)
+            _progressBar.SetLevelProgress(rank.Level, SubchapterTotal(rank), true, BarFillSeconds, null);
+    }
+
+    public void OnShowAnimationFinished()
+    {
+        if (_results is { Reward: { } reward })
+        {
+            _progressBar.LaunchGiftAnimation(() => GiveReward(reward));
+            return;
+        }
+        ContinueAnimationFlow();
+    }
+
+    /// <summary>The gift view hands out the reward when this build has one; otherwise the reward is credited here so it is never lost.</summary>
+    private void GiveReward(Reward reward)
+    {
+        if (UIManager.Instance?.GetView("gift") is not null)
+        {
+            UIManager.Instance.OpenViewAdditive("gift", new Gift(GiftType.Progression, reward));
+            return;
+        }
+        Wallet.Credit(reward.Value, reward.Currency, true, GameEconomy.ItemType_Reward, GameEconomy.ItemId_Subchapter);
+        if (reward.Currency == Currency.Coins)
+            AnimationBroadcaster.RequestCoinsAnimation(reward.Value, _progressBar._giftCanvas.WorldCenter, null, null, null);
+        ContinueAnimationFlow();
+    }
+
+    public void OnGiftViewClosed()
+    {
+        if (IsOpened && _results is not null)
+            ContinueAnimationFlow();
+    }
+
+    public void ContinueAnimationFlow()
+    {
+        _animations.Play(ShowButtonsClip);
+        if (_results is not { } result || result.GameInfo.Replay)
+            return;
+        var spared = PiggyBank.Spare(SparedCoins);
+        LastSpared = spared;
+        if (!Timeline.CanUseFeature(Feature.PiggyBank))
+            return;
+        _piggyBankButton.SimulateBounce(spared, 0.7f, 0.8f);
+        AnimationBroadcaster.RequestCoinsAnimation(spared, _piggyBankCoinsSource.WorldCenter, _piggyBankButton.TargetPos, null, () =>
+        {
+            if (!IsOpened || !ActiveInHierarchy)
+                return;
+            _piggyBankButton.Refresh(PiggyBank.Amount, PiggyBank.Full);
+            // The promotion moment is kept for when the piggy-bank screen exists.
+            if (UIManager.Instance?.GetView("piggy_bank") is not null && Timeline.MustTriggerEvent(Event.PiggyBank_Promote))
+            {
+                UIManager.Instance?.OpenViewAdditive("piggy_bank");
+                Timeline.MarkTriggeredEvent(Event.PiggyBank_Promote);
+            }
+        });
+    }
+
+    public void OnShowButtonsAnimationTriggerParticles()
+    {
+        _buttonParticles.SetActive(true);
+        _buttonParticles.Play();
+    }
+
+    public void OnShowButtonsAnimationFinished()
+    {
+        _buttonParticles.Stop();
+        _isAnimating = false;
+    }
+
+    public void OnNextButtonClicked()
+    {
+        HapticManager.Instance?.HapticSelection();
+        if (_results is not { } result)
+            return;
+        if (Player.HasPlayedAllClassicLevels())
+        {
+            UIManager.Instance?.OpenView(EndGameView.ViewId);
+        }
+        else
+        {
+            var next = result.GameInfo.LevelRank + 1;
+            UIManager.Instance?.OpenView("game", new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, next, next < Player.CurrentReachedLevel));
+        }
+        if (result.ChangeScenery == true)
+            OnSubchapterChanged?.Invoke();
+        AdsHelper.ShowInterstitialOrCrosspromoIfNeeded(AdsHelper.ADS_INTERSTITIAL_PID, "interstitial_gameover", false, false);
+    }
+
+    public void OnPiggyBankButtonClicked()
+    {
+        if (_isAnimating)
+            return;
+        HapticManager.Instance?.HapticSelection();
+        UIManager.Instance?.OpenViewAdditive("piggy_bank");
+    }
+
+    public void OnLeaderboardButtonClicked()
+    {
+        if (_isAnimating)
+            return;
+        HapticManager.Instance?.HapticSelection();
+        UIManager.Instance?.OpenViewAdditive("leaderboard");
+    }
+
+    public void OnFeedbackButtonClicked(bool like)
+    {
+        if (_isAnimating || _results is not { } result)
+            return;
+        HapticManager.Instance?.HapticSelection();
+        API.Instance.PostFeedbacks_Level(Player.UserID, result.GameInfo.Gameplay, result.Level.Id, like, null, null);
+        _ratingPanel.DisplayThanks(() => { });
+    }
+
+    public void OnProductPurchaseSucceed(StoreProduct product)
+    {
+        if (product.ProductId == PiggyBankBreakProduct)
+            _piggyBankButton.Refresh(PiggyBank.Amount, PiggyBank.Full);
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        _animations.Stop();
+        _rays.Toggle(false);
+        _ratingPanel.Clear();
+        _progressBar.ResetGiftAnimation();
+        _buttonParticles.Stop(clear: true);
+        _buttonParticles.SetActive(false);
+        _isAnimating = false;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Quillory.Screens;
+
+/// <summary>The gift view's close notice, raised once the player has taken the gift it showed.</summary>
+public static class GiftViewEvents
+{
+    public static event Action? OnGiftViewClosed;
+
+    public static void RaiseClosed() => OnGiftViewClosed?.Invoke();
+}

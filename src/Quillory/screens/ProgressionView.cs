@@ -1,0 +1,102 @@
+using System.Numerics;
+using Quillory.App;
+using Quillory.Core;
+using Quillory.Engine;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Scene;
+using Quillory.Framework;
+using Quillory.Locales;
+using Quillory.Players;
+
+namespace Quillory.Screens;
+
+/// <summary>The chapter map: every chapter, open ones with their subchapters and levels; a tap on a level plays it.</summary>
+public sealed class ProgressionView : BaseView
+{
+    public const string ViewId = "progression";
+    public const float HeaderHeight = 250;
+
+    public ProgressionView()
+        : base(ViewId)
+    {
+        m_fadingTime = 0.25f;
+    }
+
+    public ProgressionListView _listView { get; private set; } = null!;
+    public Button _backButton { get; private set; } = null!;
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        var title = Add(new ShadowLabel("Title", "view.progression.title".Localize(), Theme.TitleSize));
+        title.Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(700, 130), new Vector2(0.5f, 0f));
+        _backButton = Add(ScreenKit.RoundButton("BackButton", "glyph_back", 140));
+        _backButton.Place(new Vector2(0f, 0f), new Vector2(Theme.ScreenMargin, 115), new Vector2(140, 140), Vector2.Zero);
+        _backButton.Clicked += OnBackButtonClicked;
+        _listView = Add(new ProgressionListView());
+        _listView.Stretch(0, HeaderHeight + 40, 0, 0);
+        _listView.ClipChildren = true;
+        var rest = _listView.Position;
+        _animations!.Add(new AnimationClip(_openAnimation, (node, s) => s
+            .Append(Tween.Float(1f, 0f, 0.3f, t => _listView.Position = rest + new Vector2(0, t * 200), _listView).SetEase(Ease.OutCubic))));
+        _animations.Add(new AnimationClip(_closeAnimation, (node, s) => s.Append(_listView.FadeTo(0f, 0.15f))));
+    }
+
+    public override void Open(object? parameters)
+    {
+        base.Open(parameters);
+        _listView.Opacity = 1f;
+        var items = Player.ProgressionModel.Chapters.Select((chapter, i) => new ProgressionListData(i + 1, chapter)).ToList();
+        _listView.Setup(items);
+        ScrollToCurrent(items);
+        OpenAnimated(null);
+    }
+
+    /// <summary>Starts the map on the chapter of the current level.</summary>
+    private void ScrollToCurrent(List<ProgressionListData> items)
+    {
+        var current = Player.CurrentReachedLevel;
+        var index = items.FindIndex(i => current >= i.FirstLevelRank && current <= i.LastLevelRank);
+        if (index < 0)
+            index = items.FindLastIndex(i => !i.Locked);
+        if (index > 0)
+        {
+            Host?.UpdateLayout();
+            _listView.JumpTo(index);
+        }
+    }
+
+    public override void CloseComplete()
+    {
+        base.CloseComplete();
+        _listView.Clear();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        // A scene can enable its views before the view manager has built them.
+        if (IsCreated)
+            _listView.OnLevelClicked += OnListLevelClicked;
+    }
+
+    protected override void OnDisable()
+    {
+        if (IsCreated)
+            _listView.OnLevelClicked -= OnListLevelClicked;
+        base.OnDisable();
+    }
+
+    public void OnBackButtonClicked()
+    {
+        HapticManager.Instance?.HapticSelection();
+        CloseAnimated(() => UIManager.Instance?.OpenView(HomeView.ViewId));
+    }
+
+    public void OnListLevelClicked(int levelRank)
+    {
+        HapticManager.Instance?.HapticSelection();
+        var info = new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, levelRank, Player.IsReplayLevel(levelRank));
+        CloseAnimated(() => UIManager.Instance?.OpenView("game", info));
+    }
+}

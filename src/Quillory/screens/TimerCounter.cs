@@ -1,0 +1,85 @@
+using System.Collections;
+using System.Globalization;
+using Quillory.Engine.Hosting;
+using Quillory.Engine.Platform;
+using Quillory.Engine.Scene;
+using Quillory.Locales;
+
+namespace Quillory.Screens;
+
+/// <summary>A label counting down to an end date, refreshed every real second.</summary>
+public sealed class TimerCounter : Behaviour
+{
+    public const string DaysFormatKey = "timer.dhms.format";
+    public const string HoursFormatKey = "timer.hms.format";
+
+    private Routine? _routine;
+
+    public Label? _timerLabel { get; init; }
+
+    public DateTime? _endDate { get; private set; }
+
+    public bool _timerUpdating { get; private set; }
+
+    public string? _stringFormat { get; private set; }
+
+    public void StartTimer(DateTime? endDate, string? stringFormat)
+    {
+        StopTimer();
+        _endDate = endDate;
+        _stringFormat = stringFormat;
+        _timerUpdating = true;
+        _routine = StartRoutine(Refreshing());
+    }
+
+    public void StopTimer()
+    {
+        _timerUpdating = false;
+        _routine?.Stop();
+        _routine = null;
+    }
+
+    public void RefreshTimer()
+    {
+        if (_timerLabel is not null)
+            _timerLabel.Text = Format(_endDate, PlatformContext.Current.Clock.UtcNow, _stringFormat);
+    }
+
+    /// <summary>The text for the time left until <paramref name="endUtc"/>: zero once it has passed.</summary>
+    public static string Format(DateTime? endUtc, DateTime nowUtc, string? stringFormat)
+    {
+        var remaining = endUtc is { } end && end.ToUniversalTime() > nowUtc ? end.ToUniversalTime() - nowUtc : TimeSpan.Zero;
+        var key = remaining >= TimeSpan.FromDays(1) ? DaysFormatKey : HoursFormatKey;
+        var format = key.Localize();
+        string span;
+        try
+        {
+            span = string.Format(CultureInfo.InvariantCulture, format, remaining);
+        }
+        catch (FormatException)
+        {
+            Log.Warning($"[Timer] The text '{key}' is no time format ('{format}').");
+            span = remaining.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
+        }
+        var outer = string.IsNullOrEmpty(stringFormat) ? "{0}" : stringFormat;
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, outer, span);
+        }
+        catch (FormatException)
+        {
+            return span;
+        }
+    }
+
+    private IEnumerator Refreshing()
+    {
+        while (_timerUpdating)
+        {
+            RefreshTimer();
+            yield return Wait.RealSeconds(1f);
+        }
+    }
+
+    protected override void OnDisable() => StopTimer();
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Quillory.App;
+using Quillory.Content;
+using Quillory.Engine;
+using Quillory.Engine.Animation;
+using Quillory.Engine.Scene;
+using Quillory.Framework;
+using Quillory.Screens;
+using Quillory.Locales;
+using Quillory.Players;
+using Quillory.Services;
+
+namespace Quillory.Screens.Popups;
+
+/// <summary>Asks what the player thinks of the game: thumb up (then the review flow) or thumb down with an optional comment.</summary>
+public sealed class AppRatingPopup : UIView
+{
+    public const string ViewId = "app_rating";
+    public const string ShowClip = "AppRating_Show_ANIM";
+    public const string CommentClip = "AppRating_Comment_ANIM";
+    public const string HideClip = "AppRating_Hide_ANIM";
+
+    public AppRatingPopup()
+        : base(ViewId)
+    {
+        m_fadingTime = 0.2f;
+    }
+
+    public ClipPlayer _animations { get; private set; } = null!;
+    public Group _sendButton { get; private set; } = null!;
+    public TextField _commentField { get; private set; } = null!;
+    public Node _popupContainer { get; private set; } = null!;
+    public bool? _selectedRating { get; private set; }
+    public Button LikeButton { get; private set; } = null!;
+    public Button DislikeButton { get; private set; } = null!;
+    public Button CloseButton { get; private set; } = null!;
+    public Button SendButton { get; private set; } = null!;
+
+    private Group _ratingPanel = null!;
+    private Group _commentPanel = null!;
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        var overlay = Add(new Image("Overlay") { Color = Theme.Overlay });
+        overlay.Stretch();
+        overlay.Tapped += _ => OnOverlayClicked();
+        _popupContainer = Add(new Node("Container"));
+        _popupContainer.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 900), new Vector2(0.5f, 0.5f));
+        var frame = _popupContainer.Add(ScreenKit.Sliced("Frame", Theme.Popup9));
+        frame.Stretch();
+        var title = frame.Add(ScreenKit.Text("Title", "view.apprating.title".Localize(), Theme.HeadingSize, Theme.TextOnDark, Font.Display));
+        title.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(660, 110), new Vector2(0.5f, 0f));
+        CloseButton = frame.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", 110));
+        CloseButton.Place(new Vector2(1f, 0f), new Vector2(20, -20), new Vector2(110, 110), new Vector2(1f, 0f));
+        CloseButton.Clicked += OnCloseButtonClicked;
+
+        _ratingPanel = frame.Add(new Group("RatingPanel"));
+        _ratingPanel.Stretch(60, 180, 60, 60);
+        var message = _ratingPanel.Add(ScreenKit.Text("Message", "view.apprating.message".Localize(), Theme.BodySize, Theme.Ink));
+        message.Wrap = true;
+        message.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(760, 160), new Vector2(0.5f, 0f));
+        LikeButton = _ratingPanel.Add(ScreenKit.RoundButton("Like", "thumbs_up", 220));
+        LikeButton.Place(new Vector2(0.5f, 1f), new Vector2(-170, -80), new Vector2(220, 220), new Vector2(0.5f, 1f));
+        LikeButton.Clicked += () => OnRatingButtonClicked(true);
+        DislikeButton = _ratingPanel.Add(ScreenKit.RoundButton("Dislike", "thumbs_down", 220));
+        DislikeButton.Place(new Vector2(0.5f, 1f), new Vector2(170, -80), new Vector2(220, 220), new Vector2(0.5f, 1f));
+        DislikeButton.Clicked += () => OnRatingButtonClicked(false);
+
+        _commentPanel = frame.Add(new Group("CommentPanel"));
+        _commentPanel.Stretch(60, 180, 60, 60);
+        var prompt = _commentPanel.Add(ScreenKit.Text("Prompt", "view.apprating.comment.title".Localize(), Theme.BodySize, Theme.Ink, Font.Heavy));
+        prompt.Place(new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(760, 80), new Vector2(0.5f, 0f));
+        _commentField = _commentPanel.Add(new TextField("Comment")
+        {
+            Placeholder = "view.apprating.comment.placeholder".Localize(),
+            Color = Theme.PanelTint,
+            CornerRadius = 30,
+            OutlineColor = Theme.PanelEdge,
+            OutlineThickness = 4,
+            TextColor = Theme.Ink,
+            MaxLength = 500,
+        });
+        _commentField.Place(new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(760, 280), new Vector2(0.5f, 0f));
+        _commentField.Changed += OnEditValueChanged;
+        _sendButton = _commentPanel.Add(new Group("Send"));
+        _sendButton.Place(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(480, 150), new Vector2(0.5f, 1f));
+        SendButton = _sendButton.Add(ScreenKit.TextButton("SendButton", "btn.send".Localize(), Theme.ButtonPrimary));
+        SendButton.Stretch();
+        SendButton.Clicked += OnCloseButtonClicked;
+
+        _animations = AddBehaviour(new ClipPlayer());
+        _animations.Add(new AnimationClip(ShowClip, (node, s) =>
+        {
+            _popupContainer.Scale = new Vector2(0.7f, 0.7f);
+            return s.Append(_popupContainer.ScaleTo(1f, 0.3f, Ease.OutBack));
+        }));
+        _animations.Add(new AnimationClip(CommentClip, (node, s) =>
+        {
+            _commentPanel.SetActive(true);
+            _commentPanel.Alpha = 0f;
+            return s.Append(_ratingPanel.FadeTo(0f, 0.2f)).Append(_commentPanel.FadeTo(1f, 0.2f)).AppendCallback(() => _ratingPanel.SetActive(false));
+        }));
+        _animations.Add(new AnimationClip(HideClip, (node, s) => s.Append(_popupContainer.ScaleTo(0.8f, 0.15f, Ease.InQuad))));
+        _animations.ClipFinished += name =>
+        {
+            if (name == HideClip)
+                OnHideAnimationFinished();
+        };
+    }
+
+    public override void Open(object? parameters)
+    {
+        base.Open(parameters);
+        _selectedRating = null;
+        _commentField.Text = string.Empty;
+        _ratingPanel.SetActive(true);
+        _ratingPanel.Alpha = 1f;
+        _commentPanel.SetActive(false);
+        RefreshSendButton(!string.IsNullOrEmpty(_commentField.Text));
+        AppReviewManager.Instance?.PreloadReview();
+        _animations.Play(ShowClip);
+    }
+
+    public override void OpenComplete()
+    {
+        base.OpenComplete();
+        MainSceneController.RequestCoinsCounterInteractable(false, true);
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        _animations.Stop();
+        MainSceneController.RequestCoinsCounterInteractable(true, true);
+    }
+
+    public void RefreshSendButton(bool enabled)
+    {
+        _sendButton.Interactable = enabled;
+        _sendButton.Alpha = enabled ? 1f : 0.5f;
+    }
+
+    public void OnEditValueChanged(string value) => RefreshSendButton(!string.IsNullOrEmpty(value));
+
+    public void OnRatingButtonClicked(bool rating)
+    {
+        HapticManager.Instance?.HapticSelection();
+        _selectedRating = rating;
+        if (rating)
+        {
+            SendFeedback(true, string.Empty);
+            AnimateClose();
+        }
+        else
+        {
+            _animations.Play(CommentClip);
+        }
+        Timeline.MarkTriggeredEvent(Event.AppRating_PrePopup);
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        HapticManager.Instance?.HapticSelection();
+        // A thumb up has already been sent; only a thumb down waits for its comment.
+        if (_selectedRating == false)
+            SendFeedback(false, _commentField.Text);
+        AnimateClose();
+    }
+
+    public void OnOverlayClicked()
+    {
+        if (_selectedRating is not null)
+        {
+            OnCloseButtonClicked();
+            return;
+        }
+        HapticManager.Instance?.HapticWarning();
+        ShakeFeedback();
+    }
+
+    public int Shakes { get; private set; }
+
+    public void ShakeFeedback()
+    {
+        Shakes++;
+        BasePopup.Shake(_popupContainer);
+    }
+
+    public void SendFeedback(bool like, string comment) =>
+        API.Instance.PostFeedbacks_App(Player.UserID, LocaleManager.GameLocale, like, comment ?? string.Empty, null, null);
+
+    public void AnimateClose()
+    {
+        if (!_animations.Play(HideClip))
+            OnHideAnimationFinished();
+    }
+
+    public void OnHideAnimationFinished()
+    {
+        var rated = _selectedRating is not null;
+        Close();
+        if (rated)
+            AppReviewManager.Instance?.DisplayReviewEventually();
+    }
+}

@@ -1,0 +1,58 @@
+using Quillory.App;
+using Quillory.Engine.Backends.Headless;
+using Quillory.Engine.Scene;
+using Quillory.Locales;
+using Quillory.Players;
+using Quillory.Tests.Support;
+
+namespace Quillory.Tests.App;
+
+/// <summary>The main scene on the headless host over a fresh platform, without a server: for the screens and the scene controller.</summary>
+public sealed class ShellHarness : IDisposable
+{
+    public ShellHarness(DateTime? utcNow = null)
+    {
+        ShellServices.Reset();
+        Platform = new TestPlatform(utcNow);
+        GameTestContext.UseGameLocale(new Locale("en", "US"));
+        Driver = HeadlessDriver.Create();
+        Scene = Driver.Host.Scene.Add(GameScenes.BuildMainScene());
+        Scene.Stretch();
+        Main = Scene.Find("Managers")!.GetBehaviour<MainSceneController>()!;
+        Driver.Step(2);
+    }
+
+    public TestPlatform Platform { get; }
+
+    public HeadlessDriver Driver { get; }
+
+    public Node Scene { get; }
+
+    public MainSceneController Main { get; }
+
+    public UIManager UI => UIManager.Instance!;
+
+    public T View<T>(string id)
+        where T : UIView => (T)UI.GetView(id)!;
+
+    public bool IsShowing(string id) => UI.m_currentView is { } v && v.Id == id && v.IsOpened && v.Interactable;
+
+    /// <summary>Runs frames until the condition holds (game time only: nothing here waits on I/O).</summary>
+    public bool RunUntil(Func<bool> condition, float seconds = 10f) => Driver.RunUntil(condition, seconds);
+
+    public void Tap(Node node)
+    {
+        Driver.Tap(node);
+        Driver.Step(2);
+    }
+
+    /// <summary>Sets the reached level (and so which features are open).</summary>
+    public static void Reach(int level) => PrefStorage.SetInt(Player.PF_CLASSIC_LEVEL_REACH, level, LocaleManager.GameLocale);
+
+    public void Dispose()
+    {
+        Driver.Host.Dispose();
+        ShellServices.Reset();
+        Platform.Dispose();
+    }
+}

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Quillory.Ads;
+using Quillory.App;
+using Quillory.Engine.Backends.Headless;
+using Quillory.Players;
+using Quillory.Screens;
+using Quillory.Services;
+using Quillory.Tests.Support;
+
+namespace Quillory.Tests.App;
+
+public sealed class StartupSceneTests : IDisposable
+{
+    private readonly TestPlatform _platform;
+    private readonly HeadlessDriver _driver;
+    private readonly FakeAdNetwork _network = new();
+
+    public StartupSceneTests()
+    {
+        ShellServices.Reset();
+        _platform = new TestPlatform(DateTime.UtcNow);
+        Ads.Ads.Instance.Network = _network;
+        _driver = HeadlessDriver.Create();
+        GameScenes.BuildPersistent(_driver.Host);
+    }
+
+    public void Dispose()
+    {
+        _driver.Host.Dispose();
+        ShellServices.Reset();
+        _platform.Dispose();
+    }
+
+    private bool MainActive => _driver.Host.Scene.Name == StartupSceneController.MainSceneName;
+
+    /// <summary>Frames until the condition holds, bounded by wall-clock time: the minimum load is a wall-clock second.</summary>
+    private bool WaitFor(Func<bool> condition, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                return false;
+            _driver.Step();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    [Fact]
+    public void AQuickAdStartStillWaitsForTheMinimumLoadThenTheMainSceneOpensHome()
+    {
+        var clock = Stopwatch.StartNew();
+        var startup = GameScenes.BuildStartupScene(_driver.Host);
+        Assert.True(WaitFor(() => startup._initStackReady, 5));
+        Assert.False(MainActive);
+        Assert.True(WaitFor(() => MainActive, 5));
+        Assert.True(clock.Elapsed.TotalSeconds >= StartupSceneController.MinimumLoadSeconds);
+        Assert.Equal(1, AppToolkit.GetLaunchDays());
+        Assert.Equal(200, Wallet.GetAmount(Currency.Coins));
+        Assert.Equal(Consent.Agree, Privacy.GetConsent(ConsentType.Analytics));
+        Assert.True(WaitFor(() => UIManager.Instance?.m_currentView?.Id == HomeView.ViewId, 5));
+    }
+
+    [Fact]
+    public void ALateAdStartHoldsTheLoadingScreenUntilItAnswersAndKeepsAConsentThePlayerChose()
+    {
+        Privacy.SetConsent(ConsentType.Analytics, Consent.Disagree, false);
+        _network.HoldStart = true;
+        var startup = GameScenes.BuildStartupScene(_driver.Host);
+        Assert.True(WaitFor(() => startup._sceneLoadReady, 5));
+        _driver.Step(30);
+        Assert.False(MainActive);
+        Assert.False(startup._initStackReady);
+        Assert.False(AdsHelper.BannerRequested);
+        Assert.Equal(0.25f, startup._loadingBar!._progress);
+
+        _network.CompleteStart(ok: false);
+        Assert.True(startup._initStackReady);
+        Assert.True(AdsHelper.BannerRequested);
+        Assert.Equal(Consent.Disagree, Privacy.GetConsent(ConsentType.Analytics));
+        Assert.True(WaitFor(() => MainActive, 2));
+    }
+}

@@ -1,0 +1,116 @@
+using Quillory.Engine.Platform;
+using Quillory.Players;
+using Quillory.Screens.Popups;
+using Quillory.Tests.App;
+
+namespace Quillory.Tests.Screens;
+
+public sealed class PopupTests : IDisposable
+{
+    private readonly ShellHarness _shell = new();
+    private readonly List<string> _events = new();
+
+    public PopupTests()
+    {
+        ActionPopup.OnActionTriggered += OnAction;
+        ActionPopup.OnCloseTriggered += OnClose;
+    }
+
+    public void Dispose()
+    {
+        ActionPopup.OnActionTriggered -= OnAction;
+        ActionPopup.OnCloseTriggered -= OnClose;
+        _shell.Dispose();
+    }
+
+    private void OnAction(string view, string action) => _events.Add($"action {view} {action}");
+
+    private void OnClose(string view, string action) => _events.Add($"close {view} {action}");
+
+    /// <summary>A tap on the dimmed screen beside the popup.</summary>
+    private void TapOverlay()
+    {
+        _shell.Driver.TapAt(new System.Numerics.Vector2(120, 1800));
+        _shell.Driver.Step(2);
+    }
+
+    private ActionPopup Open(bool closable, bool closeAfterAction)
+    {
+        _shell.UI.OpenViewAdditive(ActionPopup.ViewId, new PopupOptions("retry_it", "Oops", "It broke.", "Retry", closable, closeAfterAction));
+        var popup = _shell.View<ActionPopup>(ActionPopup.ViewId);
+        Assert.True(_shell.RunUntil(() => popup.IsOpened && popup.Interactable));
+        return popup;
+    }
+
+    [Fact]
+    public void APopupThatMayNotBeDismissedHidesItsCloseButtonAndShakesOnOverlayTaps()
+    {
+        var popup = Open(closable: false, closeAfterAction: true);
+        Assert.False(popup._closeButton.ActiveInHierarchy);
+        Assert.False(_shell.Main._coinsCounter!.Interactable);
+        TapOverlay();
+        Assert.Equal(1, popup.Shakes);
+        Assert.True(popup.IsOpened);
+        Assert.Empty(_events);
+
+        _shell.Tap(popup._actionButton);
+        Assert.Empty(_events);
+        Assert.True(_shell.RunUntil(() => !popup.IsOpened));
+        Assert.Equal(new[] { "action action_popup retry_it" }, _events);
+        Assert.True(_shell.Main._coinsCounter.Interactable);
+    }
+
+    [Fact]
+    public void AClosablePopupClosesFromItsOverlayAndSaysSoOnceClosed()
+    {
+        var popup = Open(closable: true, closeAfterAction: true);
+        Assert.True(popup._closeButton.ActiveInHierarchy);
+        TapOverlay();
+        Assert.True(_shell.RunUntil(() => !popup.IsOpened));
+        Assert.Equal(new[] { "close action_popup retry_it" }, _events);
+        Assert.Equal(0, popup.Shakes);
+    }
+
+    [Fact]
+    public void AnActionThatKeepsThePopupOpenIsRaisedAtEachPress()
+    {
+        var popup = Open(closable: true, closeAfterAction: false);
+        _shell.Tap(popup._actionButton);
+        _shell.Tap(popup._actionButton);
+        _shell.Driver.RunFor(1f);
+        Assert.Equal(2, _events.Count);
+        Assert.True(popup.IsOpened);
+    }
+
+    [Fact]
+    public void WithoutOptionsThePopupLogsAndCloses()
+    {
+        _shell.UI.OpenViewAdditive(ActionPopup.ViewId, 42);
+        var popup = _shell.View<ActionPopup>(ActionPopup.ViewId);
+        Assert.True(_shell.RunUntil(() => !popup.IsOpened));
+        Assert.True(_shell.Platform.Logs.Contains("[ActionPopup] No options provided.", LogLevel.Error));
+    }
+
+    [Fact]
+    public void TheAppRatingSendButtonWaitsForACommentAndAThumbDownAsksForOne()
+    {
+        _shell.UI.OpenViewAdditive(AppRatingPopup.ViewId);
+        var popup = _shell.View<AppRatingPopup>(AppRatingPopup.ViewId);
+        Assert.True(_shell.RunUntil(() => popup.IsOpened && popup.Interactable));
+        TapOverlay();
+        Assert.Equal(1, popup.Shakes);
+
+        _shell.Tap(popup.DislikeButton);
+        Assert.False(popup._selectedRating);
+        Assert.False(Timeline.MustTriggerEvent(Event.AppRating_PrePopup));
+        Assert.True(_shell.RunUntil(() => popup._commentField.ActiveInHierarchy));
+        Assert.Equal(0.5f, popup._sendButton.Alpha);
+        Assert.False(popup._sendButton.Interactable);
+        _shell.Tap(popup._commentField);
+        _shell.Driver.Type("More levels");
+        _shell.Driver.Step(2);
+        Assert.Equal(1f, popup._sendButton.Alpha);
+        _shell.Tap(popup.SendButton);
+        Assert.True(_shell.RunUntil(() => !popup.IsOpened));
+    }
+}
