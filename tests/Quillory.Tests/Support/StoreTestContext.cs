@@ -1,5 +1,4 @@
 using Quillory.Engine.Platform;
-using Quillory.Framework;
 using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Services;
