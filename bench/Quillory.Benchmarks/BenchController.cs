@@ -28,18 +28,6 @@ internal sealed class BenchController(IBonusWordLookup dictionary) : GameplayCon
 
     protected override LevelSave SaveProgress() => CreateLevelSave();
 
-    protected override void RefreshTileStates()
-    {
-        for (var i = 0; i < _tileStates.Count; i++)
-            _tileStates[i] = TileState.CreateIdle();
-        foreach (var tile in _selectedTileIndexes)
-            _tileStates[tile] = TileState.CreateSelected();
-        for (var w = 0; w < _wordStates.Count; w++)
-        {
-            if (!_wordStates[w].Resolved)
-                continue;
-            foreach (var tile in _loadedLevel!.Words[w].Tiles)
-                _tileStates[tile] = TileState.CreateValidated();
-        }
-    }
+    protected override void RefreshTileStates() =>
+        TilePainter.Paint(_tileStates, _loadedLevel!, _selectedTileIndexes, _wordStates, _ => false);
 }

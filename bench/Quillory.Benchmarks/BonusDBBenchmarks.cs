@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Quillory.Content;
 using Quillory.Engine.Platform;
 using Quillory.Locales;
+using Quillory.Tests.Content;
 
 namespace Quillory.Benchmarks;
 
@@ -76,14 +77,6 @@ public class BonusDBBenchmarks
 
     private static string WriteDictionary(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        connection.Open();
-        using (var create = connection.CreateCommand())
-        {
-            create.CommandText = "CREATE TABLE Lexicon (Word TEXT PRIMARY KEY) WITHOUT ROWID";
-            create.ExecuteNonQuery();
-        }
         var random = new Random(42);
         var words = new HashSet<string>(StringComparer.Ordinal);
         while (words.Count < WordCount)
@@ -95,16 +88,7 @@ public class BonusDBBenchmarks
                     span[i] = (char)('A' + r.Next(26));
             }));
         }
-        using var transaction = connection.BeginTransaction();
-        using var insert = connection.CreateCommand();
-        insert.CommandText = "INSERT INTO Lexicon (Word) VALUES ($w)";
-        var parameter = insert.Parameters.Add("$w", SqliteType.Text);
-        foreach (var word in words)
-        {
-            parameter.Value = word;
-            insert.ExecuteNonQuery();
-        }
-        transaction.Commit();
+        Dictionaries.Create(path, words);
         return words.ElementAt(WordCount / 2);
     }
 }

@@ -9,17 +9,10 @@ namespace Quillory.Content.Tests;
 /// <summary>The shipped files, as committed: they must pass the checker and keep their formats.</summary>
 public class CommittedContentTests
 {
-    private static readonly string Root = FindRoot();
+    private static readonly string Root = Repository.Root;
 
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Quillory.sln"))) return dir.FullName;
-        throw new InvalidOperationException("repository root not found");
-    }
-
-    public static TheoryData<string> Languages() => new(Directory.GetDirectories(Path.Combine(FindRoot(), "content", "levels"))
-        .Select(Path.GetFileName).Where(l => File.Exists(Path.Combine(FindRoot(), "content", "levels", l!, "thematic.json")))
+    public static TheoryData<string> Languages() => new(Directory.GetDirectories(Path.Combine(Root, "content", "levels"))
+        .Select(Path.GetFileName).Where(l => File.Exists(Path.Combine(Root, "content", "levels", l!, "thematic.json")))
         .Select(l => l!));
 
     [Theory]

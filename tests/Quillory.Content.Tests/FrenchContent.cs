@@ -5,7 +5,7 @@ internal static class FrenchContent
 {
     public sealed record Entry(string File, int Line, string Word, string Clue, string Title);
 
-    public static string Root { get; } = FindRoot();
+    public static string Root { get; } = Repository.Root;
 
     public static string PoolFolder => Path.Combine(Root, "content", "source", "fr");
 
@@ -29,12 +29,5 @@ internal static class FrenchContent
                 yield return new Entry(Path.GetFileName(path), i + 1, line[..tab], line[(tab + 1)..], title);
             }
         }
-    }
-
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Quillory.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("Quillory.sln not found above " + AppContext.BaseDirectory);
     }
 }

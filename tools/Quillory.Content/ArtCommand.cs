@@ -40,7 +40,7 @@ public static class ArtCommand
                 var sheetPath = result.GetValue(sheet);
                 var sourcePath = result.GetValue(sources);
                 var options = new ArtOptions(
-                    Path.GetFullPath(result.GetValue(assets) ?? Path.Combine(RepositoryRoot(), "assets")),
+                    Path.GetFullPath(result.GetValue(assets) ?? Path.Combine(Repository(), "assets")),
                     sourcePath is null ? null : Path.GetFullPath(sourcePath),
                     steps,
                     sheetPath is null ? null : Path.GetFullPath(sheetPath),
@@ -59,13 +59,7 @@ public static class ArtCommand
         return command;
     }
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Quillory.sln")))
-                return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("Run inside the repository or pass --assets.");
-    }
+    private static string Repository() =>
+        RepositoryRoot.FindAbove(Directory.GetCurrentDirectory())
+        ?? throw new DirectoryNotFoundException("Run inside the repository or pass --assets.");
 }

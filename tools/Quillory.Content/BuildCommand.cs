@@ -9,7 +9,7 @@ public static class BuildCommand
     public static Command Create()
     {
         var defaults = new BuildOptions();
-        var root = new Option<string>("--root") { Description = "Repository root to write into", DefaultValueFactory = _ => FindRoot() };
+        var root = new Option<string>("--root") { Description = "Repository root to write into", DefaultValueFactory = _ => RepositoryRoot.FindAbove(Directory.GetCurrentDirectory()) ?? Directory.GetCurrentDirectory() };
         var wordNet = new Option<string>("--wordnet") { Description = "Folder of WordNet 3.0 (data.noun, index.noun, index.sense)", DefaultValueFactory = _ => defaults.WordNet };
         var englishLists = new Option<string[]>("--english-lists") { Description = "Word lists that make an English theme word common enough", DefaultValueFactory = _ => defaults.EnglishCommonLists, AllowMultipleArgumentsPerToken = true };
         var familiar = new Option<string>("--english-familiar") { Description = "A small list of the best known English words", DefaultValueFactory = _ => defaults.EnglishFamiliarList };
@@ -76,13 +76,5 @@ public static class BuildCommand
             return ok ? 0 : 1;
         });
         return command;
-    }
-
-    /// <summary>The folder holding Quillory.sln, from the current folder upwards; the current folder if none.</summary>
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Quillory.sln"))) return dir.FullName;
-        return Directory.GetCurrentDirectory();
     }
 }

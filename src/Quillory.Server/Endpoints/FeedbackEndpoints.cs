@@ -9,32 +9,14 @@ public static class FeedbackEndpoints
     public static void Map(IEndpointRouteBuilder routes)
     {
         routes.MapPost("/v2/feedbacks/levels/{kind}", async (string kind, HttpRequest request, IGameStore store, TimeProvider time) =>
-        {
-            if (kind is not ("classic" or "daily"))
-                return Results.NotFound();
-            var (body, error) = await RequestBody.ReadAsync<LevelFeedbackBody>(request);
-            if (error is not null)
-                return error;
-            store.AddLevelFeedback(kind == "classic" ? 0 : 1, body!, time.GetUtcNow());
-            return Results.NoContent();
-        });
+            kind is "classic" or "daily"
+                ? await RequestBody.StoreAsync<LevelFeedbackBody>(request, body => store.AddLevelFeedback(kind == "classic" ? 0 : 1, body, time.GetUtcNow()))
+                : Results.NotFound());
 
-        routes.MapPost("/v2/feedbacks/words", async (HttpRequest request, IGameStore store, TimeProvider time) =>
-        {
-            var (body, error) = await RequestBody.ReadAsync<WordFeedbackBody>(request);
-            if (error is not null)
-                return error;
-            store.AddWordFeedback(body!, time.GetUtcNow());
-            return Results.NoContent();
-        });
+        routes.MapPost("/v2/feedbacks/words", (HttpRequest request, IGameStore store, TimeProvider time) =>
+            RequestBody.StoreAsync<WordFeedbackBody>(request, body => store.AddWordFeedback(body, time.GetUtcNow())));
 
-        routes.MapPost("/v2/feedbacks/app", async (HttpRequest request, IGameStore store, TimeProvider time) =>
-        {
-            var (body, error) = await RequestBody.ReadAsync<AppFeedbackBody>(request);
-            if (error is not null)
-                return error;
-            store.AddAppFeedback(body!, time.GetUtcNow());
-            return Results.NoContent();
-        });
+        routes.MapPost("/v2/feedbacks/app", (HttpRequest request, IGameStore store, TimeProvider time) =>
+            RequestBody.StoreAsync<AppFeedbackBody>(request, body => store.AddAppFeedback(body, time.GetUtcNow())));
     }
 }

@@ -8,13 +8,8 @@ public static class PlayerEndpoints
 {
     public static void Map(IEndpointRouteBuilder routes)
     {
-        routes.MapPost("/v2/players", async (HttpRequest request, IGameStore store, TimeProvider time) =>
-        {
-            var (body, error) = await RequestBody.ReadAsync<PlayerBody>(request);
-            if (error is not null)
-                return error;
-            store.UpsertPlayer(body!.UniqueId!, body.Country!.ToUpperInvariant(), Check.CleanName(body.Name), time.GetUtcNow());
-            return Results.NoContent();
-        });
+        routes.MapPost("/v2/players", (HttpRequest request, IGameStore store, TimeProvider time) =>
+            RequestBody.StoreAsync<PlayerBody>(request, body =>
+                store.UpsertPlayer(body.UniqueId!, body.Country!.ToUpperInvariant(), Check.CleanName(body.Name), time.GetUtcNow())));
     }
 }

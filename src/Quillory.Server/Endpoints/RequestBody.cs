@@ -34,5 +34,16 @@ public static class RequestBody
         return reason is null ? (body, null) : (null, BadRequest(reason));
     }
 
+    /// <summary>Reads and checks a body, hands it to <paramref name="store"/>, and answers 204.</summary>
+    public static async Task<IResult> StoreAsync<T>(HttpRequest request, Action<T> store)
+        where T : class, IRequestBody
+    {
+        var (body, error) = await ReadAsync<T>(request);
+        if (error is not null)
+            return error;
+        store(body!);
+        return Results.NoContent();
+    }
+
     public static IResult BadRequest(string reason) => Results.Text(reason, statusCode: StatusCodes.Status400BadRequest);
 }

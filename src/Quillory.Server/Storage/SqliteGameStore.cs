@@ -187,12 +187,12 @@ public sealed class SqliteGameStore : IGameStore
 
     private ScoreOutcome Submit(ScoreBody body, DateTimeOffset now, DateTimeOffset forgetBefore, long atMs, SqliteTransaction transaction)
     {
-        var player = EnsurePlayer(body.UniqueId!, body.Country!.ToUpperInvariant(), now);
+        var country = body.Country!.ToUpperInvariant();
+        var player = EnsurePlayer(body.UniqueId!, country, now);
         var fresh = Execute(_writer, "INSERT OR IGNORE INTO used_checksums (player, checksum, at) VALUES ($player, $checksum, $at)",
             ("$player", player), ("$checksum", body.Checksum), ("$at", now.ToUnixTimeSeconds()));
         if (fresh == 0)
             return ScoreOutcome.Replayed;
-        var country = body.Country.ToUpperInvariant();
         var oldTotal = Scalar(_writer, "SELECT points FROM board_scores WHERE period = 0 AND player = $player", ("$player", player)) as long?;
         _pending.Add((0, country, oldTotal, country, body.Score));
         Execute(_writer,

@@ -36,12 +36,7 @@ public static class DailyChallenges
     }
 
     /// <summary>The day of a rank; a rank beyond the calendar (a damaged record) gives its first or last day.</summary>
-    public static DateTime GetDateFromRank(int rank)
-    {
-        var start = GetStartDate();
-        var days = Math.Clamp((long)rank - 1, -(start - DateTime.MinValue).Days, (DateTime.MaxValue.Date - start).Days);
-        return start.AddDays(days);
-    }
+    public static DateTime GetDateFromRank(int rank) => DateFromRank(GetStartDate(), rank);
 
     /// <summary>Records a finished challenge and drops its level snapshot.</summary>
     public static void MarkChallengeCompleted(int rank, Locale locale)
@@ -68,9 +63,11 @@ public static class DailyChallenges
         var progress = Player.GetDailyChallengeProgress(locale);
         if (progress is null)
             return days;
+        // The start date is read from the store once, not once per completed day.
+        var start = GetStartDate();
         foreach (var rank in progress.ResolvedChallenges)
         {
-            var date = GetDateFromRank(rank);
+            var date = DateFromRank(start, rank);
             if (date.Year == year && date.Month == month)
                 days.Add(date);
         }
@@ -110,5 +107,11 @@ public static class DailyChallenges
             Log.Error($"[DC] Daily challenge locales cannot be read: {e.Message}");
             return false;
         }
+    }
+
+    private static DateTime DateFromRank(DateTime start, int rank)
+    {
+        var days = Math.Clamp((long)rank - 1, -(start - DateTime.MinValue).Days, (DateTime.MaxValue.Date - start).Days);
+        return start.AddDays(days);
     }
 }

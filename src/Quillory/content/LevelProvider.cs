@@ -108,31 +108,21 @@ public sealed class LevelProvider
     }
 
     private void Request(GameInfo gInfo, Action<Level?> onLevel, Action<long, string> onError) =>
-        _api().GetLevel(gInfo.Gameplay, gInfo.Locale, gInfo.LevelRank, level => onLevel(level), onError);
+        _api().GetLevel(gInfo.Gameplay, gInfo.Locale, gInfo.LevelRank, onLevel, onError);
 
     private void CleanCache()
     {
         var locale = LocaleManager.GameLocale;
-
-        // Identity, not equality: the locale manager's very object marks the current career.
-        foreach (var key in _cachedLevels.Keys.ToArray())
-        {
-            if (!ReferenceEquals(key.Locale, locale))
-                _cachedLevels.Remove(key);
-        }
-
         var reached = Player.GetReachedLevel(locale);
-        foreach (var key in _cachedLevels.Keys.ToArray())
-        {
-            if (key.Gameplay == Gameplay.Thematic && key.LevelRank < reached)
-                _cachedLevels.Remove(key);
-        }
-
-        // A daily level is opened from the calendar on the day it is tapped; other days' entries are stale.
         var today = DailyChallenges.Today;
         foreach (var key in _cachedLevels.Keys.ToArray())
         {
-            if (key.Gameplay == Gameplay.DailyChallenge && DailyChallenges.GetDateFromRank(key.LevelRank).Date != today)
+            // Identity, not equality: the locale manager's very object marks the current career. A daily
+            // level is opened from the calendar on the day it is tapped; other days' entries are stale.
+            var stale = !ReferenceEquals(key.Locale, locale)
+                || (key.Gameplay == Gameplay.Thematic && key.LevelRank < reached)
+                || (key.Gameplay == Gameplay.DailyChallenge && DailyChallenges.GetDateFromRank(key.LevelRank).Date != today);
+            if (stale)
                 _cachedLevels.Remove(key);
         }
 

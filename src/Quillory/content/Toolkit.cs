@@ -53,7 +53,7 @@ public static class Toolkit
         try
         {
             // The key length picks the variant: 32 hex digits give AES-128.
-            aes.Key = HexStringToBytes(hexKey);
+            aes.Key = Convert.FromHexString(hexKey);
         }
         catch
         {
@@ -61,15 +61,5 @@ public static class Toolkit
             throw;
         }
         return aes;
-    }
-
-    private static byte[] HexStringToBytes(string hex)
-    {
-        if (hex.Length % 2 != 0)
-            throw new FormatException("A hexadecimal key needs an even number of digits.");
-        var bytes = new byte[hex.Length / 2];
-        for (var i = 0; i < hex.Length; i += 2)
-            bytes[i / 2] = Convert.ToByte(hex.Substring(i, 2), 16);
-        return bytes;
     }
 }

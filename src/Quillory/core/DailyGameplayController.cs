@@ -151,14 +151,4 @@ public sealed class DailyGameplayController : GameplayController
 
     private WordState? GetCurrentWordState() =>
         _currentWordIndex is { } i && i >= 0 && i < _wordStates.Count ? _wordStates[i] : null;
-
-    private (Word[] Resolved, bool Finished) ValidateIfResolved(int index, WordState state)
-    {
-        if (!state.Resolved)
-            return (Array.Empty<Word>(), false);
-        var word = _loadedLevel!.Words[index];
-        ValidateWordTiles(word);
-        _selectedTileIndexes.Clear();
-        return (new[] { word }, HasFinishedLevel());
-    }
 }

@@ -311,6 +311,17 @@ public abstract class GameplayController
         }
     }
 
+    /// <summary>After a joker on one word: a word it resolved validates its tiles and empties the selection.</summary>
+    protected (Word[] Resolved, bool Finished) ValidateIfResolved(int index, WordState state)
+    {
+        if (!state.Resolved)
+            return (Array.Empty<Word>(), false);
+        var word = _loadedLevel!.Words[index];
+        ValidateWordTiles(word);
+        _selectedTileIndexes.Clear();
+        return (new[] { word }, HasFinishedLevel());
+    }
+
     /// <summary>An analytics event about this game, with its mode, rank and level id.</summary>
     protected void LogGameEvent(string eventName) =>
         Analytics.LogEvent(eventName, new Dictionary<string, object>

@@ -130,7 +130,6 @@ public sealed class ThematicGameplayController : GameplayController
 
     protected override bool UseJoker_Tiles()
     {
-        var level = _loadedLevel!;
         var target = _wordStates.FindIndex(s => s.HasUnhighlightedTiles() && s.HighlightedTilesCount > 0);
         if (target < 0)
         {
@@ -144,17 +143,7 @@ public sealed class ThematicGameplayController : GameplayController
         state.HighlightNextTile(GetCurrentResolutionOrder());
         RefreshSelectionBasedOnHighlightedTiles(target);
         RefreshTileStates();
-
-        var finished = false;
-        var resolved = Array.Empty<Word>();
-        if (state.Resolved)
-        {
-            ValidateWordTiles(level.Words[target]);
-            _selectedTileIndexes.Clear();
-            finished = HasFinishedLevel();
-            resolved = new[] { level.Words[target] };
-        }
-
+        var (resolved, finished) = ValidateIfResolved(target, state);
         SaveProgress();
         LogGameEvent(AnalyticsEvents.UseJokerTiles);
         RaiseJokerUsed(Joker.Tiles, new[] { target }, new[] { state }, resolved, finished);

@@ -21,7 +21,7 @@ public static class LocaleManager
     public static event Action<Locale>? OnSelectedLocaleChanged;
 
     /// <summary>Loads the bonus-word dictionary of a locale (the shared dictionary unless replaced).</summary>
-    public static Action<Locale> LoadDictionary { get; set; } = locale => BonusDB.Instance.Load(locale);
+    public static Action<Locale> LoadDictionary { get; set; } = LoadSharedDictionary;
 
     /// <summary>Refreshes the analytics user properties (among them "game_locale"); set by the app shell.</summary>
     public static Action? RefreshUserProperties { get; set; }
@@ -139,9 +139,11 @@ public static class LocaleManager
         EmbeddedLocales = null;
         RemoteLocales = null;
         OnSelectedLocaleChanged = null;
-        LoadDictionary = locale => BonusDB.Instance.Load(locale);
+        LoadDictionary = LoadSharedDictionary;
         RefreshUserProperties = null;
     }
+
+    private static void LoadSharedDictionary(Locale locale) => BonusDB.Instance.Load(locale);
 
     private static void SelectInterfaceLanguage(Locale locale) => Localizer.Instance.SelectLocale(GetInterfaceLanguage(locale));
 

@@ -96,14 +96,14 @@ public sealed class Localizer
         {
             LoadStrings(name);
         }
-        catch (Exception e) when (e is IOException or JsonException or InvalidDataException or ArgumentException)
+        catch (Exception e) when (IsTableFault(e))
         {
             Log.Warning($"[Localizer] Table '{name}' cannot be loaded ({e.Message}); using '{Settings.FallbackLocale}'.");
             try
             {
                 LoadStrings(Settings.FallbackLocale);
             }
-            catch (Exception fallbackError) when (fallbackError is IOException or JsonException or InvalidDataException or ArgumentException)
+            catch (Exception fallbackError) when (IsTableFault(fallbackError))
             {
                 // Without any table the keys themselves show; the game stays playable.
                 Log.Error($"[Localizer] Fallback table '{Settings.FallbackLocale}' cannot be loaded either: {fallbackError.Message}");
@@ -113,6 +113,9 @@ public sealed class Localizer
         }
         SetLocaleSetting(name);
     }
+
+    // A missing, unreadable or malformed table; anything else is a fault of the code and propagates.
+    private static bool IsTableFault(Exception e) => e is IOException or JsonException or InvalidDataException or ArgumentException;
 
     private void LoadStrings(string code)
     {

@@ -57,8 +57,6 @@ public sealed class StoreCatalog : IProductCatalog
         [ProductRefs.BundleTier4] = (GameEconomy.PR_BundlePack_T4_Coins, GameEconomy.PR_BundlePack_T4_JokersPerType, 4),
     };
 
-    private static readonly JsonSerializerOptions JsonOptions = new();
-
     public IReadOnlyList<ProductRef> References => Products;
 
     /// <summary>The product's type, or none for an id that is not sold here.</summary>
@@ -197,10 +195,10 @@ public sealed class StoreCatalog : IProductCatalog
     {
         if (string.IsNullOrEmpty(receiptText))
             return new PayloadAndroid();
-        var receipt = JsonSerializer.Deserialize<Receipt>(receiptText, JsonOptions) ?? new Receipt();
+        var receipt = JsonSerializer.Deserialize<Receipt>(receiptText) ?? new Receipt();
         if (string.IsNullOrEmpty(receipt.Payload))
             return new PayloadAndroid();
-        return JsonSerializer.Deserialize<PayloadAndroid>(receipt.Payload, JsonOptions) ?? new PayloadAndroid();
+        return JsonSerializer.Deserialize<PayloadAndroid>(receipt.Payload) ?? new PayloadAndroid();
     }
 
     private readonly record struct TransactionID(string Identifier) : IStorageIdentifier;

@@ -68,22 +68,17 @@ public sealed class StoreManager : IPurchaseListener
     /// <summary>False when the store is not ready or the product cannot be bought; else the purchase has started.</summary>
     public bool Purchase(string productId)
     {
-        if (!Initialized || mController is null)
+        if (AvailableProduct(productId) is null)
             return false;
-        var product = mController.GetProduct(productId);
-        if (product is null || !product.AvailableToPurchase)
-            return false;
-        mController.InitiatePurchase(productId);
+        mController!.InitiatePurchase(productId);
         return true;
     }
 
     /// <summary>The price text to show, or none when it is unknown or the product is free.</summary>
     public string? GetLocalizedPrice(string productId)
     {
-        if (!Initialized || mController is null)
-            return null;
-        var product = mController.GetProduct(productId);
-        if (product is null || !product.AvailableToPurchase || !product.HasMetadata || product.LocalizedPrice == 0m)
+        var product = AvailableProduct(productId);
+        if (product is null || !product.HasMetadata || product.LocalizedPrice == 0m)
             return null;
         return product.LocalizedPriceString;
     }
@@ -101,6 +96,10 @@ public sealed class StoreManager : IPurchaseListener
         }
         callback?.Invoke(false, RestoreNotSupported);
     }
+
+    /// <summary>The product when the store is ready and sells it now.</summary>
+    private StoreProduct? AvailableProduct(string productId) =>
+        Initialized && mController?.GetProduct(productId) is { AvailableToPurchase: true } product ? product : null;
 
     void IPurchaseListener.OnInitialized(IStoreController controller)
     {

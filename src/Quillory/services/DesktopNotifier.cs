@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quillory.Engine.Platform;
 
 namespace Quillory.Services;

@@ -52,10 +52,7 @@ public sealed class EventAnalyticsEngine : IAnalyticsEngine
     public void LogPurchase(string currency, int amount, string itemType, string itemId, string cartType, string receipt, string signature) =>
         Append("business", "purchase", w =>
         {
-            w.WriteString("currency", currency);
-            w.WriteNumber("amount", amount);
-            w.WriteString("item_type", itemType);
-            w.WriteString("item_id", itemId);
+            WriteResource(w, currency, amount, itemType, itemId);
             w.WriteString("cart_type", cartType);
             w.WriteString("receipt_sha256", Fingerprint(receipt));
             w.WriteString("signature_sha256", Fingerprint(signature));

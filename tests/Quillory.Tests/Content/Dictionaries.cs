@@ -2,10 +2,13 @@ using Microsoft.Data.Sqlite;
 
 namespace Quillory.Tests.Content;
 
-/// <summary>Writes small bonus-word dictionaries (table Lexicon, column Word) for the tests.</summary>
+/// <summary>
+/// Writes bonus-word dictionaries in the shipped layout (table Lexicon, column Word) for the tests and
+/// the benchmarks.
+/// </summary>
 internal static class Dictionaries
 {
-    public static void Create(string path, params string[] words)
+    public static void Create(string path, params IEnumerable<string> words)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false };
@@ -13,7 +16,7 @@ internal static class Dictionaries
         connection.Open();
         using (var create = connection.CreateCommand())
         {
-            create.CommandText = "CREATE TABLE Lexicon (Word TEXT PRIMARY KEY)";
+            create.CommandText = "CREATE TABLE Lexicon (Word TEXT PRIMARY KEY) WITHOUT ROWID";
             create.ExecuteNonQuery();
         }
         using var transaction = connection.BeginTransaction();

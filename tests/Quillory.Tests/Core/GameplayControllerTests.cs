@@ -11,7 +11,7 @@ public sealed class GameplayControllerTests : IDisposable
     private static readonly GameInfo Game = new(Gameplay.Thematic, new Locale("en", "US"), 3, false);
 
     private readonly TestPlatform _platform = new();
-    private readonly FakeDictionary _dictionary = new("APPLE", "PLEAP", "PEAP");
+    private readonly TestLevels.Dictionary _dictionary = new("APPLE", "PLEAP", "PEAP");
     private readonly TestGameplayController _controller;
     private readonly List<string> _events = new();
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Quillory.Engine.Platform;
 using Quillory.GameplayCrashChild;
 using Quillory.Locales;
+using Quillory.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Quillory.Tests.Core;
@@ -78,19 +79,8 @@ public sealed class GameplayCrashResumeTests : IDisposable
         return states;
     }
 
-    private static ProcessStartInfo Child(string mode, string folder)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quillory.GameplayCrashChild.dll"));
-        start.ArgumentList.Add(mode);
-        start.ArgumentList.Add(folder);
-        return start;
-    }
+    private static ProcessStartInfo Child(string mode, string folder) =>
+        ChildProcess.StartInfo("Quillory.GameplayCrashChild.dll", mode, folder);
 
     private static int PlayAndKill(string folder, TimeSpan delayAfterFirstStep)
     {

@@ -80,39 +80,15 @@ internal sealed class TestGameplayController(IBonusWordLookup dictionary) : Game
         return save;
     }
 
-    protected override void RefreshTileStates()
-    {
-        for (var i = 0; i < _tileStates.Count; i++)
-            _tileStates[i] = TileState.CreateIdle();
-        foreach (var tile in _selectedTileIndexes)
-            _tileStates[tile] = TileState.CreateSelected();
-        for (var w = 0; w < _wordStates.Count; w++)
-        {
-            var tiles = _loadedLevel!.Words[w].Tiles;
-            if (_wordStates[w].Resolved)
-            {
-                foreach (var tile in tiles)
-                    _tileStates[tile] = TileState.CreateValidated();
-                continue;
-            }
-            for (var k = 0; k < _wordStates[w].HighlightedTilesCount; k++)
-                _tileStates[tiles[k]] = TileState.CreateHighlighted(k + 1);
-        }
-    }
+    protected override void RefreshTileStates() =>
+        TilePainter.Paint(_tileStates, _loadedLevel!, _selectedTileIndexes, _wordStates, _ => true);
 
     private bool AfterJoker(Joker joker, int index)
     {
         var state = _wordStates[index];
-        var word = _loadedLevel!.Words[index];
-        var resolved = Array.Empty<Word>();
-        if (state.Resolved)
-        {
-            ValidateWordTiles(word);
-            _selectedTileIndexes.Clear();
-            resolved = new[] { word };
-        }
+        var (resolved, finished) = ValidateIfResolved(index, state);
         SaveProgress();
-        RaiseJokerUsed(joker, new[] { index }, new[] { state }, resolved, HasFinishedLevel());
+        RaiseJokerUsed(joker, new[] { index }, new[] { state }, resolved, finished);
         return true;
     }
 }

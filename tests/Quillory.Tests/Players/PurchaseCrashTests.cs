@@ -50,14 +50,7 @@ public sealed class PurchaseCrashTests : IDisposable
 
     private void BuyAndKill(string stop)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Quillory.PurchaseCrashChild.dll"), "buy", _folder, _prices, ProductRefs.BundleTier1, stop })
-            start.ArgumentList.Add(argument);
+        var start = ChildProcess.StartInfo("Quillory.PurchaseCrashChild.dll", "buy", _folder, _prices, ProductRefs.BundleTier1, stop);
         start.Environment["QUILLORY_ANALYTICS"] = "off";
         var halted = new ManualResetEventSlim();
         using var process = new Process { StartInfo = start };

@@ -1,5 +1,4 @@
 using Quillory.Engine.Platform;
-using Quillory.Framework;
 using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Services;
@@ -16,8 +15,7 @@ public sealed class StoreTestContext : IDisposable
     {
         Platform = new TestPlatform(utcNow, zone: zone);
         ResetServices();
-        LocaleManager.LoadDictionary = _ => { };
-        LocaleManager.SelectLocale(new Locale("en", "US"));
+        GameTestContext.UseGameLocale(new Locale("en", "US"));
         PurchaseEffects.Current = Effects;
         AttributionManager.Engine = Attribution;
         Analytics.Setup(AnalyticsConsent.Agree, [AnalyticsEngine], null);

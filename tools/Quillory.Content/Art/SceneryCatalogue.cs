@@ -1,4 +1,3 @@
-using SkiaSharp;
 using static Quillory.ContentTool.Art.Pixels;
 
 namespace Quillory.ContentTool.Art;
