@@ -253,6 +253,7 @@ public sealed class GameHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        Dispatcher.Close();
         Tweens.KillAll();
         Root.Destroy();
         Backend.Dispose();

@@ -10,6 +10,7 @@ namespace Quillory.Engine.Hosting;
 public sealed class MainThreadDispatcher : SynchronizationContext
 {
     private readonly ConcurrentQueue<Action> _queue = new();
+    private volatile bool _closed;
 
     /// <summary>The thread the host runs on.</summary>
     public int MainThreadId { get; internal set; } = Environment.CurrentManagedThreadId;
@@ -22,8 +23,39 @@ public sealed class MainThreadDispatcher : SynchronizationContext
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
+        if (_closed)
+        {
+            RunElsewhere(action);
+            return;
+        }
         _queue.Enqueue(action);
+        if (_closed)
+            Close();
     }
+
+    /// <summary>
+    /// The loop is gone: what is queued, and whatever is posted from now on, runs on the thread pool.
+    /// This context may still be current on some thread, or be the inner context of another one, and a
+    /// post that never runs would leave its awaiter waiting forever.
+    /// </summary>
+    internal void Close()
+    {
+        _closed = true;
+        while (_queue.TryDequeue(out var action))
+            RunElsewhere(action);
+    }
+
+    private static void RunElsewhere(Action action) => ThreadPool.QueueUserWorkItem(_ =>
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Platform.Log.Warning($"[Engine] Callback after the loop ended failed: {e.GetType().Name}: {e.Message}");
+        }
+    });
 
     public override void Post(SendOrPostCallback d, object? state) => Post(() => d(state));
 

@@ -179,9 +179,15 @@ public sealed class API : IDisposable
             onSuccess is null ? null : _ => onSuccess(),
             onError);
 
+    /// <summary>
+    /// Where callbacks go when set; otherwise the context current at the call (the frame loop's).
+    /// Lets a caller name its main thread even when another context wraps it.
+    /// </summary>
+    internal SynchronizationContext? CallbackContext { get; set; }
+
     private void Send<T>(Func<HttpRequestMessage> build, Func<int, string, Reply<T>> decode, Action<T>? onSuccess, Action<long, string>? onError)
     {
-        var context = SynchronizationContext.Current;
+        var context = CallbackContext ?? SynchronizationContext.Current;
         HttpRequestMessage request;
         try
         {

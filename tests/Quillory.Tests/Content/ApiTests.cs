@@ -25,7 +25,7 @@ public sealed class ApiTests : IClassFixture<GameServerFixture>, IDisposable
     {
         _server = server;
         GameServerSettings.Current = server.Settings;
-        _api = new API(TimeSpan.FromSeconds(10), _handler);
+        _api = new API(TimeSpan.FromSeconds(10), _handler) { CallbackContext = _main };
     }
 
     public void Dispose()

@@ -20,7 +20,20 @@ public sealed class MainThread : SynchronizationContext, IDisposable
 
     public int ThreadId { get; }
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Add((d, state));
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        lock (_queue)
+        {
+            if (!_queue.IsAddingCompleted)
+            {
+                _queue.Add((d, state));
+                return;
+            }
+        }
+        // Disposed: this context may still be current on a pool thread xunit reuses; nothing would ever
+        // pump the queue again, so run the work on the pool rather than leave its awaiter hanging.
+        ThreadPool.QueueUserWorkItem(_ => d(state));
+    }
 
     public override void Send(SendOrPostCallback d, object? state) => throw new NotSupportedException();
 
@@ -33,10 +46,13 @@ public sealed class MainThread : SynchronizationContext, IDisposable
             var left = deadline - DateTime.UtcNow;
             if (left <= TimeSpan.Zero)
                 throw new TimeoutException("The callback never came.");
-            if (_queue.TryTake(out var item, left))
+            // Short slices: the condition may turn true on another thread without anything posted here.
+            if (_queue.TryTake(out var item, left < Slice ? left : Slice))
                 item.Callback(item.State);
         }
     }
+
+    private static readonly TimeSpan Slice = TimeSpan.FromMilliseconds(20);
 
     /// <summary>Runs whatever is posted during <paramref name="duration"/>.</summary>
     public void RunFor(TimeSpan duration)
@@ -49,5 +65,13 @@ public sealed class MainThread : SynchronizationContext, IDisposable
         }
     }
 
-    public void Dispose() => SetSynchronizationContext(_previous);
+    public void Dispose()
+    {
+        lock (_queue)
+            _queue.CompleteAdding();
+        while (_queue.TryTake(out var item))
+            ThreadPool.QueueUserWorkItem(_ => item.Callback(item.State));
+        if (ReferenceEquals(Current, this))
+            SetSynchronizationContext(_previous);
+    }
 }

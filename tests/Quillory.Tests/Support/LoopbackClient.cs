@@ -19,7 +19,9 @@ public sealed class LoopbackClient : IDisposable
     {
         _settings = server.Settings;
         GameServerSettings.Current = server.Settings;
-        Api = new API(timeout ?? TimeSpan.FromSeconds(10), Handler);
+        // Callbacks go straight to the stand-in main thread: through the test runner's own context a
+        // callback still queued when the test ends would keep the runner waiting for it forever.
+        Api = new API(timeout ?? TimeSpan.FromSeconds(10), Handler) { CallbackContext = Main };
         Player.Server = () => Api;
     }
 
