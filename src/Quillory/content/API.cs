@@ -1,3 +1,4 @@
+using Quillory.Engine.Hosting;
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
@@ -180,14 +181,15 @@ public sealed class API : IDisposable
             onError);
 
     /// <summary>
-    /// Where callbacks go when set; otherwise the context current at the call (the frame loop's).
-    /// Lets a caller name its main thread even when another context wraps it.
+    /// Where callbacks go when set; otherwise the running frame loop's dispatcher, and without a loop
+    /// the context current at the call. Naming the loop directly keeps callbacks off any context that
+    /// merely wraps it.
     /// </summary>
     internal SynchronizationContext? CallbackContext { get; set; }
 
     private void Send<T>(Func<HttpRequestMessage> build, Func<int, string, Reply<T>> decode, Action<T>? onSuccess, Action<long, string>? onError)
     {
-        var context = CallbackContext ?? SynchronizationContext.Current;
+        var context = CallbackContext ?? GameHost.Current?.Dispatcher ?? SynchronizationContext.Current;
         HttpRequestMessage request;
         try
         {
