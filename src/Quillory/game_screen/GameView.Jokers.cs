@@ -271,7 +271,8 @@ public sealed partial class GameView
             DisplayTutorial(TutorialOverlay.Tutorial.ButterflyJoker, () => TutorialDone(Joker.MultiChar, Event.Tutorial_ButterflyJoker));
         else if (Timeline.MustTriggerEvent(Event.Tutorial_FireflyJoker))
             DisplayTutorial(TutorialOverlay.Tutorial.FireflyJoker, () => TutorialDone(Joker.Tiles, Event.Tutorial_FireflyJoker));
-        else if (Timeline.MustTriggerEvent(Event.Gift_Welcome))
+        // The welcome gift waits until a gift view exists to hand it over; marking it given without one would lose the coins.
+        else if (Timeline.MustTriggerEvent(Event.Gift_Welcome) && UI?.GetView("gift") is not null)
         {
             UI?.OpenViewAdditive("gift", new Gift(GiftType.Welcome, new Reward(RemoteConfig.GetInt(RemoteConfigKeys.RC_REWARD_WELCOME_COINS_AMOUNT), Currency.Coins)));
             Timeline.MarkTriggeredEvent(Event.Gift_Welcome);

@@ -292,4 +292,21 @@ public class GameViewFlowTests
         Assert.Contains(h.Controller.GetWordStates(), w => w.UsedJokers.Contains(Joker.SingleChar));
         Assert.False(Timeline.MustTriggerEvent(Event.Tutorial_LadybugJoker));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheWelcomeGiftWaitsForAGiftViewToHandItOver(bool giftView)
+    {
+        using var h = new GameScreenHarness(highestLevel: 20, tutorialsSeen: false, giftView: giftView);
+        foreach (var evt in new[] { Event.Tutorial_LadybugJoker, Event.Tutorial_ButterflyJoker, Event.Tutorial_FireflyJoker })
+            Timeline.MarkTriggeredEvent(evt);
+        h.Open(GameScreenHarness.Thematic(1));
+        h.Context.Platform.Preferences.SetInt("player.classic.level.reach.en-US", 13);
+        h.View.DisplayStartOfGamePrompts();
+        h.Driver.RunFor(0.5f);
+        Assert.Equal(giftView, h.UI.GetView("gift")?.IsOpened ?? false);
+        // Without a view to hand it over, the gift stays due instead of being marked given and lost.
+        Assert.Equal(!giftView, Timeline.MustTriggerEvent(Event.Gift_Welcome));
+    }
 }
