@@ -7,6 +7,7 @@ using Quillory.Framework;
 using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Screens;
+using Quillory.Screens.Calendar;
 using Quillory.Screens.Popups;
 using Quillory.Screens.Rewards;
 
@@ -71,7 +72,7 @@ public static class GameScenes
         canvas.Stretch();
         var views = new List<UIView>
         {
-            new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(),
+            new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(), new CalendarView(),
             new ActionPopup(), new AppRatingPopup(), new GiftView(), new AppOpenLoadingView(),
         };
         foreach (var view in views)
