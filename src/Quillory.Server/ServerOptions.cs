@@ -32,6 +32,9 @@ public sealed class ServerOptions
     /// <summary>The locales listed by countries/prod; default: every language of the packs with its usual countries.</summary>
     public string[]? Locales { get; set; }
 
+    /// <summary>The locales published as having daily levels; default: the locales of content/locales.json whose language has a daily pack.</summary>
+    public string[]? DailyChallengeLocales { get; set; }
+
     /// <summary>Listen on 127.0.0.1 with a free port, whatever the URL settings say.</summary>
     public bool LoopbackOnly { get; set; }
 
