@@ -84,7 +84,12 @@ public static class ServerHost
             sp.GetRequiredService<LevelPackImporter>().ImportAll(options.ContentFolder);
             return new LevelCatalog(sp.GetRequiredService<IGameStore>(), secrets);
         });
-        builder.Services.AddSingleton(sp => new RemoteConfigFile(options.ResolvedRemoteConfigFile, sp.GetRequiredService<ILogger<RemoteConfigFile>>()));
+        builder.Services.AddSingleton(sp =>
+        {
+            var logger = sp.GetRequiredService<ILogger<RemoteConfigFile>>();
+            var defaults = RemoteConfigDefaults.For(sp.GetRequiredService<LevelCatalog>(), options, logger);
+            return new RemoteConfigFile(options.ResolvedRemoteConfigFile, logger, defaults);
+        });
 
         var app = builder.Build();
         // Import and encipher the levels before the first request arrives.

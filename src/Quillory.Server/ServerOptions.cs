@@ -54,6 +54,9 @@ public sealed class ServerOptions
     /// <summary>How long an in-process stop waits for open requests before cutting them.</summary>
     public static readonly TimeSpan InProcessStopDeadline = TimeSpan.FromSeconds(1);
 
+    /// <summary>The locales published as having daily levels; default: the locales of content/locales.json whose language has a daily pack.</summary>
+    public string[]? DailyChallengeLocales { get; set; }
+
     /// <summary>Listen on 127.0.0.1 with a free port, whatever the URL settings say.</summary>
     public bool LoopbackOnly { get; set; }
 

@@ -192,4 +192,27 @@ public sealed class EndpointTests : IAsyncLifetime
         if (refusal is not null)
             Assert.Contains(_server.Logs, l => l.StartsWith("Error: Remote configuration") && l.Contains(refusal));
     }
+
+    [Fact]
+    public async Task TheLocalesWithDailyLevelsArePublishedOutOfTheBoxAndTheFileMayOverrideThem()
+    {
+        foreach (var language in new[] { "en", "fr", "de" })
+        {
+            Directory.CreateDirectory(Path.Combine(_server.Content, "levels", language));
+            await File.WriteAllTextAsync(Path.Combine(_server.Content, "levels", language, "daily.json"), TestServer.Pack(2, type: 1));
+        }
+        await File.WriteAllTextAsync(Path.Combine(_server.Content, "locales.json"), """{"en": ["en-US", "en-GB"], "fr": ["fr-FR", "bad locale"], "it": ["it-IT"]}""");
+        await _server.RestartAsync();
+        // German has daily levels and no listed locale: its own country; Italian has no daily levels.
+        using (var published = JsonDocument.Parse(await _server.Client.GetStringAsync("/v2/config")))
+            Assert.Equal("""["de-DE","en-US","en-GB","fr-FR"]""", published.RootElement.GetProperty("game_dailychallenges_locales").GetString());
+
+        var file = Path.Combine(_server.Data, "remote-config.json");
+        await File.WriteAllTextAsync(file, """{"game_dailychallenges_locales": "[\"fr-FR\"]", "rc.coins": 30}""");
+        using (var overridden = JsonDocument.Parse(await _server.Client.GetStringAsync("/v2/config")))
+        {
+            Assert.Equal("""["fr-FR"]""", overridden.RootElement.GetProperty("game_dailychallenges_locales").GetString());
+            Assert.Equal(30, overridden.RootElement.GetProperty("rc.coins").GetInt32());
+        }
+    }
 }

@@ -19,6 +19,10 @@ public static class Check
     /// <summary>A country code: two ASCII letters.</summary>
     public static bool IsCountry(string? value) => value is { Length: 2 } && value.All(char.IsAsciiLetter);
 
+    /// <summary>A language and a country joined by a hyphen, as in fr-FR.</summary>
+    public static bool IsLocale(string? value) =>
+        value is not null && value.Split('-') is [var language, var country] && IsLanguage(language) && IsCountry(country);
+
     public static string? Id(string? value, string key) => IsId(value) ? null : $"'{key}' must be an id of 1 to {MaxIdLength} letters, digits, '-', '_' or '.'";
 
     public static string? Language(string? value, string key) => IsLanguage(value) ? null : $"'{key}' must be a language code";
