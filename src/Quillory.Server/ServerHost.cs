@@ -26,16 +26,17 @@ public static class ServerHost
         string? contentRoot = null)
     {
         if (contentRoot is not null)
-            Directory.CreateDirectory(contentRoot);
+            ServerFiles.CreatePrivateFolder(contentRoot);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
-            Args = args,
+            Args = FlagsWithValues(args),
             ContentRootPath = contentRoot ?? AppContext.BaseDirectory,
         });
         var options = new ServerOptions();
         builder.Configuration.GetSection(ServerOptions.Section).Bind(options);
         options.DataFolder = builder.Configuration["data"] is { Length: > 0 } data ? data : options.DataFolder;
         options.ContentFolder = builder.Configuration["content"] is { Length: > 0 } content ? content : options.ContentFolder;
+        options.RequireSecrets |= string.Equals(builder.Configuration[RequireSecretsFlag], "true", StringComparison.OrdinalIgnoreCase);
         configure?.Invoke(options);
         if (string.IsNullOrWhiteSpace(options.DataFolder))
             options.DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "quillory-server");
@@ -43,10 +44,14 @@ public static class ServerHost
             options.ContentFolder = Path.Combine(Directory.GetCurrentDirectory(), "content");
         options.DataFolder = Path.GetFullPath(options.DataFolder);
         options.ContentFolder = Path.GetFullPath(options.ContentFolder);
-        Directory.CreateDirectory(options.DataFolder);
+        ServerFiles.CreatePrivateFolder(options.DataFolder);
 
+        var warnings = new List<string>();
+        var policy = options.InProcess ? SecretsFilePolicy.RebuildDamaged
+            : options.RequireSecrets ? SecretsFilePolicy.Require
+            : SecretsFilePolicy.Generate;
         secrets ??= ServerSecrets.FromEnvironment(Environment.GetEnvironmentVariable)
-            ?? ServerSecrets.LoadOrCreate(options.ResolvedSecretsFile);
+            ?? ServerSecrets.LoadOrCreate(options.ResolvedSecretsFile, File.Exists(options.DatabaseFile), policy, warnings.Add);
 
         if (string.Equals(options.LogFormat, "json", StringComparison.OrdinalIgnoreCase))
             builder.Logging.ClearProviders().AddJsonConsole();
@@ -62,14 +67,26 @@ public static class ServerHost
                 kestrel.Listen(IPAddress.Loopback, 0);
         });
 
+        if (options.InProcess)
+        {
+            builder.Services.AddSingleton<IHostLifetime, InProcessLifetime>();
+            builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ServerOptions.InProcessStopDeadline);
+        }
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(secrets);
         builder.Services.AddSingleton(time ?? TimeProvider.System);
         builder.Services.AddSingleton(sp => GameStoreFactory.Open(
-            options, Environment.GetEnvironmentVariable, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quillory.Server.Storage")));
+            options, Environment.GetEnvironmentVariable, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quillory.Server.Storage"),
+            () => StoreOpener.Open(options, time ?? TimeProvider.System, warnings.Add)));
         AddForwardedClients(builder.Services, options);
         AddPostRateLimit(builder.Services, options);
         builder.Services.AddSingleton<ScoreChecksum>();
+        builder.Services.AddSingleton<ScorePace>();
+        builder.Services.AddSingleton(sp =>
+        {
+            sp.GetRequiredService<LevelCatalog>();
+            return new ScoreLimits(sp.GetRequiredService<IGameStore>());
+        });
         builder.Services.AddSingleton<LevelPackImporter>();
         builder.Services.AddSingleton(sp =>
         {
@@ -85,7 +102,10 @@ public static class ServerHost
 
         var app = builder.Build();
         // Import and encipher the levels before the first request arrives.
-        app.Services.GetRequiredService<LevelCatalog>();
+        app.Services.GetRequiredService<ScoreLimits>();
+        var startLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quillory.Server");
+        foreach (var warning in warnings)
+            startLog.LogWarning("{Warning}", warning);
         app.UseForwardedHeaders();
         app.UseRateLimiter();
         // The health check answers load balancers, which hold no token.
@@ -140,4 +160,10 @@ public static class ServerHost
                         AutoReplenishment = true,
                     }));
         });
+
+    private const string RequireSecretsFlag = "require-secrets";
+
+    // The command-line configuration wants a value after every switch; a bare --require-secrets means true.
+    private static string[] FlagsWithValues(string[] args) =>
+        args.Select(a => a == "--" + RequireSecretsFlag ? $"--{RequireSecretsFlag}=true" : a).ToArray();
 }

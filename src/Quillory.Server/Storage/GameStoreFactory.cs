@@ -10,11 +10,12 @@ public static class GameStoreFactory
 {
     public const string PasswordVariable = "QUILLORY_DATABASE_PASSWORD";
 
-    public static IGameStore Open(ServerOptions options, Func<string, string?> environment, ILogger logger)
+    /// <param name="openSqlite">Opens the SQLite file (with the server's handling of a damaged one).</param>
+    public static IGameStore Open(ServerOptions options, Func<string, string?> environment, ILogger logger, Func<IGameStore> openSqlite)
     {
         if (string.IsNullOrWhiteSpace(options.Database))
         {
-            var store = new SqliteGameStore(options.DatabaseFile);
+            var store = openSqlite();
             logger.LogInformation("Store: SQLite file {DatabaseFile}", options.DatabaseFile);
             return store;
         }
@@ -26,7 +27,7 @@ public static class GameStoreFactory
         catch (ArgumentException e)
         {
             // The message names the bad keyword, never the value.
-            throw new InvalidOperationException($"Quillory:Database is not a PostgreSQL connection string: {e.Message}");
+            throw new ServerStartException($"Quillory:Database is not a PostgreSQL connection string: {e.Message}");
         }
         if (!string.IsNullOrEmpty(settings.Password))
             logger.LogWarning("Quillory:Database holds a password; keep it in {Variable} or Quillory:DatabasePasswordFile instead", PasswordVariable);
@@ -40,7 +41,7 @@ public static class GameStoreFactory
         }
         catch (NpgsqlException e)
         {
-            throw new InvalidOperationException($"PostgreSQL ({described}) cannot be used: {e.Message}", e);
+            throw new ServerStartException($"PostgreSQL ({described}) cannot be used: {e.Message}", e);
         }
     }
 
@@ -64,7 +65,7 @@ public static class GameStoreFactory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InvalidOperationException($"The database password file {options.DatabasePasswordFile} cannot be read: {e.Message}");
+            throw new ServerStartException($"The database password file {options.DatabasePasswordFile} cannot be read: {e.Message}");
         }
     }
 }
