@@ -4,11 +4,15 @@ namespace Quillory.Server.Configuration;
 
 /// <summary>
 /// The published remote-configuration values: one flat JSON object of key → string, number or boolean,
-/// read from a file the operator edits, over the server's own defaults (a key of the file wins).
-/// Reloaded when the file changes; a bad edit is logged and the last good values stay published.
+/// read from a file the operator edits (a UTF-8 byte order mark is fine), over the server's own defaults
+/// (a key of the file wins). Reloaded when the file changes; a bad edit (not one object, a key twice, a
+/// value over <see cref="MaxValueBytes"/>) is logged and the last good values stay published.
 /// </summary>
 public sealed class RemoteConfigFile
 {
+    /// <summary>The largest value the game is sent, in UTF-8 bytes.</summary>
+    public const int MaxValueBytes = 64 * 1024;
+
     private readonly string _path;
     private readonly ILogger<RemoteConfigFile> _logger;
     private readonly IReadOnlyDictionary<string, string> _defaults;
@@ -53,14 +57,21 @@ public sealed class RemoteConfigFile
     {
         try
         {
-            var bytes = File.ReadAllBytes(_path);
+            var bytes = File.ReadAllBytes(_path).AsMemory();
+            if (bytes.Span.StartsWith("\uFEFF"u8))
+                bytes = bytes[3..];
             using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException("the file must hold one JSON object");
+            var keys = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in document.RootElement.EnumerateObject())
             {
+                if (!keys.Add(property.Name))
+                    throw new InvalidDataException($"the key '{property.Name}' appears twice");
                 if (property.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False))
                     throw new InvalidDataException($"the value of '{property.Name}' must be a string, a number or a boolean");
+                if (property.Value.GetRawText().Length > MaxValueBytes)
+                    throw new InvalidDataException($"the value of '{property.Name}' is larger than {MaxValueBytes / 1024} KB");
             }
             return Write(document.RootElement);
         }
