@@ -11,6 +11,7 @@ using Quillory.Players;
 using Quillory.Screens.Popups;
 using Quillory.Screens.Store;
 using Quillory.Services;
+using Quillory.Screens.Rewards;
 
 namespace Quillory.App;
 
@@ -74,7 +75,7 @@ public static class GameScenes
         var views = new List<UIView>
         {
             new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(),
-            new ActionPopup(), new AppRatingPopup(), new AppOpenLoadingView(),
+            new ActionPopup(), new AppRatingPopup(), new GiftView(), new AppOpenLoadingView(),
             new StoreView(), new OfferPopup(), new PiggyBankPopup(),
         };
         foreach (var view in views)

@@ -35,7 +35,10 @@ public readonly record struct ProductContents(int Coins, int SingleChar, int Mul
         const string root = "games.velmora.quillory.theme.products.";
         if (productId is null || !productId.StartsWith(root + prefix, StringComparison.Ordinal))
             return 0;
-        return int.TryParse(productId.AsSpan((root + prefix).Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var tier)
+        var digits = productId[(root + prefix).Length..];
+        // "tier.07" is no product: only the plain number names one.
+        return int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var tier)
+               && digits == tier.ToString(System.Globalization.CultureInfo.InvariantCulture)
             ? tier
             : 0;
     }

@@ -6,9 +6,10 @@ using Quillory.Framework;
 using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Players;
+using Quillory.Screens.Popups;
 using Quillory.Services;
 
-namespace Quillory.Screens.Popups;
+namespace Quillory.Screens.Rewards;
 
 /// <summary>The piggy bank: the locked coins spared so far, how many it takes to break it, and the purchase that does.</summary>
 public sealed class PiggyBankPopup : BasePopup

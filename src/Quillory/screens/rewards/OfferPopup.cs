@@ -10,7 +10,7 @@ using Quillory.Players;
 using Quillory.Screens.Store;
 using Quillory.Services;
 
-namespace Quillory.Screens.Popups;
+namespace Quillory.Screens.Rewards;
 
 /// <summary>A limited-time pack (Zen or Starter): what it holds, its price and the time left to buy it.</summary>
 public sealed class OfferPopup : UIView
