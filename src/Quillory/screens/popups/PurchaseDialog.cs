@@ -59,13 +59,8 @@ public sealed class PurchaseDialog : UIView
     public override void Initialize()
     {
         base.Initialize();
-        var overlay = Add(new Image("Overlay") { Color = Theme.Overlay });
-        overlay.Stretch();
+        (var overlay, _popupContainer, var frame) = BasePopup.BuildFrame(this, Layout.Size, Theme.Popup9);
         overlay.Tapped += _ => Answer(false);
-        _popupContainer = Add(new Node("Container"));
-        _popupContainer.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Layout.Size, new Vector2(0.5f, 0.5f));
-        var frame = _popupContainer.Add(ScreenKit.Sliced("Frame", Theme.Popup9));
-        frame.Stretch();
         var title = frame.Add(ScreenKit.Text("Title", TitleKey.Localize(), Theme.HeadingSize, Theme.TextOnDark, Font.Display));
         title.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(760, 110), new Vector2(0.5f, 0f));
         _iconImage = frame.Add(new Image("Icon") { PreserveAspect = true, HitTestable = false });
@@ -86,18 +81,7 @@ public sealed class PurchaseDialog : UIView
         _buyButton.Place(new Vector2(0.5f, 1f), new Vector2(200, -60), new Vector2(Layout.ButtonWidth, Layout.ButtonHeight), new Vector2(0.5f, 1f));
         _buyButton.Clicked += () => Answer(true);
 
-        _animations = AddBehaviour(new ClipPlayer());
-        _animations.Add(new AnimationClip(ShowClip, (node, s) =>
-        {
-            _popupContainer.Scale = new Vector2(0.8f, 0.8f);
-            return s.Append(_popupContainer.ScaleTo(1f, 0.25f, Ease.OutBack));
-        }));
-        _animations.Add(new AnimationClip(HideClip, (node, s) => s.Append(_popupContainer.ScaleTo(0.85f, 0.12f, Ease.InQuad))));
-        _animations.ClipFinished += name =>
-        {
-            if (name == HideClip)
-                Close();
-        };
+        _animations = BasePopup.AddScaleClips(this, _popupContainer, ShowClip, HideClip, Close, from: 0.8f, seconds: 0.25f);
     }
 
     /// <summary>Installs this dialog as the desktop store's confirmation; undone when the dialog goes.</summary>

@@ -7,13 +7,14 @@ using Quillory.Framework;
 using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Players;
+using Quillory.Screens.Popups;
 using Quillory.Screens.Store;
 using Quillory.Services;
 
 namespace Quillory.Screens.Rewards;
 
 /// <summary>A limited-time pack (Zen or Starter): what it holds, its price and the time left to buy it.</summary>
-public sealed class OfferPopup : UIView
+public sealed class OfferPopup : UIView, IStoreListener
 {
     public const string ViewId = "offer";
     public const string ShowClip = "Offer_Show_ANIM";
@@ -62,12 +63,7 @@ public sealed class OfferPopup : UIView
     public override void Initialize()
     {
         base.Initialize();
-        var overlay = Add(new Image("Overlay") { Color = Theme.Overlay });
-        overlay.Stretch();
-        _popupContainer = Add(new Node("Container"));
-        _popupContainer.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), Layout.Size, new Vector2(0.5f, 0.5f));
-        var frame = _popupContainer.Add(ScreenKit.Sliced("Frame", Theme.Panel9));
-        frame.Stretch();
+        (_, _popupContainer, var frame) = BasePopup.BuildFrame(this, Layout.Size, Theme.Panel9, new Vector2(0, 40));
         _headerImage = frame.Add(new Image("Header") { Color = StarterHeader, CornerRadius = Theme.PanelRadius, HitTestable = false });
         _headerImage.Place(new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(Layout.Size.X, Layout.HeaderHeight), new Vector2(0.5f, 0f));
         _titleLabel = _headerImage.Add(ScreenKit.Text("Title", string.Empty, Theme.HeadingSize + 8, Theme.TextOnDark, Font.Display));
@@ -101,44 +97,21 @@ public sealed class OfferPopup : UIView
         timerLabel.Place(new Vector2(0f, 0.5f), new Vector2(290, -2), new Vector2(250, 60), new Vector2(0f, 0.5f));
         _timerCounter = timerPill.AddBehaviour(new TimerCounter { _timerLabel = timerLabel });
 
-        var buy = ScreenKit.Skin(new Button("BuyButton"), Theme.ButtonPurchase);
-        buy.AddBehaviour(new HoverFeedback { HoverScale = 1.03f });
-        var holder = frame.Add(new Node("Buy"));
+        (var holder, _buyButton, _priceLabel) = ScreenKit.PriceButton(frame, Theme.ButtonTextSize + 4, OnBuyButtonClicked);
         holder.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(Layout.BuyWidth, Layout.BuyHeight), new Vector2(0.5f, 1f));
-        _buyButton = holder.Add(new FeedbackButton(buy));
-        _priceLabel = _buyButton._content.Add(ScreenKit.Text("Price", string.Empty, Theme.ButtonTextSize + 4, Theme.TextOnDark, Font.Heavy));
-        _priceLabel.Stretch(30, 8, 30, 22);
-        buy.Clicked += OnBuyButtonClicked;
 
-        _animations = AddBehaviour(new ClipPlayer());
-        _animations.Add(new AnimationClip(ShowClip, (node, s) =>
-        {
-            _popupContainer.Scale = new Vector2(0.6f, 0.6f);
-            return s.Append(_popupContainer.ScaleTo(1f, 0.35f, Ease.OutBack));
-        }));
-        _animations.Add(new AnimationClip(HideClip, (node, s) => s.Append(_popupContainer.ScaleTo(0.8f, 0.15f, Ease.InQuad))));
-        _animations.ClipFinished += name =>
-        {
-            if (name == HideClip)
-                OnHideAnimationFinished();
-        };
+        _animations = BasePopup.AddScaleClips(this, _popupContainer, ShowClip, HideClip, OnHideAnimationFinished, from: 0.6f, seconds: 0.35f);
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        StoreManager.OnInitializationSucceed += OnStoreInitializationSucceed;
-        StoreManager.OnInitializationFailed += OnStoreInitializationFailed;
-        StoreManager.OnProductPurchaseSucceed += OnStorePurchaseSucceed;
-        StoreManager.OnProductPurchaseFailed += OnStorePurchaseFailed;
+        StoreManager.Listen(this, true);
     }
 
     protected override void OnDisable()
     {
-        StoreManager.OnInitializationSucceed -= OnStoreInitializationSucceed;
-        StoreManager.OnInitializationFailed -= OnStoreInitializationFailed;
-        StoreManager.OnProductPurchaseSucceed -= OnStorePurchaseSucceed;
-        StoreManager.OnProductPurchaseFailed -= OnStorePurchaseFailed;
+        StoreManager.Listen(this, false);
         base.OnDisable();
     }
 

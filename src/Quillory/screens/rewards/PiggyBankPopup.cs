@@ -12,7 +12,7 @@ using Quillory.Services;
 namespace Quillory.Screens.Rewards;
 
 /// <summary>The piggy bank: the locked coins spared so far, how many it takes to break it, and the purchase that does.</summary>
-public sealed class PiggyBankPopup : BasePopup
+public sealed class PiggyBankPopup : BasePopup, IStoreListener
 {
     public const string ViewId = "piggy_bank";
 
@@ -80,31 +80,19 @@ public sealed class PiggyBankPopup : BasePopup
         _contentLabel.Wrap = true;
         _contentLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 780), new Vector2(760, 170), new Vector2(0.5f, 0f));
 
-        var buy = ScreenKit.Skin(new Button("BuyButton"), Theme.ButtonPurchase);
-        buy.AddBehaviour(new HoverFeedback { HoverScale = 1.03f });
-        var holder = Content.Add(new Node("Buy"));
+        (var holder, _buyButton, _priceLabel) = ScreenKit.PriceButton(Content, Theme.ButtonTextSize, OnBuyButtonClicked);
         holder.Place(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(Layout.BuyWidth, Layout.BuyHeight), new Vector2(0.5f, 1f));
-        _buyButton = holder.Add(new FeedbackButton(buy));
-        _priceLabel = _buyButton._content.Add(ScreenKit.Text("Price", string.Empty, Theme.ButtonTextSize, Theme.TextOnDark, Font.Heavy));
-        _priceLabel.Stretch(30, 8, 30, 22);
-        buy.Clicked += OnBuyButtonClicked;
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        StoreManager.OnInitializationSucceed += RefreshPrice;
-        StoreManager.OnInitializationFailed += OnStoreInitializationFailed;
-        StoreManager.OnProductPurchaseSucceed += OnStorePurchaseSucceed;
-        StoreManager.OnProductPurchaseFailed += OnStorePurchaseFailed;
+        StoreManager.Listen(this, true);
     }
 
     protected override void OnDisable()
     {
-        StoreManager.OnInitializationSucceed -= RefreshPrice;
-        StoreManager.OnInitializationFailed -= OnStoreInitializationFailed;
-        StoreManager.OnProductPurchaseSucceed -= OnStorePurchaseSucceed;
-        StoreManager.OnProductPurchaseFailed -= OnStorePurchaseFailed;
+        StoreManager.Listen(this, false);
         base.OnDisable();
     }
 
@@ -163,7 +151,9 @@ public sealed class PiggyBankPopup : BasePopup
         _buyButton.ToggleLoader(true);
     }
 
-    private void OnStoreInitializationFailed(InitializationFailureReason reason) => RefreshPrice();
+    public void OnStoreInitializationSucceed() => RefreshPrice();
+
+    public void OnStoreInitializationFailed(InitializationFailureReason reason) => RefreshPrice();
 
     public void OnStorePurchaseSucceed(StoreProduct product)
     {

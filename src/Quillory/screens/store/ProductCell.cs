@@ -37,14 +37,8 @@ public class ProductCell : Node
         _titleLabel.HorizontalAlign = HorizontalAlign.Left;
         _titleLabel.Place(new Vector2(0f, 0.5f), new Vector2(Layout.TextLeft, 0), new Vector2(380, 100), new Vector2(0f, 0.5f));
 
-        var buy = ScreenKit.Skin(new Button("BuyButton"), Theme.ButtonPurchase);
-        buy.AddBehaviour(new HoverFeedback { HoverScale = 1.03f });
-        var holder = _background.Add(new Node("Buy"));
+        (var holder, _buyButton, _priceLabel) = ScreenKit.PriceButton(_background, Theme.BodySize + 4, RaiseClicked);
         holder.Place(new Vector2(1f, 0.5f), new Vector2(-Layout.Inset, 0), new Vector2(Layout.BuyWidth, Layout.BuyHeight), new Vector2(1f, 0.5f));
-        _buyButton = holder.Add(new FeedbackButton(buy));
-        _priceLabel = _buyButton._content.Add(ScreenKit.Text("Price", string.Empty, Theme.BodySize + 4, Theme.TextOnDark, Font.Heavy));
-        _priceLabel.Stretch(20, 6, 20, 18);
-        buy.Clicked += RaiseClicked;
     }
 
     /// <summary>A tap on the cell or on its price.</summary>

@@ -43,16 +43,7 @@ public sealed class ProductListView : ScrollList
             _cells.Add(cell);
         }
         // Each row holds its product's own cell, so a spinner or a countdown survives scrolling.
-        SetItems(_cells.Count, () => new Node("Row"), (row, i) =>
-        {
-            var cell = _cells[i];
-            if (ReferenceEquals(cell.Parent, row))
-                return;
-            foreach (var old in row.Children.ToArray())
-                old.RemoveFromParent();
-            row.Add(cell);
-            cell.Stretch();
-        });
+        ScreenKit.ShowCells(this, _cells);
     }
 
     public void Clear()

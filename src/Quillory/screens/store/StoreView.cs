@@ -18,7 +18,7 @@ namespace Quillory.Screens.Store;
 /// and the coin packs. A tap on a product starts its purchase; its cell shows a spinner until the
 /// purchase service answers. Closing without having bought anything leads to the free-coins popup.
 /// </summary>
-public sealed class StoreView : UIView
+public sealed class StoreView : UIView, IStoreListener
 {
     public const string ViewId = "store";
     public const string ShowClip = "Store_Show_ANIM";
@@ -90,10 +90,7 @@ public sealed class StoreView : UIView
         // A scene can enable its views before the view manager has built them.
         if (IsCreated)
             _listView.OnLevelClicked += OnListCellClicked;
-        StoreManager.OnInitializationSucceed += OnStoreInitializationSucceed;
-        StoreManager.OnInitializationFailed += OnStoreInitializationFailed;
-        StoreManager.OnProductPurchaseSucceed += OnStorePurchaseSucceed;
-        StoreManager.OnProductPurchaseFailed += OnStorePurchaseFailed;
+        StoreManager.Listen(this, true);
         if (Host is { } host)
             host.BackPressed += OnBackPressed;
     }
@@ -102,10 +99,7 @@ public sealed class StoreView : UIView
     {
         if (IsCreated)
             _listView.OnLevelClicked -= OnListCellClicked;
-        StoreManager.OnInitializationSucceed -= OnStoreInitializationSucceed;
-        StoreManager.OnInitializationFailed -= OnStoreInitializationFailed;
-        StoreManager.OnProductPurchaseSucceed -= OnStorePurchaseSucceed;
-        StoreManager.OnProductPurchaseFailed -= OnStorePurchaseFailed;
+        StoreManager.Listen(this, false);
         if (Host is { } host)
             host.BackPressed -= OnBackPressed;
         base.OnDisable();
@@ -239,13 +233,13 @@ public sealed class StoreView : UIView
     }
 
     // The product set can change once prices are known: reload rather than only re-reading prices.
-    private void OnStoreInitializationSucceed()
+    public void OnStoreInitializationSucceed()
     {
         if (IsOpened)
             LoadProducts();
     }
 
-    private void OnStoreInitializationFailed(InitializationFailureReason reason)
+    public void OnStoreInitializationFailed(InitializationFailureReason reason)
     {
         if (IsOpened)
             RefreshCells();
