@@ -73,6 +73,7 @@ public static class ServerHost
         var app = builder.Build();
         // Import and encipher the levels before the first request arrives.
         app.Services.GetRequiredService<LevelCatalog>();
+        CrosspromoEndpoints.Map(app, options);
         app.UseMiddleware<BearerTokenMiddleware>();
         LevelEndpoints.Map(app);
         StatisticsEndpoints.Map(app);
@@ -82,6 +83,7 @@ public static class ServerHost
         LeaderboardEndpoints.Map(app);
         CountryEndpoints.Map(app);
         ConfigEndpoints.Map(app);
+        AdEndpoints.Map(app);
         return app;
     }
 }
