@@ -4,6 +4,7 @@ using Quillory.Framework;
 using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Screens.Calendar;
+using Quillory.Screens.Rewards;
 using Quillory.Tests.App;
 using Quillory.Tests.GameScreen;
 
@@ -50,6 +51,32 @@ public class RewardScreensWindowTests
             OpenHomeThen(shell, () => shell.UI.OpenView(CalendarView.ViewId), () => shell.IsShowing(CalendarView.ViewId));
             Assert.True(shell.Host.SaveScreenshot(path));
             Assert.True(new FileInfo(path).Length > 10_000);
+        }
+    }
+
+    [DisplayFact]
+    public void TheDailyRewardPopupAndTheGiftViewAreDrawn()
+    {
+        foreach (var locale in Locales)
+        {
+            using var shell = Window(locale);
+            Wallet.Set(480, Currency.Coins, false);
+            var daily = shell.View<DailyRewardPopup>(DailyRewardPopup.ViewId);
+            var choose = Shot("daily-reward-choose", locale);
+            OpenHomeThen(shell, () => shell.UI.OpenViewAdditive(DailyRewardPopup.ViewId), () => daily.IsOpened && daily.Interactable);
+            Assert.True(shell.Host.SaveScreenshot(choose));
+            daily.OnGreenGiftButtonClicked();
+            Assert.True(shell.RunUntil(() => !daily._animations.IsPlaying, 20));
+            shell.RunFor(1.3f);
+            Assert.True(shell.Host.SaveScreenshot(Shot("daily-reward", locale)));
+            daily.OnNoButtonClicked();
+            Assert.True(shell.RunUntil(() => !daily.IsOpened, 20));
+
+            var gift = shell.View<GiftView>(GiftView.ViewId);
+            shell.UI.OpenViewAdditive(GiftView.ViewId, new Gift(GiftType.Welcome, new Reward(150, Currency.Coins)));
+            Assert.True(shell.RunUntil(() => gift.IsOpened && gift.Interactable, 20));
+            shell.RunFor(1.0f);
+            Assert.True(shell.Host.SaveScreenshot(Shot("gift", locale)));
         }
     }
 }
