@@ -72,4 +72,11 @@ public sealed class AppLifecycle : Behaviour
 
     private static void OnWalletCredited(string currency, int amount, string itemType, string itemId) =>
         Analytics.LogEarnVirtualCurrency(currency, amount, itemType, itemId);
+
+    /// <summary>Back to the state of a new process (<see cref="StaticState"/>).</summary>
+    internal static void Reset()
+    {
+        OnAppResumed = null;
+        OnAppPaused = null;
+    }
 }

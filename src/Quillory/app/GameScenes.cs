@@ -121,7 +121,7 @@ public static class GameScenes
         });
         counter._button.Clicked += () =>
         {
-            if (UIManager.Instance?.GetView("store") is not null)
+            if (UIManager.Has(ViewIds.Store))
                 controller.OnStoreButtonClicked();
         };
         return scene;

@@ -65,7 +65,7 @@ public sealed class MainSceneController : Behaviour
     protected override void Start()
     {
         RefreshScenery();
-        UIManager.Instance?.OpenView("home");
+        UIManager.Instance?.OpenView(ViewIds.Home);
     }
 
     protected override void OnEnable()
@@ -199,8 +199,7 @@ public sealed class MainSceneController : Behaviour
 
     public void OnStoreButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive("store");
+        UIManager.Instance?.OpenViewAdditive(ViewIds.Store);
     }
 
     private void OnCounterRefresh() => _coinsCounter?.Refresh();
@@ -226,13 +225,13 @@ public sealed class MainSceneController : Behaviour
         var elapsed = PlatformContext.Current.Clock.UnixTimeSeconds - AppToolkit.GetLastAppPause();
         if (elapsed < threshold)
             return;
-        if (UIManager.Instance?.GetView("store") is { IsOpened: true })
+        if (UIManager.Instance?.GetView(ViewIds.Store) is { IsOpened: true })
             return;
         if (RemoteConfig.GetBoolean(RemoteConfigKeys.RC_ADS_REENTRY_APPOPEN_ENABLE))
         {
             if (!AdsHelper.CanShowAppOpenAd(AdsHelper.ADS_APPOPEN_AD_PID))
                 return;
-            UIManager.Instance?.OpenViewAdditive(AppOpenLoadingView.ViewId);
+            UIManager.Instance?.OpenViewAdditive(ViewIds.AppOpenLoading);
             _reentryInterstitialDisplayed = true;
             return;
         }

@@ -19,9 +19,8 @@ namespace Quillory.Screens;
 /// The end of a Thematic level: the points counting up, the subchapter bar filling, the subchapter's
 /// gift, coins spared into the piggy bank, a thumb for the level, and the way on to the next level.
 /// </summary>
-public sealed class GameoverView : UIView
+public sealed class GameoverView : UIView<GameResult>
 {
-    public const string ViewId = "gameover";
     public const string ShowClip = "GameOver_Show_ANIM";
     public const string ShowButtonsClip = "GameOver_ShowButtons_ANIM";
     public const int SparedCoins = 25;
@@ -30,13 +29,16 @@ public sealed class GameoverView : UIView
     public const string PiggyBankBreakProduct = "games.velmora.quillory.theme.products.piggybank.break";
 
     public GameoverView()
-        : base(ViewId)
+        : base(ViewIds.Gameover)
     {
         m_fadingTime = 0.25f;
     }
 
     /// <summary>Raised when the player leaves a level that completed its subchapter.</summary>
     public static event Action? OnSubchapterChanged;
+
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>).</summary>
+    internal static void Reset() => OnSubchapterChanged = null;
 
     public Rays _rays { get; private set; } = null!;
     public ClipPlayer _animations { get; private set; } = null!;
@@ -167,15 +169,14 @@ public sealed class GameoverView : UIView
         base.OnDisable();
     }
 
-    public override void Open(object? parameters)
+    protected override void OnOpenWithoutParameter(object? given)
     {
-        base.Open(parameters);
-        if (parameters is not GameResult result)
-        {
-            Log.Error("[GO] No results provided.");
-            UIManager.Instance?.OpenView(HomeView.ViewId);
-            return;
-        }
+        Log.Error("[GO] No results provided.");
+        UIManager.Instance?.OpenView(ViewIds.Home);
+    }
+
+    protected override void OnOpen(GameResult result)
+    {
         _results = result;
         Setup(result);
         LaunchAnimation();
@@ -194,7 +195,7 @@ public sealed class GameoverView : UIView
             _progressBar.SetLevelProgress(Math.Max(rank.Level - 1, 0), SubchapterTotal(rank), false, 0.2f, null);
         _piggyBankButton.Refresh(PiggyBank.Amount, PiggyBank.Full);
         _piggyBankButton.SetActive(Timeline.CanUseFeature(Feature.PiggyBank));
-        var leaderboard = Timeline.CanUseFeature(Feature.Leaderboard) && UIManager.Instance?.GetView("leaderboard") is not null;
+        var leaderboard = Timeline.CanUseFeature(Feature.Leaderboard) && UIManager.Has(ViewIds.Leaderboard);
         _leaderboardButton.SetActive(leaderboard);
         _leaderboardNewChip.SetActive(leaderboard && Timeline.MustTriggerEvent(Event.Leaderboard_New));
         _ratingPanel.Clear();
@@ -252,9 +253,9 @@ public sealed class GameoverView : UIView
     /// <summary>The gift view hands out the reward when this build has one; otherwise the reward is credited here so it is never lost.</summary>
     private void GiveReward(Reward reward)
     {
-        if (UIManager.Instance?.GetView("gift") is not null)
+        if (UIManager.Has(ViewIds.Gift))
         {
-            UIManager.Instance.OpenViewAdditive("gift", new Gift(GiftType.Progression, reward));
+            UIManager.Instance?.OpenViewAdditive(ViewIds.Gift, new Gift(GiftType.Progression, reward));
             return;
         }
         Wallet.Credit(reward.Value, reward.Currency, true, GameEconomy.ItemType_Reward, GameEconomy.ItemId_Subchapter);
@@ -285,9 +286,9 @@ public sealed class GameoverView : UIView
                 return;
             _piggyBankButton.Refresh(PiggyBank.Amount, PiggyBank.Full);
             // The promotion moment is kept for when the piggy-bank screen exists.
-            if (UIManager.Instance?.GetView("piggy_bank") is not null && Timeline.MustTriggerEvent(Event.PiggyBank_Promote))
+            if (UIManager.Has(ViewIds.PiggyBank) && Timeline.MustTriggerEvent(Event.PiggyBank_Promote))
             {
-                UIManager.Instance?.OpenViewAdditive("piggy_bank");
+                UIManager.Instance?.OpenViewAdditive(ViewIds.PiggyBank);
                 Timeline.MarkTriggeredEvent(Event.PiggyBank_Promote);
             }
         });
@@ -307,17 +308,16 @@ public sealed class GameoverView : UIView
 
     public void OnNextButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
         if (_results is not { } result)
             return;
         if (Player.HasPlayedAllClassicLevels())
         {
-            UIManager.Instance?.OpenView(EndGameView.ViewId);
+            UIManager.Instance?.OpenView(ViewIds.EndGame);
         }
         else
         {
             var next = result.GameInfo.LevelRank + 1;
-            UIManager.Instance?.OpenView("game", new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, next, next < Player.CurrentReachedLevel));
+            UIManager.Instance?.OpenView(ViewIds.Game, new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, next, next < Player.CurrentReachedLevel));
         }
         if (result.ChangeScenery == true)
             OnSubchapterChanged?.Invoke();
@@ -328,23 +328,20 @@ public sealed class GameoverView : UIView
     {
         if (_isAnimating)
             return;
-        HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive("piggy_bank");
+        UIManager.Instance?.OpenViewAdditive(ViewIds.PiggyBank);
     }
 
     public void OnLeaderboardButtonClicked()
     {
         if (_isAnimating)
             return;
-        HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive("leaderboard");
+        UIManager.Instance?.OpenViewAdditive(ViewIds.Leaderboard);
     }
 
     public void OnFeedbackButtonClicked(bool like)
     {
         if (_isAnimating || _results is not { } result)
             return;
-        HapticManager.Instance?.HapticSelection();
         API.Instance.PostFeedbacks_Level(Player.UserID, result.GameInfo.Gameplay, result.Level.Id, like, null, null);
         _ratingPanel.DisplayThanks(() => { });
     }

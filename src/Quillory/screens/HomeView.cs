@@ -16,10 +16,9 @@ namespace Quillory.Screens;
 /// <summary>The hub: play the current level, open the chapter map, the daily challenges, the leaderboard and the settings.</summary>
 public sealed class HomeView : BaseView
 {
-    public const string ViewId = "home";
 
     public HomeView()
-        : base(ViewId)
+        : base(ViewIds.Home)
     {
         m_fadingTime = 0.2f;
     }
@@ -95,13 +94,16 @@ public sealed class HomeView : BaseView
         RefreshUI();
         OpenAnimated(() =>
         {
-            if (ViewExists("daily_reward") && Timeline.MustTriggerEvent(Event.DailyReward))
-                UIManager.Instance?.OpenViewAdditive("daily_reward");
+            if (UIManager.Has(ViewIds.DailyReward) && Timeline.MustTriggerEvent(Event.DailyReward))
+                UIManager.Instance?.OpenViewAdditive(ViewIds.DailyReward);
         });
     }
 
     /// <summary>Raised each time the home screen has finished opening and takes taps.</summary>
     public static event Action? OnInteractive;
+
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>).</summary>
+    internal static void Reset() => OnInteractive = null;
 
     public override void OpenComplete()
     {
@@ -141,15 +143,14 @@ public sealed class HomeView : BaseView
             var done = _classicGameFinished ? model.GetLevelCountForProgressRank(r) : r.Level - 1;
             _subchapterBar.SetLevelProgress(done, model.GetLevelCountForProgressRank(r), false, 0.2f, null);
         }
-        var daily = Timeline.CanUseFeature(Feature.DailyChallenge) && ViewExists("calendar");
+        var daily = Timeline.CanUseFeature(Feature.DailyChallenge) && UIManager.Has(ViewIds.Calendar);
         _dailyChallengesButton.SetActive(daily);
         _dailyNewChip.SetActive(daily && DailyChallenges.HasNewChallenges(locale));
-        _leaderboardButton.SetActive(Timeline.CanUseFeature(Feature.Leaderboard) && ViewExists("leaderboard"));
-        _settingsButton.SetActive(ViewExists("settings"));
+        _leaderboardButton.SetActive(Timeline.CanUseFeature(Feature.Leaderboard) && UIManager.Has(ViewIds.Leaderboard));
+        _settingsButton.SetActive(UIManager.Has(ViewIds.Settings));
     }
 
     /// <summary>A button leads only to a screen this build has.</summary>
-    private static bool ViewExists(string id) => UIManager.Instance?.GetView(id) is not null;
 
     public void OnSelectedLocaleChanged(Locale locale) => RefreshUI();
 
@@ -157,38 +158,33 @@ public sealed class HomeView : BaseView
 
     public void OnSettingsButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive("settings");
+        UIManager.Instance?.OpenViewAdditive(ViewIds.Settings);
     }
 
     public void OnLeaderboardButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive("leaderboard");
+        UIManager.Instance?.OpenViewAdditive(ViewIds.Leaderboard);
     }
 
     public void OnProgressionButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
-        CloseAnimated(() => UIManager.Instance?.OpenView(ProgressionView.ViewId));
+        CloseAnimated(() => UIManager.Instance?.OpenView(ViewIds.Progression));
     }
 
     public void OnDailyChallengeButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
-        CloseAnimated(() => UIManager.Instance?.OpenView("calendar"));
+        CloseAnimated(() => UIManager.Instance?.OpenView(ViewIds.Calendar));
     }
 
     public void OnGameButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
         var finished = _classicGameFinished;
         CloseAnimated(() =>
         {
             if (finished)
-                UIManager.Instance?.OpenView(EndGameView.ViewId);
+                UIManager.Instance?.OpenView(ViewIds.EndGame);
             else
-                UIManager.Instance?.OpenView("game", new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, Player.CurrentReachedLevel, false));
+                UIManager.Instance?.OpenView(ViewIds.Game, new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, Player.CurrentReachedLevel, false));
         });
     }
 }
