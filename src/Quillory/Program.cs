@@ -20,7 +20,22 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
-        var context = GameApp.CreateContext(options.DataDir);
+        // A view alone plays on fixture data in a folder of its own, gone at the end.
+        var fixtureFolder = options.View is null ? null : Path.Combine(Path.GetTempPath(), "quillory-view-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return Run(options, fixtureFolder);
+        }
+        finally
+        {
+            if (fixtureFolder is not null)
+                DeleteFolder(fixtureFolder);
+        }
+    }
+
+    private static int Run(AppOptions options, string? fixtureFolder)
+    {
+        var context = GameApp.CreateContext(fixtureFolder ?? options.DataDir);
         Log.Info($"[App] Quillory — data folder {context.DataFolderPath}");
         if (options.Locale is { } locale && GameApp.LocaleProblem(locale) is { } localeProblem)
         {
@@ -45,13 +60,33 @@ public static class Program
         var app = GameApp.Start(host, options);
         try
         {
-            host.Run(() => WindowMode.PollFocus(app.Lifecycle) || (options.Frames is { } count && host.Time.FrameCount >= count));
+            host.Run(() => WindowMode.PollFocus(app.Lifecycle) || (options.Frames is { } count && FramesShown(host, app, options) >= count));
             return Screenshot(host, options.Screenshot);
         }
         finally
         {
             app.Lifecycle.OnApplicationPause(true);
             app.Shutdown(TimeSpan.FromSeconds(10));
+        }
+    }
+
+    /// <summary>Frames drawn so far; with <c>--view</c>, since the view was opened.</summary>
+    private static long FramesShown(GameHost host, GameApp app, AppOptions options) =>
+        options.View is null ? host.Time.FrameCount : app.FirstViewFrame is { } opened ? host.Time.FrameCount - opened : 0;
+
+    private static void DeleteFolder(string folder)
+    {
+        try
+        {
+            (PlatformContext.Current.Preferences as IDisposable)?.Dispose();
+            foreach (var sink in PlatformContext.Current.LogSinks)
+                (sink as IDisposable)?.Dispose();
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Quillory: the fixture folder {folder} could not be removed ({e.Message})");
         }
     }
 

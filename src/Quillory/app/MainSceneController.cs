@@ -37,6 +37,12 @@ public sealed class MainSceneController : Behaviour
     public ParticleBurst? _butterflyPurchaseEffect { get; init; }
     public ParticleBurst? _fireflyPurchaseEffect { get; init; }
 
+    /// <summary>The view opened first instead of the home screen (<c>--view</c>; layout value).</summary>
+    public ViewFixture? _firstView { get; init; }
+
+    /// <summary>Told once the first view has been asked to open (layout value).</summary>
+    public Action? _onFirstViewOpened { get; init; }
+
     public bool _reentryInterstitialDisplayed { get; private set; }
 
     public static event Action<bool, bool>? OnCoinsCounterInteractableRequested
@@ -65,7 +71,27 @@ public sealed class MainSceneController : Behaviour
     protected override void Start()
     {
         RefreshScenery();
-        UIManager.Instance?.OpenView(ViewIds.Home);
+        OpenFirstView(UIManager.Instance);
+        _onFirstViewOpened?.Invoke();
+    }
+
+    private void OpenFirstView(UIManager? ui)
+    {
+        if (_firstView is not { } first || first.Id == ViewIds.Home)
+        {
+            ui?.OpenView(ViewIds.Home);
+            return;
+        }
+        var parameter = first.Parameter?.Invoke();
+        if (first.Additive)
+        {
+            ui?.OpenView(ViewIds.Home);
+            ui?.OpenViewAdditive(first.Id, parameter);
+        }
+        else
+        {
+            ui?.OpenView(first.Id, parameter);
+        }
     }
 
     protected override void OnEnable()
