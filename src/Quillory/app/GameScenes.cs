@@ -8,6 +8,7 @@ using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Screens;
 using Quillory.Screens.Popups;
+using Quillory.Screens.Rewards;
 
 namespace Quillory.App;
 
@@ -75,7 +76,7 @@ public static class GameScenes
         var views = new List<UIView>
         {
             new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(),
-            new ActionPopup(), new AppRatingPopup(), new AppOpenLoadingView(),
+            new ActionPopup(), new AppRatingPopup(), new GiftView(), new AppOpenLoadingView(),
         };
         foreach (var view in views)
             canvas.Add(view);

@@ -29,6 +29,7 @@ public static class ViewGallery
         new(ViewIds.Progression),
         new(ViewIds.AppRating, Additive: true),
         new(ViewIds.ActionPopup, () => SamplePopup(), Additive: true),
+        new(ViewIds.Gift, () => new Gift(GiftType.Welcome, new Reward(100, Currency.Coins)), Additive: true),
     ];
 
     public static ViewFixture? Find(string? id) => Views.FirstOrDefault(v => v.Id == id);

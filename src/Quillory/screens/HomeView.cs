@@ -10,6 +10,7 @@ using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Content;
 using Quillory.Players;
+using Quillory.Screens.Rewards;
 
 namespace Quillory.Screens;
 
@@ -94,7 +95,10 @@ public sealed class HomeView : BaseView
         RefreshUI();
         OpenAnimated(() =>
         {
-            if (UIManager.Has(ViewIds.DailyReward) && Timeline.MustTriggerEvent(Event.DailyReward))
+            // A gift still owed (the game stopped before it was taken) comes first.
+            if (UIManager.Has(ViewIds.Gift) && GiftLedger.Owed().FirstOrDefault() is { } owed)
+                UIManager.Instance?.OpenViewAdditive(ViewIds.Gift, owed.Gift);
+            else if (UIManager.Has(ViewIds.DailyReward) && Timeline.MustTriggerEvent(Event.DailyReward))
                 UIManager.Instance?.OpenViewAdditive(ViewIds.DailyReward);
         });
     }
