@@ -85,6 +85,7 @@ public sealed class GameApp : IAsyncDisposable
         var connecting = Task.Run(() => Connect(dataFolder, contentFolder, configured));
         var app = new GameApp(host, connecting);
         app.Lifecycle = GameScenes.BuildPersistent(host);
+        app.Lifecycle.ServerReady = app.ServerReady;
         app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady, () => GameScenes.BuildMainScene(options.View, app.OnFirstViewOpened));
         host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
         host.InputRead += input =>

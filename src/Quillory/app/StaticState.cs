@@ -1,5 +1,6 @@
 using Quillory.Ads;
 using Quillory.Content;
+using Quillory.CrossPromo;
 using Quillory.Framework;
 using Quillory.GameScreen;
 using Quillory.Locales;
@@ -36,6 +37,8 @@ internal static class StaticState
         (typeof(Localizer), Localizer.Reset),
         (typeof(Ads.Ads), Ads.Ads.Reset),
         (typeof(AdsHelper), AdsHelper.Reset),
+        (typeof(Crosspromo), Crosspromo.Reset),
+        (typeof(CrosspromoSettings), CrosspromoSettings.Reset),
         (typeof(GameServerSettings), GameServerSettings.Reset),
         (typeof(Kiwi), Kiwi.Reset),
         (typeof(API), API.Reset),
