@@ -7,6 +7,7 @@ using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Screens;
 using Quillory.Screens.Popups;
+using Quillory.Screens.Rewards;
 using Quillory.Services;
 
 namespace Quillory.App;
@@ -58,6 +59,7 @@ internal static class StaticState
         (typeof(GameoverView), GameoverView.Reset),
         (typeof(GiftViewEvents), GiftViewEvents.Reset),
         (typeof(ActionPopup), ActionPopup.Reset),
+        (typeof(OfferPopup), OfferPopup.ClearListeners),
     ];
 
     /// <summary>Puts every facade back as a new process has it.</summary>

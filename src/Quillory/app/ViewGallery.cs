@@ -30,6 +30,9 @@ public static class ViewGallery
         new(ViewIds.AppRating, Additive: true),
         new(ViewIds.ActionPopup, () => SamplePopup(), Additive: true),
         new(ViewIds.Gift, () => new Gift(GiftType.Welcome, new Reward(100, Currency.Coins)), Additive: true),
+        new(ViewIds.Store, Additive: true),
+        new(ViewIds.Offer, () => Offer.Starter, Additive: true),
+        new(ViewIds.PiggyBank, Additive: true),
     ];
 
     public static ViewFixture? Find(string? id) => Views.FirstOrDefault(v => v.Id == id);

@@ -27,12 +27,14 @@ public sealed class ViewIds : IdList
     public const string Leaderboard = "leaderboard";
     public const string AppOpenLoading = "appopen_loading";
     public const string WordFeedback = "word_feedback";
+    public const string PurchaseDialog = "purchase_dialog";
 
     /// <summary>Every id above, in the order of assets/ViewIds.json.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
         Home, Game, Gameover, EndGame, Calendar, Progression, Store, FreeCoins, PiggyBank, Offer, Gift,
         DailyReward, AppRating, ActionPopup, Settings, Languages, Privacy, Leaderboard, AppOpenLoading, WordFeedback,
+        PurchaseDialog,
     ];
 
     public ViewIds()

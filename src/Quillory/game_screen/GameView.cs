@@ -13,6 +13,7 @@ using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Screens;
 using Quillory.Screens.Popups;
+using Quillory.Screens.Store;
 
 namespace Quillory.GameScreen;
 

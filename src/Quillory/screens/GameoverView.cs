@@ -12,6 +12,7 @@ using Quillory.Framework;
 using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Players;
+using Quillory.Screens.Popups;
 using Quillory.Screens.Rewards;
 
 namespace Quillory.Screens;
@@ -27,7 +28,7 @@ public sealed class GameoverView : UIView<GameResult>
     public const int SparedCoins = 25;
     public const float PointsCountSeconds = 0.4f;
     public const float BarFillSeconds = 0.3f;
-    public const string PiggyBankBreakProduct = "games.velmora.quillory.theme.products.piggybank.break";
+    public const string PiggyBankBreakProduct = ProductRefs.PiggyBankBreak;
 
     public GameoverView()
         : base(ViewIds.Gameover)
@@ -199,7 +200,8 @@ public sealed class GameoverView : UIView<GameResult>
         if (Rank is { } rank)
             _progressBar.SetLevelProgress(Math.Max(rank.Level - 1, 0), SubchapterTotal(rank), false, 0.2f, null);
         _piggyBankButton.Refresh(PiggyBank.Amount, PiggyBank.Full);
-        _piggyBankButton.SetActive(Timeline.CanUseFeature(Feature.PiggyBank));
+        // The button leads to the piggy-bank popup; without one it would lead nowhere.
+        _piggyBankButton.SetActive(Timeline.CanUseFeature(Feature.PiggyBank) && UIManager.Has(ViewIds.PiggyBank));
         var leaderboard = Timeline.CanUseFeature(Feature.Leaderboard) && UIManager.Has(ViewIds.Leaderboard);
         _leaderboardButton.SetActive(leaderboard);
         _leaderboardNewChip.SetActive(leaderboard && Timeline.MustTriggerEvent(Event.Leaderboard_New));
@@ -309,7 +311,6 @@ public sealed class GameoverView : UIView<GameResult>
             if (!IsOpened || !ActiveInHierarchy)
                 return;
             _piggyBankButton.Refresh(PiggyBank.Amount, PiggyBank.Full);
-            // The promotion moment is kept for when the piggy-bank screen exists.
             if (UIManager.Has(ViewIds.PiggyBank) && Timeline.MustTriggerEvent(Event.PiggyBank_Promote))
             {
                 UIManager.Instance?.OpenViewAdditive(ViewIds.PiggyBank);

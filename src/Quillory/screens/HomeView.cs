@@ -10,6 +10,7 @@ using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Content;
 using Quillory.Players;
+using Quillory.Screens.Store;
 using Quillory.Screens.Rewards;
 
 namespace Quillory.Screens;
@@ -30,6 +31,7 @@ public sealed class HomeView : BaseView
     public Node _dailyNewChip { get; private set; } = null!;
     public Button _leaderboardButton { get; private set; } = null!;
     public Button _settingsButton { get; private set; } = null!;
+    public Button _storeButton { get; private set; } = null!;
     public bool _classicGameFinished { get; private set; }
 
     private Node _logo = null!;
@@ -77,6 +79,8 @@ public sealed class HomeView : BaseView
         _dailyNewChip.Place(new Vector2(1f, 0f), new Vector2(30, -14), new Vector2(120, 52), new Vector2(1f, 0f));
         _leaderboardButton = row.Add(ScreenKit.RoundButton("LeaderboardButton", "trophy", 170));
         _leaderboardButton.Clicked += OnLeaderboardButtonClicked;
+        _storeButton = row.Add(ScreenKit.RoundButton("StoreButton", "cart", 170));
+        _storeButton.Clicked += OnStoreButtonClicked;
         _settingsButton = row.Add(ScreenKit.RoundButton("SettingsButton", "gear", 170));
         _settingsButton.Clicked += OnSettingsButtonClicked;
 
@@ -152,6 +156,7 @@ public sealed class HomeView : BaseView
         _dailyNewChip.SetActive(daily && DailyChallenges.HasNewChallenges(locale));
         _leaderboardButton.SetActive(Timeline.CanUseFeature(Feature.Leaderboard) && UIManager.Has(ViewIds.Leaderboard));
         _settingsButton.SetActive(UIManager.Has(ViewIds.Settings));
+        _storeButton.SetActive(UIManager.Has(ViewIds.Store));
     }
 
     /// <summary>A button leads only to a screen this build has.</summary>
@@ -163,6 +168,11 @@ public sealed class HomeView : BaseView
     public void OnSettingsButtonClicked()
     {
         UIManager.Instance?.OpenViewAdditive(ViewIds.Settings);
+    }
+
+    public void OnStoreButtonClicked()
+    {
+        UIManager.Instance?.OpenViewAdditive(ViewIds.Store);
     }
 
     public void OnLeaderboardButtonClicked()

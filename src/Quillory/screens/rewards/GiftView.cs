@@ -169,7 +169,6 @@ public sealed class GiftView : UIView<Gift>
 
     public void OnClaimButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
         Claim();
     }
 
