@@ -76,7 +76,9 @@ public sealed class GameApp : IAsyncDisposable
         var dataFolder = context.DataFolderPath;
         var connecting = Task.Run(() => Connect(dataFolder, contentFolder, configured));
         var app = new GameApp(host, connecting);
+        PurchaseEffects.Current = new GamePurchaseEffects();
         app.Lifecycle = GameScenes.BuildPersistent(host);
+        app.Lifecycle.ServerReady = app.ServerReady;
         app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady);
         host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
         host.InputRead += input =>
