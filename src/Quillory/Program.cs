@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        using var signals = ShutdownSignals.Listen();
         if (!AppOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Quillory: " + error);
@@ -24,7 +25,7 @@ public static class Program
         var fixtureFolder = options.View is null ? null : Path.Combine(Path.GetTempPath(), "quillory-view-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return Run(options, fixtureFolder);
+            return Run(options, fixtureFolder, signals);
         }
         finally
         {
@@ -33,7 +34,7 @@ public static class Program
         }
     }
 
-    private static int Run(AppOptions options, string? fixtureFolder)
+    private static int Run(AppOptions options, string? fixtureFolder, ShutdownSignals signals)
     {
         var context = GameApp.CreateContext(fixtureFolder ?? options.DataDir);
         Log.Info($"[App] Quillory — data folder {context.DataFolderPath}");
@@ -47,10 +48,10 @@ public static class Program
             Console.Error.WriteLine("Quillory: " + problem);
             return 2;
         }
-        return options.Demo ? RunDemo(options) : RunGame(options);
+        return options.Demo ? RunDemo(options) : RunGame(options, signals);
     }
 
-    private static int RunGame(AppOptions options)
+    private static int RunGame(AppOptions options, ShutdownSignals signals)
     {
         using var host = new GameHost(new RaylibBackend("Quillory", options.Width, options.Height));
         if (!Open(host))
@@ -60,13 +61,13 @@ public static class Program
         var app = GameApp.Start(host, options);
         try
         {
-            host.Run(() => WindowMode.PollFocus(app.Lifecycle) || (options.Frames is { } count && FramesShown(host, app, options) >= count));
-            return Screenshot(host, options.Screenshot);
+            host.Run(() => signals.Requested || WindowMode.PollFocus(app.Lifecycle) || (options.Frames is { } count && FramesShown(host, app, options) >= count));
+            return signals.Requested ? 0 : Screenshot(host, options.Screenshot);
         }
         finally
         {
             app.Lifecycle.OnApplicationPause(true);
-            app.Shutdown(TimeSpan.FromSeconds(10));
+            app.Shutdown(TimeSpan.FromSeconds(2));
         }
     }
 

@@ -27,6 +27,7 @@ public static class ViewGallery
         new(ViewIds.Gameover, () => FinishedLevel()),
         new(ViewIds.EndGame),
         new(ViewIds.Progression),
+        new(ViewIds.Calendar),
         new(ViewIds.AppRating, Additive: true),
         new(ViewIds.ActionPopup, () => SamplePopup(), Additive: true),
         new(ViewIds.Gift, () => new Gift(GiftType.Welcome, new Reward(100, Currency.Coins)), Additive: true),

@@ -1,4 +1,6 @@
 using Quillory.App;
+using Quillory.Content;
+using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Screens;
 using Quillory.Tests.App;
@@ -35,5 +37,26 @@ public sealed class HomeViewTests : IDisposable
         home.RefreshUI();
         _shell.Tap(home._gameButton);
         Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.EndGame)));
+    }
+
+    [Fact]
+    public void TheDailyChallengesOpenOnTheSecondLaunchDayInALocaleTheServerListsAndTheBadgeGoesOnceTodayIsSolved()
+    {
+        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
+        var home = _shell.View<HomeView>(ViewIds.Home);
+        PrefStorage.SetInt(AppConstants.PF_APP_LAUNCH_DAYS, 2);
+        home.RefreshUI();
+        Assert.False(home._dailyChallengesButton.ActiveInHierarchy);
+
+        Support.GameTestContext.UseRemoteValues((RemoteConfigKeys.RC_GAME_DAILYCHALLENGES_LOCALES, "[\"en-US\",\"en-GB\",\"fr-FR\"]"));
+        home.OnRemoteConfigFetched();
+        Assert.True(home._dailyChallengesButton.ActiveInHierarchy);
+        Assert.True(home._dailyNewChip.ActiveInHierarchy);
+
+        DailyChallenges.MarkChallengeCompleted(DailyChallenges.GetRankFromDate(DailyChallenges.Today), LocaleManager.GameLocale);
+        home.RefreshUI();
+        Assert.False(home._dailyNewChip.ActiveInHierarchy);
+        _shell.Tap(home._dailyChallengesButton);
+        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Calendar)));
     }
 }
