@@ -361,8 +361,7 @@ public sealed class GameoverView : UIView<GameResult>
     {
         if (_isAnimating || _results is not { } result)
             return;
-        HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive(FeedbackView.ViewId, result);
+        UIManager.Instance?.OpenViewAdditive(ViewIds.WordFeedback, result);
     }
 
     public void OnPiggyBankButtonClicked()

@@ -22,7 +22,7 @@ public sealed class DailyRewardPopupTests : IDisposable
 
     public void Dispose() => _shell.Dispose();
 
-    private DailyRewardPopup Popup => _shell.View<DailyRewardPopup>(DailyRewardPopup.ViewId);
+    private DailyRewardPopup Popup => _shell.View<DailyRewardPopup>(ViewIds.DailyReward);
 
     private HapticRecorder Haptics => (HapticRecorder)PlatformContext.Current.Haptics;
 
@@ -84,10 +84,10 @@ public sealed class DailyRewardPopupTests : IDisposable
         _shell.Tap(popup._noButton);
         Assert.True(_shell.RunUntil(() => !popup.IsOpened));
 
-        _shell.UI.OpenView(Quillory.Screens.Calendar.CalendarView.ViewId);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(Quillory.Screens.Calendar.CalendarView.ViewId)));
-        _shell.UI.OpenView(HomeView.ViewId);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(HomeView.ViewId)));
+        _shell.UI.OpenView(ViewIds.Calendar);
+        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Calendar)));
+        _shell.UI.OpenView(ViewIds.Home);
+        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
         _shell.Driver.RunFor(1f);
         Assert.False(popup.IsOpened);
 

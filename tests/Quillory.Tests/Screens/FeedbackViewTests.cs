@@ -1,3 +1,4 @@
+using Quillory.App;
 using System.Text.Json;
 using Quillory.Content;
 using Quillory.Core;
@@ -25,7 +26,7 @@ public sealed class FeedbackViewTests : IDisposable
         _server.Dispose();
     }
 
-    private FeedbackView Feedback => _shell.View<FeedbackView>(FeedbackView.ViewId);
+    private FeedbackView Feedback => _shell.View<FeedbackView>(ViewIds.WordFeedback);
 
     private static GameResult Result()
     {
@@ -36,7 +37,7 @@ public sealed class FeedbackViewTests : IDisposable
 
     private FeedbackView Open()
     {
-        _shell.UI.OpenViewAdditive(FeedbackView.ViewId, Result());
+        _shell.UI.OpenViewAdditive(ViewIds.WordFeedback, Result());
         Assert.True(_shell.RunUntil(() => Feedback.IsOpened && Feedback.Interactable && !Feedback._animations.IsPlaying), "the feedback view opens");
         return Feedback;
     }
@@ -111,7 +112,7 @@ public sealed class FeedbackViewTests : IDisposable
         _shell.Tap(view._closeButton);
         Assert.True(_shell.RunUntil(() => !view.IsOpened));
         Assert.True(_shell.Main._coinsCounter!.ActiveInHierarchy);
-        _shell.UI.OpenViewAdditive(FeedbackView.ViewId, "no result");
+        _shell.UI.OpenViewAdditive(ViewIds.WordFeedback, "no result");
         Assert.True(_shell.RunUntil(() => !view.IsOpened));
         Assert.True(_shell.Platform.Logs.Contains("[FB] No results provided.", LogLevel.Error));
     }

@@ -64,9 +64,9 @@ public class RewardScreensWindowTests
         {
             using var shell = Window(locale);
             Wallet.Set(480, Currency.Coins, false);
-            var daily = shell.View<DailyRewardPopup>(DailyRewardPopup.ViewId);
+            var daily = shell.View<DailyRewardPopup>(ViewIds.DailyReward);
             var choose = Shot("daily-reward-choose", locale);
-            OpenHomeThen(shell, () => shell.UI.OpenViewAdditive(DailyRewardPopup.ViewId), () => daily.IsOpened && daily.Interactable);
+            OpenHomeThen(shell, () => shell.UI.OpenViewAdditive(ViewIds.DailyReward), () => daily.IsOpened && daily.Interactable);
             Assert.True(shell.Host.SaveScreenshot(choose));
             daily.OnGreenGiftButtonClicked();
             Assert.True(shell.RunUntil(() => !daily._animations.IsPlaying, 20));
@@ -75,8 +75,8 @@ public class RewardScreensWindowTests
             daily.OnNoButtonClicked();
             Assert.True(shell.RunUntil(() => !daily.IsOpened, 20));
 
-            var gift = shell.View<GiftView>(GiftView.ViewId);
-            shell.UI.OpenViewAdditive(GiftView.ViewId, new Gift(GiftType.Welcome, new Reward(150, Currency.Coins)));
+            var gift = shell.View<GiftView>(ViewIds.Gift);
+            shell.UI.OpenViewAdditive(ViewIds.Gift, new Gift(GiftType.Welcome, new Reward(150, Currency.Coins)));
             Assert.True(shell.RunUntil(() => gift.IsOpened && gift.Interactable, 20));
             shell.RunFor(1.0f);
             Assert.True(shell.Host.SaveScreenshot(Shot("gift", locale)));
@@ -89,13 +89,13 @@ public class RewardScreensWindowTests
         foreach (var locale in Locales)
         {
             using var shell = Window(locale);
-            var feedback = shell.View<FeedbackView>(FeedbackView.ViewId);
+            var feedback = shell.View<FeedbackView>(ViewIds.WordFeedback);
             var level = locale.LanguageCode == "fr"
                 ? Clued(("POMME", "Fruit rond du pommier, croquant et acidulé"), ("POIRE", "Fruit à pépins en forme de goutte"), ("CERISE", "Petit fruit rouge à noyau"), ("PRUNE", "Fruit violet dont on fait des pruneaux"))
                 : Clued(("APPLE", "Round fruit of a tree of the rose family"), ("PEAR", "Sweet fruit shaped like a drop"), ("CHERRY", "Small red stone fruit"), ("PLUM", "Purple fruit that dries into a prune"));
             var info = new GameInfo(Gameplay.Thematic, locale, 12, false);
             var result = new GameResult(level, info, new LevelSave(level, Array.Empty<WordState>(), null, 0), 10, 50, null, null);
-            OpenHomeThen(shell, () => shell.UI.OpenViewAdditive(FeedbackView.ViewId, result), () => feedback.IsOpened && feedback.Interactable);
+            OpenHomeThen(shell, () => shell.UI.OpenViewAdditive(ViewIds.WordFeedback, result), () => feedback.IsOpened && feedback.Interactable);
             Assert.True(shell.Host.SaveScreenshot(Shot("feedback-list", locale)));
             feedback.OnDefinitionCellDidClick(1);
             shell.RunFor(0.8f);

@@ -18,9 +18,8 @@ namespace Quillory.Screens.Feedback;
 /// the form for one of them (a reason among five and an optional comment). Sending posts the report
 /// and slides back to the list, where another word may be reported.
 /// </summary>
-public sealed class FeedbackView : UIView
+public sealed class FeedbackView : UIView<GameResult>
 {
-    public const string ViewId = "word_feedback";
     public const string ShowClip = "Feedback_Show_ANIM";
     public const string HideClip = "Feedback_Hide_ANIM";
     public const float SlideSeconds = 0.5f;
@@ -39,7 +38,7 @@ public sealed class FeedbackView : UIView
     }
 
     public FeedbackView()
-        : base(ViewId)
+        : base(ViewIds.WordFeedback)
     {
         m_fadingTime = 0.2f;
     }
@@ -170,17 +169,22 @@ public sealed class FeedbackView : UIView
         base.OnDisable();
     }
 
-    public override void Open(object? parameters)
+    protected override void OnOpen(GameResult result)
     {
-        base.Open(parameters);
         ResetPopup();
-        if (parameters is GameResult { Level: { } level })
+        if (result.Level is not { } level)
         {
-            _level = level;
-            _listView.Setup(level);
-            _animations.Play(ShowClip);
+            OnOpenWithoutParameter(result);
             return;
         }
+        _level = level;
+        _listView.Setup(level);
+        _animations.Play(ShowClip);
+    }
+
+    protected override void OnOpenWithoutParameter(object? given)
+    {
+        ResetPopup();
         Log.Error("[FB] No results provided.");
         Close();
     }
@@ -209,15 +213,11 @@ public sealed class FeedbackView : UIView
         _commentField.Text = string.Empty;
     }
 
-    public void OnCloseButtonClicked()
-    {
-        HapticManager.Instance?.HapticSelection();
-        CloseAnimated(null);
-    }
+    public void OnCloseButtonClicked() => CloseAnimated(null);
 
+    /// <summary>A word of the list was tapped (its cell, a button, gave the tap's haptic).</summary>
     public void OnDefinitionCellDidClick(int index)
     {
-        HapticManager.Instance?.HapticSelection();
         if (_level is not { } level || index < 0 || index >= level.Words.Length)
             return;
         _selectedIndex = index;
@@ -298,9 +298,9 @@ public sealed class FeedbackView : UIView
         RefreshSubmitButton();
     }
 
+    /// <summary>Send (true) or cancel (false); the button gave the tap's haptic.</summary>
     public void OnFormButtonClicked(bool submit)
     {
-        HapticManager.Instance?.HapticSelection();
         var reason = GetReasonFromToggles();
         if (submit && _selectedWord is { } word && reason is { } r)
         {
@@ -313,8 +313,10 @@ public sealed class FeedbackView : UIView
 
     public void OnCommentInputFieldSubmitted(string value)
     {
-        if (_submitButton.Interactable)
-            OnFormButtonClicked(true);
+        if (!_submitButton.Interactable)
+            return;
+        HapticManager.Instance?.HapticSelection();
+        OnFormButtonClicked(true);
     }
 
     /// <summary>

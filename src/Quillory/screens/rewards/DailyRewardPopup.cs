@@ -21,7 +21,6 @@ namespace Quillory.Screens.Rewards;
 /// </summary>
 public sealed class DailyRewardPopup : UIView
 {
-    public const string ViewId = "daily_reward";
     public const string ShowClip = "DailyReward_Show_ANIM";
     public const string GiftClip = "DailyReward_Gift_ANIM";
     public const string RewardedPlacement = "rewardedad_dailyreward";
@@ -55,7 +54,7 @@ public sealed class DailyRewardPopup : UIView
     private static readonly Color[] BoxColors = [Color.FromHex("#E5484D"), Color.FromHex("#2FB36B"), Color.FromHex("#8E5BE8")];
 
     public DailyRewardPopup()
-        : base(ViewId)
+        : base(ViewIds.DailyReward)
     {
         m_fadingTime = 0.2f;
     }
@@ -320,7 +319,6 @@ public sealed class DailyRewardPopup : UIView
     {
         if (_hasBeenRewarded || _displayingRewardedAd)
             return;
-        HapticManager.Instance?.HapticSelection();
         if (AdsHelper.ShowRewardedAd(AdsHelper.ADS_REWARDED_AD_PID, RewardedPlacement))
             _displayingRewardedAd = true;
     }
@@ -329,7 +327,6 @@ public sealed class DailyRewardPopup : UIView
     {
         if (_displayingRewardedAd)
             return;
-        HapticManager.Instance?.HapticSelection();
         Close();
     }
 
@@ -370,11 +367,11 @@ public sealed class DailyRewardPopup : UIView
             HapticManager.Instance?.HapticSuccess();
         else
             HapticManager.Instance?.HapticFailure();
-        (Host ?? Engine.Hosting.GameHost.Current)?.Scheduler.Delay(AfterRewardedAdSeconds, () =>
+        Host?.Scheduler.Delay(AfterRewardedAdSeconds, () =>
         {
             if (IsOpened)
                 ProcessEndOfRewardedAd();
-        });
+        }, this);
     }
 
     public void ProcessEndOfRewardedAd()
