@@ -18,7 +18,6 @@ namespace Quillory.Screens.Popups;
 /// </summary>
 public sealed class PurchaseDialog : UIView
 {
-    public const string ViewId = "purchase_dialog";
     public const string ShowClip = "PurchaseDialog_Show_ANIM";
     public const string HideClip = "PurchaseDialog_Hide_ANIM";
     public const string TitleKey = "view.purchase.title";
@@ -36,7 +35,7 @@ public sealed class PurchaseDialog : UIView
     private Action<bool>? _answer;
 
     public PurchaseDialog()
-        : base(ViewId)
+        : base(ViewIds.PurchaseDialog)
     {
         m_fadingTime = 0.15f;
     }
@@ -104,7 +103,7 @@ public sealed class PurchaseDialog : UIView
         _answer = answer;
         Setup(product);
         if (!IsOpened)
-            UIManager.Instance?.OpenViewAdditive(ViewId, product);
+            UIManager.Instance?.OpenViewAdditive(ViewIds.PurchaseDialog, product);
         if (!IsOpened)
             Answer(false);
     }
@@ -153,7 +152,6 @@ public sealed class PurchaseDialog : UIView
             return;
         _answer = null;
         Product = null;
-        HapticManager.Instance?.HapticSelection();
         _buyButton.Interactable = false;
         _cancelButton.Interactable = false;
         if (IsOpened && !_animations.Play(HideClip))
