@@ -26,7 +26,7 @@ public static class SetAsideNotice
     {
         if (ui is null || PrefStorage.GetString(AppConstants.PF_APP_PREFS_SET_ASIDE) is not { Length: > 0 } aside)
             return false;
-        ui.OpenViewAdditive(ActionPopup.ViewId, new PopupOptions(
+        ui.OpenViewAdditive(ViewIds.ActionPopup, new PopupOptions(
             ActionId,
             "prefs.setaside.title".Localize(),
             string.Format(System.Globalization.CultureInfo.InvariantCulture, "prefs.setaside.message".Localize(), aside),
