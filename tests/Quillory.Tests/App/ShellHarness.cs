@@ -1,5 +1,7 @@
 using Quillory.App;
+using Quillory.Engine.Backends;
 using Quillory.Engine.Backends.Headless;
+using Quillory.Engine.Hosting;
 using Quillory.Engine.Scene;
 using Quillory.Locales;
 using Quillory.Players;
@@ -10,21 +12,37 @@ namespace Quillory.Tests.App;
 /// <summary>The main scene on the headless host over a fresh platform, without a server: for the screens and the scene controller.</summary>
 public sealed class ShellHarness : IDisposable
 {
-    public ShellHarness(DateTime? utcNow = null)
+    /// <param name="backend">A window's backend for screenshots (then there is no driver); headless when null.</param>
+    /// <param name="beforeScene">Runs once the platform is ready, before the main scene is built.</param>
+    public ShellHarness(DateTime? utcNow = null, IBackend? backend = null, Locale? locale = null, Action<TestPlatform>? beforeScene = null)
     {
         ShellServices.Reset();
         Platform = new TestPlatform(utcNow);
-        GameTestContext.UseGameLocale(new Locale("en", "US"));
-        Driver = HeadlessDriver.Create();
-        Scene = Driver.Host.Scene.Add(GameScenes.BuildMainScene());
+        GameTestContext.UseGameLocale(locale ?? new Locale("en", "US"));
+        beforeScene?.Invoke(Platform);
+        if (backend is null)
+        {
+            Driver = HeadlessDriver.Create();
+            Host = Driver.Host;
+        }
+        else
+        {
+            Host = new GameHost(backend);
+            Host.Open();
+        }
+        Scene = Host.Scene.Add(GameScenes.BuildMainScene());
         Scene.Stretch();
         Main = Scene.Find("Managers")!.GetBehaviour<MainSceneController>()!;
-        Driver.Step(2);
+        Host.Step();
+        Host.Step();
     }
+
+    public GameHost Host { get; }
 
     public TestPlatform Platform { get; }
 
-    public HeadlessDriver Driver { get; }
+    /// <summary>The headless driver (null on a window's backend).</summary>
+    public HeadlessDriver Driver { get; } = null!;
 
     public Node Scene { get; }
 
@@ -51,7 +69,7 @@ public sealed class ShellHarness : IDisposable
 
     public void Dispose()
     {
-        Driver.Host.Dispose();
+        Host.Dispose();
         ShellServices.Reset();
         Platform.Dispose();
     }
