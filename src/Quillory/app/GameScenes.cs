@@ -8,6 +8,7 @@ using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Screens;
 using Quillory.Players;
+using Quillory.Screens.Calendar;
 using Quillory.Screens.Popups;
 using Quillory.Screens.Store;
 using Quillory.Services;
@@ -74,7 +75,7 @@ public static class GameScenes
         canvas.Stretch();
         var views = new List<UIView>
         {
-            new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(),
+            new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(), new CalendarView(),
             new ActionPopup(), new AppRatingPopup(), new GiftView(), new AppOpenLoadingView(),
             new StoreView(), new OfferPopup(), new PiggyBankPopup(),
         };

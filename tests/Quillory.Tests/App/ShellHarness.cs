@@ -12,22 +12,23 @@ namespace Quillory.Tests.App;
 /// <summary>The main scene on the headless host over a fresh platform, without a server: for the screens and the scene controller.</summary>
 public sealed class ShellHarness : IDisposable
 {
-    /// <param name="backend">A window's backend for screenshots (then there is no driver); headless when null.</param>
+    /// <param name="window">A window to draw in (screenshots); headless when none.</param>
     /// <param name="beforeScene">Runs once the platform is ready, before the main scene is built.</param>
-    public ShellHarness(DateTime? utcNow = null, IBackend? backend = null, Locale? locale = null, Action<TestPlatform>? beforeScene = null)
+    public ShellHarness(DateTime? utcNow = null, IBackend? window = null, Locale? locale = null, Action<TestPlatform>? beforeScene = null)
     {
         ShellServices.Reset();
         Platform = new TestPlatform(utcNow);
         GameTestContext.UseGameLocale(locale ?? new Locale("en", "US"));
         beforeScene?.Invoke(Platform);
-        if (backend is null)
+        if (window is null)
         {
             Driver = HeadlessDriver.Create();
             Host = Driver.Host;
         }
         else
         {
-            Host = new GameHost(backend);
+            Driver = null!;
+            Host = new GameHost(window);
             Host.Open();
         }
         Scene = Host.Scene.Add(GameScenes.BuildMainScene());
@@ -56,7 +57,27 @@ public sealed class ShellHarness : IDisposable
     public bool IsShowing(string id) => UI.m_currentView is { } v && v.Id == id && v.IsOpened && v.Interactable;
 
     /// <summary>Runs frames until the condition holds (game time only: nothing here waits on I/O).</summary>
-    public bool RunUntil(Func<bool> condition, float seconds = 10f) => Driver.RunUntil(condition, seconds);
+    public bool RunUntil(Func<bool> condition, float seconds = 10f)
+    {
+        if (Driver is not null)
+            return Driver.RunUntil(condition, seconds);
+        for (var frame = 0; frame < seconds * 60 && !condition(); frame++)
+            Host.Step();
+        return condition();
+    }
+
+    /// <summary>Runs frames for that much game time (a window's frames follow the wall clock).</summary>
+    public void RunFor(float seconds)
+    {
+        if (Driver is not null)
+        {
+            Driver.RunFor(seconds);
+            return;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+            Host.Step();
+    }
 
     public void Tap(Node node)
     {
