@@ -12,13 +12,6 @@ namespace Quillory.Tests.Screens;
 /// </summary>
 public class StoreWindowTests
 {
-    private static string Folder()
-    {
-        var folder = Environment.GetEnvironmentVariable("QUILLORY_SCREENSHOTS") is { Length: > 0 } dir ? dir : Path.Combine(Path.GetTempPath(), "quillory-screens");
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
-
     [DisplayFact]
     public void TheStoreTheDialogAndThePopupsAreDrawnInEnglish() => Capture(new Locale("en", "US"), "en");
 
@@ -34,7 +27,7 @@ public class StoreWindowTests
             Wallet.Set(800, Currency.LockedCoins, false);
         });
         h.Started();
-        var folder = Folder();
+        var folder = GameScreenWindowTests.Folder();
         string Shot(string name)
         {
             var path = Path.Combine(folder, $"{name}-{suffix}.png");
