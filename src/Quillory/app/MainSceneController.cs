@@ -38,6 +38,12 @@ public sealed class MainSceneController : Behaviour
     public ParticleBurst? _butterflyPurchaseEffect { get; init; }
     public ParticleBurst? _fireflyPurchaseEffect { get; init; }
 
+    /// <summary>The view opened first instead of the home screen (<c>--view</c>; layout value).</summary>
+    public ViewFixture? _firstView { get; init; }
+
+    /// <summary>Told once the first view has been asked to open (layout value).</summary>
+    public Action? _onFirstViewOpened { get; init; }
+
     public bool _reentryInterstitialDisplayed { get; private set; }
 
     public static event Action<bool, bool>? OnCoinsCounterInteractableRequested
@@ -66,7 +72,27 @@ public sealed class MainSceneController : Behaviour
     protected override void Start()
     {
         RefreshScenery();
-        UIManager.Instance?.OpenView("home");
+        OpenFirstView(UIManager.Instance);
+        _onFirstViewOpened?.Invoke();
+    }
+
+    private void OpenFirstView(UIManager? ui)
+    {
+        if (_firstView is not { } first || first.Id == ViewIds.Home)
+        {
+            ui?.OpenView(ViewIds.Home);
+            return;
+        }
+        var parameter = first.Parameter?.Invoke();
+        if (first.Additive)
+        {
+            ui?.OpenView(ViewIds.Home);
+            ui?.OpenViewAdditive(first.Id, parameter);
+        }
+        else
+        {
+            ui?.OpenView(first.Id, parameter);
+        }
     }
 
     protected override void OnEnable()
@@ -180,8 +206,7 @@ public sealed class MainSceneController : Behaviour
 
     public void OnStoreButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive(StoreView.ViewId);
+        UIManager.Instance?.OpenViewAdditive(ViewIds.Store);
     }
 
     private void OnCounterRefresh() => _coinsCounter?.Refresh();
@@ -207,13 +232,13 @@ public sealed class MainSceneController : Behaviour
         var elapsed = PlatformContext.Current.Clock.UnixTimeSeconds - AppToolkit.GetLastAppPause();
         if (elapsed < threshold)
             return;
-        if (UIManager.Instance?.GetView(StoreView.ViewId) is { IsOpened: true })
+        if (UIManager.Instance?.GetView(ViewIds.Store) is { IsOpened: true })
             return;
         if (RemoteConfig.GetBoolean(RemoteConfigKeys.RC_ADS_REENTRY_APPOPEN_ENABLE))
         {
             if (!AdsHelper.CanShowAppOpenAd(AdsHelper.ADS_APPOPEN_AD_PID))
                 return;
-            UIManager.Instance?.OpenViewAdditive(AppOpenLoadingView.ViewId);
+            UIManager.Instance?.OpenViewAdditive(ViewIds.AppOpenLoading);
             _reentryInterstitialDisplayed = true;
             return;
         }

@@ -125,4 +125,7 @@ public sealed class StartupSceneController : Behaviour
         SoundManager.Instance?.PlaySound(Settings.MainThemeSound);
         OnLoadingCompleted?.Invoke();
     }
+
+    /// <summary>Back to the state of a new process (<see cref="StaticState"/>).</summary>
+    internal static void Reset() => OnLoadingCompleted = null;
 }

@@ -74,6 +74,12 @@ public class UIManager : SingletonMB<UIManager>
         view.Create();
     }
 
+    /// <summary>
+    /// Whether the running scene has a view with this id: screens ask it before offering a way to a
+    /// view that may not be built in this scene.
+    /// </summary>
+    public static bool Has(string id) => Instance?.GetView(id) is not null;
+
     public UIView? GetView(string? id)
     {
         if (m_ids is null || !m_ids.Exists(id))

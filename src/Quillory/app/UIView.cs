@@ -81,6 +81,10 @@ public class UIView : Group
 
     public virtual void Close() => StartAppear(false);
 
+    /// <summary>The error of a view opened without the parameter it needs.</summary>
+    internal void LogMissingParameter(Type expected, object? given) =>
+        Quillory.Engine.Platform.Log.Error($"[UI] View {m_viewId} needs a {expected.Name} to open, got {given?.GetType().Name ?? "none"}.");
+
     public virtual void OpenComplete() => OnViewOpened?.Invoke();
 
     public virtual void CloseComplete()

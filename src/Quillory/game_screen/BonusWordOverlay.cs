@@ -72,7 +72,6 @@ public sealed class BonusWordOverlay : Group
 
     public void OnCloseButtonClicked()
     {
-        GameArt.Selection();
         ToggleDisplay();
     }
 

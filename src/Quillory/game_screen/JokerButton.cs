@@ -4,6 +4,7 @@ using Quillory.Core;
 using Quillory.Engine;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Hosting;
+using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
 using Quillory.Locales;
@@ -39,7 +40,7 @@ public sealed class JokerButton : Node
         _group.Stretch();
         _container = _group.Add(new Node("JokerContainer"));
         _container.Stretch();
-        _button = _container.Add(new Button("JokerButton") { Texture = GameArt.Texture(Theme.RoundButton), PressedShade = 0.85f });
+        _button = _container.Add(new Button("JokerButton") { Texture = GameArt.Texture(Theme.RoundButton), PressedShade = 0.85f, Haptic = HapticPattern.LightImpact });
         _button.Stretch(10, 0, 10, 20);
         _button.Add(GameArt.IconImage("JokerIcon", IconName(joker), 120)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -8), new Vector2(120, 120));
         _shinyEffect = _button.Add(new Image("Shine") { Color = Color.White.WithAlpha(0f), CornerRadius = 80, HitTestable = false });

@@ -110,7 +110,6 @@ public sealed class TutorialOverlay : Group
         if (_hiding)
             return;
         _hiding = true;
-        GameArt.Selection();
         Interactable = false;
         if (!_animations.IsPlaying)
             _animations.Play(HideClip);

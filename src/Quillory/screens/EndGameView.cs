@@ -11,10 +11,9 @@ namespace Quillory.Screens;
 /// <summary>Shown instead of a next level once every level has been played: a closing word and, when there are any, the maker's other games.</summary>
 public sealed class EndGameView : BaseView
 {
-    public const string ViewId = "end_game";
 
     public EndGameView()
-        : base(ViewId)
+        : base(ViewIds.EndGame)
     {
         m_fadingTime = 0.25f;
     }
@@ -96,8 +95,7 @@ public sealed class EndGameView : BaseView
 
     public void OnBackButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
-        CloseAnimated(() => UIManager.Instance?.OpenView(HomeView.ViewId));
+        CloseAnimated(() => UIManager.Instance?.OpenView(ViewIds.Home));
     }
 
     public override void CloseComplete()

@@ -67,7 +67,6 @@ public sealed class ProgressionListViewUnlockedCell : Node
 
     public void OnSubchapterCellClicked(SubchapterCell cell)
     {
-        Framework.HapticManager.Instance?.HapticSelection();
         if (!_subchapterCells.TryGetValue(cell, out var subchapter))
             return;
         _selectedSubchapter = subchapter;

@@ -139,27 +139,23 @@ public sealed class SlideMenu : Node
 
     public void OnCloseButtonClicked()
     {
-        GameArt.Selection();
         Close(null);
     }
 
     public void OnMusicButtonClicked()
     {
-        GameArt.Selection();
         Settings.Music = !Settings.Music;
         _musicToggle.Toggle(Settings.Music);
     }
 
     public void OnFXButtonClicked()
     {
-        GameArt.Selection();
         Settings.FX = !Settings.FX;
         _fxToggle.Toggle(Settings.FX);
     }
 
     public void OnHapticsButtonClicked()
     {
-        GameArt.Selection();
         Settings.Haptics = !Settings.Haptics;
         _hapticsToggle.Toggle(Settings.Haptics);
     }

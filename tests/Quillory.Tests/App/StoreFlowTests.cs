@@ -1,3 +1,4 @@
+using Quillory.App;
 using Quillory.Core;
 using Quillory.GameScreen;
 using Quillory.Players;
@@ -30,10 +31,10 @@ public sealed class StoreFlowTests : IDisposable
         int coinsAtTheEnd;
         using (var run = new AppRun(_folder))
         {
-            Assert.True(run.WaitFor(() => run.IsShowing(HomeView.ViewId) && StoreManager.Instance.Initialized), "home shows and the store is ready");
-            var home = run.View<HomeView>(HomeView.ViewId);
-            var store = run.View<StoreView>(StoreView.ViewId);
-            var dialog = run.View<PurchaseDialog>(PurchaseDialog.ViewId);
+            Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Home) && StoreManager.Instance.Initialized), "home shows and the store is ready");
+            var home = run.View<HomeView>(ViewIds.Home);
+            var store = run.View<StoreView>(ViewIds.Store);
+            var dialog = run.View<PurchaseDialog>(ViewIds.PurchaseDialog);
             var main = run.App.Host.Scene.Find("Managers")!.GetBehaviour<Quillory.App.MainSceneController>()!;
             var coins = Wallet.GetAmount(Currency.Coins);
 
@@ -64,7 +65,7 @@ public sealed class StoreFlowTests : IDisposable
                 Timeline.MarkTriggeredEvent(evt);
             home.RefreshUI();
             run.Tap(home._gameButton);
-            var offer = run.View<OfferPopup>(OfferPopup.ViewId);
+            var offer = run.View<OfferPopup>(ViewIds.Offer);
             Assert.True(run.WaitFor(() => offer.Interactable && offer.Alpha >= 1f), "the offer popup opens at level 11");
             Assert.Equal(Offer.Starter, offer._offer);
             Assert.True(Marketing.IsOfferActivated(Offer.Starter));
@@ -74,7 +75,7 @@ public sealed class StoreFlowTests : IDisposable
             run.Tap(offer._closeButton);
             Assert.True(run.WaitFor(() => !offer.IsOpened), "the offer popup closes");
 
-            var game = run.View<GameView>(GameView.ViewId);
+            var game = run.View<GameView>(ViewIds.Game);
             Assert.True(run.WaitFor(() => game._tileGrid.Interactable), "level 11 plays");
             Wallet.Set(0, Currency.Jokers_SingleChar, false);
             Wallet.Set(GameEconomy.JokerPriceInCoins(Joker.SingleChar) - 1, Currency.Coins, false);
@@ -85,8 +86,8 @@ public sealed class StoreFlowTests : IDisposable
 
             Wallet.Set(800, Currency.LockedCoins, false);
             coins = Wallet.GetAmount(Currency.Coins);
-            run.UI.OpenViewAdditive(PiggyBankPopup.ViewId);
-            var piggy = run.View<PiggyBankPopup>(PiggyBankPopup.ViewId);
+            run.UI.OpenViewAdditive(ViewIds.PiggyBank);
+            var piggy = run.View<PiggyBankPopup>(ViewIds.PiggyBank);
             Assert.True(run.WaitFor(() => piggy.Interactable), "the piggy-bank popup opens");
             run.Tap(piggy._buyButton._button);
             Assert.True(run.WaitFor(() => dialog.Interactable), "the purchase dialog opens");
@@ -98,7 +99,7 @@ public sealed class StoreFlowTests : IDisposable
 
         using (var restart = new AppRun(_folder))
         {
-            Assert.True(restart.WaitFor(() => restart.IsShowing(HomeView.ViewId) && StoreManager.Instance.Initialized), "the game starts again");
+            Assert.True(restart.WaitFor(() => restart.IsShowing(ViewIds.Home) && StoreManager.Instance.Initialized), "the game starts again");
             restart.Driver.Step(10);
             Assert.Equal(coinsAtTheEnd, Wallet.GetAmount(Currency.Coins));
             Assert.Equal(1, StoreCatalog.PurchaseCount(ProductRefs.PiggyBankBreak));

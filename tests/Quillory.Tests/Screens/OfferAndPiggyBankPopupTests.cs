@@ -1,3 +1,4 @@
+using Quillory.App;
 using Quillory.Engine.Platform;
 using Quillory.Players;
 using Quillory.Screens;
@@ -19,13 +20,13 @@ public sealed class OfferAndPiggyBankPopupTests : IDisposable
         _store.Dispose();
     }
 
-    private OfferPopup Offer => _store.Shell.View<OfferPopup>(OfferPopup.ViewId);
+    private OfferPopup Offer => _store.Shell.View<OfferPopup>(ViewIds.Offer);
 
-    private PiggyBankPopup Piggy => _store.Shell.View<PiggyBankPopup>(PiggyBankPopup.ViewId);
+    private PiggyBankPopup Piggy => _store.Shell.View<PiggyBankPopup>(ViewIds.PiggyBank);
 
     private OfferPopup OpenOffer(Offer offer)
     {
-        _store.Shell.UI.OpenViewAdditive(OfferPopup.ViewId, offer);
+        _store.Shell.UI.OpenViewAdditive(ViewIds.Offer, offer);
         Assert.True(_store.WaitFor(() => Offer.Interactable && Offer.Alpha >= 1f), "the offer popup opens");
         return Offer;
     }
@@ -85,7 +86,7 @@ public sealed class OfferAndPiggyBankPopupTests : IDisposable
         _store.Started();
         Wallet.Set(locked, Currency.LockedCoins, false);
 
-        _store.Shell.UI.OpenViewAdditive(PiggyBankPopup.ViewId);
+        _store.Shell.UI.OpenViewAdditive(ViewIds.PiggyBank);
         Assert.True(_store.WaitFor(() => Piggy.Interactable));
 
         Assert.Equal((title, locked.ToString(System.Globalization.CultureInfo.InvariantCulture), full, breakable),
@@ -101,7 +102,7 @@ public sealed class OfferAndPiggyBankPopupTests : IDisposable
         _store.Started();
         Wallet.Set(800, Currency.LockedCoins, false);
         var coins = Wallet.GetAmount(Currency.Coins);
-        _store.Shell.UI.OpenViewAdditive(PiggyBankPopup.ViewId);
+        _store.Shell.UI.OpenViewAdditive(ViewIds.PiggyBank);
         Assert.True(_store.WaitFor(() => Piggy.Interactable));
 
         Piggy._buyButton._button.Click();
@@ -115,7 +116,7 @@ public sealed class OfferAndPiggyBankPopupTests : IDisposable
         Assert.True(_store.RunUntil(() => _store.Shell.Main.LastCoinsEmitted == 25, 2f), "the coins fly to the counter");
 
         // Nothing is left to break: the next tap is refused and nothing more is credited.
-        _store.Shell.UI.OpenViewAdditive(PiggyBankPopup.ViewId);
+        _store.Shell.UI.OpenViewAdditive(ViewIds.PiggyBank);
         Assert.True(_store.WaitFor(() => Piggy.Interactable));
         Piggy.OnBuyButtonClicked();
         Assert.False(_store.Dialog.IsOpened);

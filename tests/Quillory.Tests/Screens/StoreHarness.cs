@@ -58,9 +58,9 @@ public sealed class StoreHarness : IDisposable
 
     public void Reach(int level) => ShellHarness.Reach(level);
 
-    public PurchaseDialog Dialog => Shell.View<PurchaseDialog>(PurchaseDialog.ViewId);
+    public PurchaseDialog Dialog => Shell.View<PurchaseDialog>(ViewIds.PurchaseDialog);
 
-    public StoreView Store => Shell.View<StoreView>(StoreView.ViewId);
+    public StoreView Store => Shell.View<StoreView>(ViewIds.Store);
 
     public HapticRecorder Haptics => (HapticRecorder)PlatformContext.Current.Haptics;
 
@@ -76,7 +76,7 @@ public sealed class StoreHarness : IDisposable
 
     public StoreView OpenStore()
     {
-        Shell.UI.OpenViewAdditive(StoreView.ViewId);
+        Shell.UI.OpenViewAdditive(ViewIds.Store);
         Assert.True(WaitFor(() => Store.Interactable && Store.Alpha >= 1f), "the store opens");
         return Store;
     }

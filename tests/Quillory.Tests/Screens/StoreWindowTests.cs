@@ -1,3 +1,4 @@
+using Quillory.App;
 using Quillory.Engine.Backends.Raylib;
 using Quillory.Locales;
 using Quillory.Players;
@@ -53,20 +54,20 @@ public class StoreWindowTests
         store.CloseAnimated(null);
         Assert.True(h.WaitFor(() => !store.IsOpened && !h.Dialog.IsOpened), "the store closes");
 
-        h.Shell.UI.OpenViewAdditive(OfferPopup.ViewId, Offer.Starter);
+        h.Shell.UI.OpenViewAdditive(ViewIds.Offer, Offer.Starter);
         h.RunFor(0.8);
         Shot("offer-starter");
-        var offer = h.Shell.View<OfferPopup>(OfferPopup.ViewId);
+        var offer = h.Shell.View<OfferPopup>(ViewIds.Offer);
         offer.AnimateClose();
         Assert.True(h.WaitFor(() => !offer.IsOpened));
         Marketing.ActivateOffer(Offer.Zen);
-        h.Shell.UI.OpenViewAdditive(OfferPopup.ViewId, Offer.Zen);
+        h.Shell.UI.OpenViewAdditive(ViewIds.Offer, Offer.Zen);
         h.RunFor(0.8);
         Shot("offer-zen");
         offer.AnimateClose();
         Assert.True(h.WaitFor(() => !offer.IsOpened));
 
-        h.Shell.UI.OpenViewAdditive(PiggyBankPopup.ViewId);
+        h.Shell.UI.OpenViewAdditive(ViewIds.PiggyBank);
         h.RunFor(0.8);
         Shot("piggy-bank");
         Assert.True(new FileInfo(top).Length > 10_000);

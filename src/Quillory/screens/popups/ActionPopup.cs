@@ -1,3 +1,4 @@
+using Quillory.App;
 using System.Numerics;
 using Quillory.Engine;
 using Quillory.Engine.Platform;
@@ -8,18 +9,24 @@ using Quillory.Screens;
 namespace Quillory.Screens.Popups;
 
 /// <summary>A message with a title, a text, one action button and, when it may be dismissed, a close button.</summary>
-public sealed class ActionPopup : BasePopup
+public sealed class ActionPopup : BasePopup<PopupOptions>
 {
-    public const string ViewId = "action_popup";
 
     public ActionPopup()
-        : base(ViewId)
+        : base(ViewIds.ActionPopup)
     {
     }
 
     public static event Action<string, string>? OnActionTriggered;
 
     public static event Action<string, string>? OnCloseTriggered;
+
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>).</summary>
+    internal static void Reset()
+    {
+        OnActionTriggered = null;
+        OnCloseTriggered = null;
+    }
 
     public Button _closeButton { get; private set; } = null!;
     public Label _titleLabel { get; private set; } = null!;
@@ -48,13 +55,14 @@ public sealed class ActionPopup : BasePopup
         _closeButton.Clicked += OnCloseButtonClicked;
     }
 
-    public override bool Setup(object? parameters)
+    protected override bool SetupWithoutParameter(object? given)
     {
-        if (parameters is not PopupOptions options)
-        {
-            Log.Error("[ActionPopup] No options provided.");
-            return false;
-        }
+        Log.Error("[ActionPopup] No options provided.");
+        return false;
+    }
+
+    protected override bool Setup(PopupOptions options)
+    {
         _overlayShouldClose = options.Closable;
         _closeButton.SetActive(options.Closable);
         _titleLabel.Text = options.Title;
@@ -68,7 +76,6 @@ public sealed class ActionPopup : BasePopup
     {
         if (_options is not { Closable: true } options)
             return;
-        HapticManager.Instance?.HapticSelection();
         CloseAnimated(() => OnCloseTriggered?.Invoke(Id, options.ActionID));
     }
 
@@ -76,7 +83,6 @@ public sealed class ActionPopup : BasePopup
     {
         if (_options is not { } options)
             return;
-        HapticManager.Instance?.HapticSelection();
         if (options.CloseAfterAction)
             CloseAnimated(() => OnActionTriggered?.Invoke(Id, options.ActionID));
         else

@@ -124,16 +124,13 @@ public class BasePopup : UIView
         action?.Invoke();
     }
 
-    public virtual void OnCloseButtonClicked()
-    {
-        HapticManager.Instance?.HapticSelection();
-        CloseAnimated(null);
-    }
+    public virtual void OnCloseButtonClicked() => CloseAnimated(null);
 
     public virtual void OnOverlayClicked()
     {
         if (_overlayShouldClose)
         {
+            HapticManager.Instance?.HapticSelection();
             OnCloseButtonClicked();
             return;
         }

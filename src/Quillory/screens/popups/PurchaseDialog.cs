@@ -18,7 +18,6 @@ namespace Quillory.Screens.Popups;
 /// </summary>
 public sealed class PurchaseDialog : UIView
 {
-    public const string ViewId = "purchase_dialog";
     public const string ShowClip = "PurchaseDialog_Show_ANIM";
     public const string HideClip = "PurchaseDialog_Hide_ANIM";
     public const string TitleKey = "view.purchase.title";
@@ -36,7 +35,7 @@ public sealed class PurchaseDialog : UIView
     private Action<bool>? _answer;
 
     public PurchaseDialog()
-        : base(ViewId)
+        : base(ViewIds.PurchaseDialog)
     {
         m_fadingTime = 0.15f;
     }
@@ -61,7 +60,7 @@ public sealed class PurchaseDialog : UIView
     {
         base.Initialize();
         (var overlay, _popupContainer, var frame) = BasePopup.BuildFrame(this, Layout.Size, Theme.Popup9);
-        overlay.Tapped += _ => Answer(false);
+        overlay.Tapped += _ => Choose(false);
         var title = frame.Add(ScreenKit.Text("Title", TitleKey.Localize(), Theme.HeadingSize, Theme.TextOnDark, Font.Display));
         title.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(760, 110), new Vector2(0.5f, 0f));
         _iconImage = frame.Add(new Image("Icon") { PreserveAspect = true, HitTestable = false });
@@ -79,10 +78,10 @@ public sealed class PurchaseDialog : UIView
         _noticeLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 860), new Vector2(760, 90), new Vector2(0.5f, 0f));
         _cancelButton = frame.Add(ScreenKit.TextButton("CancelButton", CancelKey.Localize(), Theme.ButtonSecondary));
         _cancelButton.Place(new Vector2(0.5f, 1f), new Vector2(-200, -60), new Vector2(Layout.ButtonWidth, Layout.ButtonHeight), new Vector2(0.5f, 1f));
-        _cancelButton.Clicked += () => Answer(false);
+        _cancelButton.Clicked += () => Choose(false);
         _buyButton = frame.Add(ScreenKit.TextButton("BuyButton", "btn.buy".Localize(), Theme.ButtonPurchase));
         _buyButton.Place(new Vector2(0.5f, 1f), new Vector2(200, -60), new Vector2(Layout.ButtonWidth, Layout.ButtonHeight), new Vector2(0.5f, 1f));
-        _buyButton.Clicked += () => Answer(true);
+        _buyButton.Clicked += () => Choose(true);
 
         _animations = BasePopup.AddScaleClips(this, _popupContainer, ShowClip, HideClip, Close, from: 0.8f, seconds: 0.25f);
     }
@@ -107,7 +106,7 @@ public sealed class PurchaseDialog : UIView
         _answer = answer;
         Setup(product);
         if (!IsOpened)
-            UIManager.Instance?.OpenViewAdditive(ViewId, product);
+            UIManager.Instance?.OpenViewAdditive(ViewIds.PurchaseDialog, product);
         if (!IsOpened)
             Answer(false);
     }
@@ -115,6 +114,9 @@ public sealed class PurchaseDialog : UIView
     public override void Open(object? parameters)
     {
         base.Open(parameters);
+        // Shown with a product but asked nothing (the view gallery): it only shows the product.
+        if (_answer is null && parameters is StoreProduct product)
+            Setup(product);
         _popupContainer.Scale = Vector2.One;
         _buyButton.Interactable = true;
         _cancelButton.Interactable = true;
@@ -148,6 +150,15 @@ public sealed class PurchaseDialog : UIView
         line.Setup(text);
     }
 
+    /// <summary>A button, Esc or a tap beside the dialog: the answer to the question, or only a close when none is asked.</summary>
+    private void Choose(bool buy)
+    {
+        if (_answer is not null)
+            Answer(buy);
+        else if (IsOpened && !_animations.Play(HideClip))
+            Close();
+    }
+
     /// <summary>The player's answer; only the first one for a question counts.</summary>
     public void Answer(bool buy)
     {
@@ -156,7 +167,6 @@ public sealed class PurchaseDialog : UIView
             return;
         _answer = null;
         Product = null;
-        HapticManager.Instance?.HapticSelection();
         _buyButton.Interactable = false;
         _cancelButton.Interactable = false;
         if (IsOpened && !_animations.Play(HideClip))
@@ -178,7 +188,11 @@ public sealed class PurchaseDialog : UIView
         base.OnDisable();
     }
 
-    private void OnBackPressed() => Answer(false);
+    private void OnBackPressed()
+    {
+        if (IsOpened)
+            Choose(false);
+    }
 
     public override void CloseComplete()
     {

@@ -14,9 +14,8 @@ using Quillory.Services;
 namespace Quillory.Screens.Rewards;
 
 /// <summary>A limited-time pack (Zen or Starter): what it holds, its price and the time left to buy it.</summary>
-public sealed class OfferPopup : UIView, IStoreListener
+public sealed class OfferPopup : UIView<Offer>, IStoreListener
 {
-    public const string ViewId = "offer";
     public const string ShowClip = "Offer_Show_ANIM";
     public const string HideClip = "Offer_Hide_ANIM";
     public const string TimerCaptionKey = "view.offer.timer";
@@ -36,7 +35,7 @@ public sealed class OfferPopup : UIView, IStoreListener
     public static readonly Color StarterHeader = Color.FromHex("#E0701A");
 
     public OfferPopup()
-        : base(ViewId)
+        : base(ViewIds.Offer)
     {
         m_fadingTime = 0.2f;
     }
@@ -112,10 +111,12 @@ public sealed class OfferPopup : UIView, IStoreListener
         base.OnDisable();
     }
 
-    public override void Open(object? parameters)
+    /// <summary>Without an offer named, the zen offer shows.</summary>
+    protected override void OnOpenWithoutParameter(object? given) => OnOpen(Offer.Zen);
+
+    protected override void OnOpen(Offer offer)
     {
-        base.Open(parameters);
-        _offer = parameters is Offer offer ? offer : Offer.Zen;
+        _offer = offer;
         ResetPopup();
         RefreshLayout();
         _timerCounter.StartTimer(Marketing.GetOfferEndDate(_offer), "{0}");
@@ -161,7 +162,6 @@ public sealed class OfferPopup : UIView, IStoreListener
 
     public void OnBuyButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
         if (Marketing.GetStoreProductIDForOffer(_offer) is not { Length: > 0 } id)
             return;
         if (StoreManager.Instance.Purchase(id))
@@ -179,7 +179,6 @@ public sealed class OfferPopup : UIView, IStoreListener
 
     public void OnCloseButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
         AnimateClose();
     }
 

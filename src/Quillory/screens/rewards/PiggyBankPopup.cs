@@ -1,3 +1,4 @@
+using Quillory.App;
 using System.Globalization;
 using System.Numerics;
 using Quillory.Engine;
@@ -14,7 +15,6 @@ namespace Quillory.Screens.Rewards;
 /// <summary>The piggy bank: the locked coins spared so far, how many it takes to break it, and the purchase that does.</summary>
 public sealed class PiggyBankPopup : BasePopup, IStoreListener
 {
-    public const string ViewId = "piggy_bank";
 
     public static class Layout
     {
@@ -25,7 +25,7 @@ public sealed class PiggyBankPopup : BasePopup, IStoreListener
     }
 
     public PiggyBankPopup()
-        : base(ViewId)
+        : base(ViewIds.PiggyBank)
     {
     }
 
@@ -146,7 +146,6 @@ public sealed class PiggyBankPopup : BasePopup, IStoreListener
             HapticManager.Instance?.HapticWarning();
             return;
         }
-        HapticManager.Instance?.HapticSelection();
         _buyButton.ToggleInteractable(false);
         _buyButton.ToggleLoader(true);
     }
