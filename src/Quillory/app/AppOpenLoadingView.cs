@@ -23,11 +23,11 @@ public sealed class AppOpenLoadingView : UIView
 
     public static event Action? OnClosed;
 
-    public Spinner? m_loader { get; private set; }
+    internal Spinner? m_loader { get; private set; }
 
-    public BackgroundScenery? m_scenery { get; private set; }
+    internal BackgroundScenery? m_scenery { get; private set; }
 
-    public float m_timeout { get; init; } = 5f;
+    internal float m_timeout { get; init; } = 5f;
 
     public bool TimeoutPending => _timeout is not null;
 

@@ -26,25 +26,25 @@ public sealed class MainSceneController : Behaviour
     public const float ParticleInterval = 0.02f;
     public const int MaxParticles = 25;
 
-    public BackgroundScenery? _scenery { get; init; }
-    public Node? _popupContainer { get; init; }
-    public CurrencyCounter? _coinsCounter { get; init; }
-    public ParticleTargetEffector? _coinsEffect { get; init; }
-    public ParticleTargetEffector? _ladybugEffect { get; init; }
-    public ParticleTargetEffector? _butterflyEffect { get; init; }
-    public ParticleTargetEffector? _fireflyEffect { get; init; }
-    public Node? _jokerDefaultDestination { get; init; }
-    public ParticleBurst? _ladybugPurchaseEffect { get; init; }
-    public ParticleBurst? _butterflyPurchaseEffect { get; init; }
-    public ParticleBurst? _fireflyPurchaseEffect { get; init; }
+    internal BackgroundScenery? _scenery { get; init; }
+    internal Node? _popupContainer { get; init; }
+    internal CurrencyCounter? _coinsCounter { get; init; }
+    internal ParticleTargetEffector? _coinsEffect { get; init; }
+    internal ParticleTargetEffector? _ladybugEffect { get; init; }
+    internal ParticleTargetEffector? _butterflyEffect { get; init; }
+    internal ParticleTargetEffector? _fireflyEffect { get; init; }
+    internal Node? _jokerDefaultDestination { get; init; }
+    internal ParticleBurst? _ladybugPurchaseEffect { get; init; }
+    internal ParticleBurst? _butterflyPurchaseEffect { get; init; }
+    internal ParticleBurst? _fireflyPurchaseEffect { get; init; }
 
     /// <summary>The view opened first instead of the home screen (<c>--view</c>; layout value).</summary>
-    public ViewFixture? _firstView { get; init; }
+    internal ViewFixture? _firstView { get; init; }
 
     /// <summary>Told once the first view has been asked to open (layout value).</summary>
-    public Action? _onFirstViewOpened { get; init; }
+    internal Action? _onFirstViewOpened { get; init; }
 
-    public bool _reentryInterstitialDisplayed { get; private set; }
+    internal bool _reentryInterstitialDisplayed { get; private set; }
 
     public static event Action<bool, bool>? OnCoinsCounterInteractableRequested
     {

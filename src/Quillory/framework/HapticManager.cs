@@ -16,9 +16,9 @@ public class HapticManager : SingletonMB<HapticManager>
     private ScheduledCall? _customContinuous;
 
     /// <summary>Logs each haptic (layout value).</summary>
-    public bool m_verbose { get; init; }
+    internal bool m_verbose { get; init; }
 
-    public bool m_canVibrate { get; private set; } = true;
+    internal bool m_canVibrate { get; private set; } = true;
 
     private static IHaptics Haptics => PlatformContext.Current.Haptics;
 

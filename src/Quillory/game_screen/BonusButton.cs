@@ -12,8 +12,8 @@ public sealed class BonusButton : LabelButton
 {
     public const float ButtonSize = 180f;
 
-    public readonly Image _halo;
-    public readonly ParticleEmitter _particles;
+    internal readonly Image _halo;
+    internal readonly ParticleEmitter _particles;
     private Sequence? _tween;
     private Action? _pendingComplete;
 

@@ -22,9 +22,9 @@ public sealed partial class GameView
     public const float JokerFlightSeconds = 0.8f;
 
     /// <summary>The hint hand has been shown in the current game.</summary>
-    public static bool _hasDisplayedSlideHighlight;
+    internal static bool _hasDisplayedSlideHighlight;
 
-    public int _highlightJokerSlidingIndex;
+    internal int _highlightJokerSlidingIndex;
     private ScheduledCall? _jokerHighlight;
     private ScheduledCall? _slideHighlight;
 

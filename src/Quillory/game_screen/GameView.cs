@@ -39,33 +39,33 @@ public sealed partial class GameView : UIView<GameInfo>
     public const float FocusScroll = 0.25f;
     public const float CellRevealDelay = 0.6f;
 
-    public Node _loader = null!;
-    public Spinner _loaderSpinner = null!;
-    public TileGrid _tileGrid = null!;
-    public SlideMenu _slideMenu = null!;
-    public Group _gamePanel = null!;
-    public PreviewField _previewField = null!;
-    public BonusWordOverlay _bonusWordOverlay = null!;
-    public BonusButton _bonusButton = null!;
-    public Group _jokersPanel = null!;
-    public JokerButton _tilesJokerButton = null!;
-    public JokerButton _singleCharJokerButton = null!;
-    public JokerButton _multiCharJokerButton = null!;
-    public GameAnimator _gameAnimator = null!;
-    public Node _textFeedbackTarget = null!;
-    public SlidingHand _slidingHand = null!;
-    public DefinitionListView _definitionListView = null!;
-    public ThemeView _themeView = null!;
-    public WordCollectionView _wordCollectionView = null!;
-    public Button _menuButton = null!;
-    public Node _effects = null!;
+    internal Node _loader = null!;
+    internal Spinner _loaderSpinner = null!;
+    internal TileGrid _tileGrid = null!;
+    internal SlideMenu _slideMenu = null!;
+    internal Group _gamePanel = null!;
+    internal PreviewField _previewField = null!;
+    internal BonusWordOverlay _bonusWordOverlay = null!;
+    internal BonusButton _bonusButton = null!;
+    internal Group _jokersPanel = null!;
+    internal JokerButton _tilesJokerButton = null!;
+    internal JokerButton _singleCharJokerButton = null!;
+    internal JokerButton _multiCharJokerButton = null!;
+    internal GameAnimator _gameAnimator = null!;
+    internal Node _textFeedbackTarget = null!;
+    internal SlidingHand _slidingHand = null!;
+    internal DefinitionListView _definitionListView = null!;
+    internal ThemeView _themeView = null!;
+    internal WordCollectionView _wordCollectionView = null!;
+    internal Button _menuButton = null!;
+    internal Node _effects = null!;
     private Node _wordCollectionPanel = null!;
     private Tween? _panelFade;
     private GameplayController? _subscribed;
 
-    public bool _lockedJokers;
-    public GameInfo _gameInfo;
-    public GameplayController? _gameplay;
+    internal bool _lockedJokers;
+    internal GameInfo _gameInfo;
+    internal GameplayController? _gameplay;
 
     public GameView()
         : base(ViewIds.Game)

@@ -17,17 +17,17 @@ public sealed class JokerButton : Node
 {
     public const float ButtonSize = 200f;
 
-    public readonly Group _group;
-    public readonly Button _button;
-    public readonly Node _container;
-    public readonly Image _coinIcon;
-    public readonly Image _chipPanel;
-    public readonly Label _chipLabel;
-    public readonly Image _pricePanel;
-    public readonly Label _priceLabel;
-    public readonly StackLayout _priceLayoutGroup;
-    public readonly Image _shinyEffect;
-    public readonly Joker _joker;
+    internal readonly Group _group;
+    internal readonly Button _button;
+    internal readonly Node _container;
+    internal readonly Image _coinIcon;
+    internal readonly Image _chipPanel;
+    internal readonly Label _chipLabel;
+    internal readonly Image _pricePanel;
+    internal readonly Label _priceLabel;
+    internal readonly StackLayout _priceLayoutGroup;
+    internal readonly Image _shinyEffect;
+    internal readonly Joker _joker;
     private Tween? _highlightTween;
     private bool _hovered;
 
@@ -62,7 +62,7 @@ public sealed class JokerButton : Node
     }
 
     /// <summary>Refreshes itself from the wallet when its stock changes (layout value).</summary>
-    public bool _autoRefresh { get; set; } = true;
+    internal bool _autoRefresh { get; set; } = true;
 
     public Joker Joker => _joker;
 

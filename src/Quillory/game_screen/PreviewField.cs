@@ -9,9 +9,9 @@ namespace Quillory.GameScreen;
 /// <summary>The letters composed so far; a tap on it clears the selection. Invisible and inert while empty.</summary>
 public sealed class PreviewField : Node
 {
-    public readonly Group _group;
-    public readonly Button _button;
-    public readonly Label _label;
+    internal readonly Group _group;
+    internal readonly Button _button;
+    internal readonly Label _label;
 
     public PreviewField()
         : base("PreviewField")

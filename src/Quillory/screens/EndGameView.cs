@@ -18,10 +18,10 @@ public sealed class EndGameView : BaseView
         m_fadingTime = 0.25f;
     }
 
-    public Rays m_rays { get; private set; } = null!;
-    public Node m_crosspromoCollection { get; private set; } = null!;
-    public Node[] m_crosspromoRelatedObjects { get; private set; } = Array.Empty<Node>();
-    public StackLayout m_verticalLayoutGroup { get; private set; } = null!;
+    internal Rays m_rays { get; private set; } = null!;
+    internal Node m_crosspromoCollection { get; private set; } = null!;
+    internal Node[] m_crosspromoRelatedObjects { get; private set; } = Array.Empty<Node>();
+    internal StackLayout m_verticalLayoutGroup { get; private set; } = null!;
     public Button BackButton { get; private set; } = null!;
 
     /// <summary>Whether the promotion block is shown.</summary>

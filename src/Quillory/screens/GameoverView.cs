@@ -42,22 +42,22 @@ public sealed class GameoverView : UIView<GameResult>
     /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>).</summary>
     internal static void Reset() => OnSubchapterChanged = null;
 
-    public Rays _rays { get; private set; } = null!;
-    public ClipPlayer _animations { get; private set; } = null!;
-    public Node _rewardPanel { get; private set; } = null!;
-    public ShadowLabel _titleLabel { get; private set; } = null!;
-    public Label _pointsLabel { get; private set; } = null!;
-    public Button _nextButton { get; private set; } = null!;
-    public Label _nextButtonLabel => _nextButton.Label;
-    public LevelRatingPanel _ratingPanel { get; private set; } = null!;
-    public LevelProgressBar _progressBar { get; private set; } = null!;
-    public Button _leaderboardButton { get; private set; } = null!;
-    public Node _leaderboardNewChip { get; private set; } = null!;
-    public PiggyBankButton _piggyBankButton { get; private set; } = null!;
-    public Node _piggyBankCoinsSource { get; private set; } = null!;
-    public ParticleEmitter _buttonParticles { get; private set; } = null!;
-    public bool _isAnimating { get; private set; }
-    public GameResult? _results { get; private set; }
+    internal Rays _rays { get; private set; } = null!;
+    internal ClipPlayer _animations { get; private set; } = null!;
+    internal Node _rewardPanel { get; private set; } = null!;
+    internal ShadowLabel _titleLabel { get; private set; } = null!;
+    internal Label _pointsLabel { get; private set; } = null!;
+    internal Button _nextButton { get; private set; } = null!;
+    internal Label _nextButtonLabel => _nextButton.Label;
+    internal LevelRatingPanel _ratingPanel { get; private set; } = null!;
+    internal LevelProgressBar _progressBar { get; private set; } = null!;
+    internal Button _leaderboardButton { get; private set; } = null!;
+    internal Node _leaderboardNewChip { get; private set; } = null!;
+    internal PiggyBankButton _piggyBankButton { get; private set; } = null!;
+    internal Node _piggyBankCoinsSource { get; private set; } = null!;
+    internal ParticleEmitter _buttonParticles { get; private set; } = null!;
+    internal bool _isAnimating { get; private set; }
+    internal GameResult? _results { get; private set; }
 
     /// <summary>The ledger id of this result's subchapter reward while the screen owes it.</summary>
     internal string? _rewardId;

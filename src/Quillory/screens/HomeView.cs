@@ -25,14 +25,14 @@ public sealed class HomeView : BaseView
         m_fadingTime = 0.2f;
     }
 
-    public Button _gameButton { get; private set; } = null!;
-    public Button _progressionButton { get; private set; } = null!;
-    public Button _dailyChallengesButton { get; private set; } = null!;
-    public Node _dailyNewChip { get; private set; } = null!;
-    public Button _leaderboardButton { get; private set; } = null!;
-    public Button _settingsButton { get; private set; } = null!;
-    public Button _storeButton { get; private set; } = null!;
-    public bool _classicGameFinished { get; private set; }
+    internal Button _gameButton { get; private set; } = null!;
+    internal Button _progressionButton { get; private set; } = null!;
+    internal Button _dailyChallengesButton { get; private set; } = null!;
+    internal Node _dailyNewChip { get; private set; } = null!;
+    internal Button _leaderboardButton { get; private set; } = null!;
+    internal Button _settingsButton { get; private set; } = null!;
+    internal Button _storeButton { get; private set; } = null!;
+    internal bool _classicGameFinished { get; private set; }
 
     private Node _logo = null!;
     private Node _buttons = null!;

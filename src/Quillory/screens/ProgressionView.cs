@@ -21,8 +21,8 @@ public sealed class ProgressionView : BaseView
         m_fadingTime = 0.25f;
     }
 
-    public ProgressionListView _listView { get; private set; } = null!;
-    public Button _backButton { get; private set; } = null!;
+    internal ProgressionListView _listView { get; private set; } = null!;
+    internal Button _backButton { get; private set; } = null!;
 
     public override void Initialize()
     {

@@ -28,12 +28,12 @@ public sealed class ActionPopup : BasePopup<PopupOptions>
         OnCloseTriggered = null;
     }
 
-    public Button _closeButton { get; private set; } = null!;
-    public Label _titleLabel { get; private set; } = null!;
-    public Label _descriptionLabel { get; private set; } = null!;
-    public Button _actionButton { get; private set; } = null!;
-    public Label _actionTitleLabel => _actionButton.Label;
-    public PopupOptions? _options { get; private set; }
+    internal Button _closeButton { get; private set; } = null!;
+    internal Label _titleLabel { get; private set; } = null!;
+    internal Label _descriptionLabel { get; private set; } = null!;
+    internal Button _actionButton { get; private set; } = null!;
+    internal Label _actionTitleLabel => _actionButton.Label;
+    internal PopupOptions? _options { get; private set; }
 
     /// <summary>The options shown now.</summary>
     public PopupOptions? Options => _options;

@@ -25,11 +25,11 @@ public sealed class AppRatingPopup : UIView
         m_fadingTime = 0.2f;
     }
 
-    public ClipPlayer _animations { get; private set; } = null!;
-    public Group _sendButton { get; private set; } = null!;
-    public TextField _commentField { get; private set; } = null!;
-    public Node _popupContainer { get; private set; } = null!;
-    public bool? _selectedRating { get; private set; }
+    internal ClipPlayer _animations { get; private set; } = null!;
+    internal Group _sendButton { get; private set; } = null!;
+    internal TextField _commentField { get; private set; } = null!;
+    internal Node _popupContainer { get; private set; } = null!;
+    internal bool? _selectedRating { get; private set; }
     public Button LikeButton { get; private set; } = null!;
     public Button DislikeButton { get; private set; } = null!;
     public Button CloseButton { get; private set; } = null!;

@@ -40,16 +40,16 @@ public sealed class PurchaseDialog : UIView
         m_fadingTime = 0.15f;
     }
 
-    public ClipPlayer _animations { get; private set; } = null!;
-    public Node _popupContainer { get; private set; } = null!;
-    public Image _iconImage { get; private set; } = null!;
-    public Label _nameLabel { get; private set; } = null!;
-    public StackLayout _contents { get; private set; } = null!;
-    public StackLayout _jokers { get; private set; } = null!;
-    public Label _priceLabel { get; private set; } = null!;
-    public Label _noticeLabel { get; private set; } = null!;
-    public Button _buyButton { get; private set; } = null!;
-    public Button _cancelButton { get; private set; } = null!;
+    internal ClipPlayer _animations { get; private set; } = null!;
+    internal Node _popupContainer { get; private set; } = null!;
+    internal Image _iconImage { get; private set; } = null!;
+    internal Label _nameLabel { get; private set; } = null!;
+    internal StackLayout _contents { get; private set; } = null!;
+    internal StackLayout _jokers { get; private set; } = null!;
+    internal Label _priceLabel { get; private set; } = null!;
+    internal Label _noticeLabel { get; private set; } = null!;
+    internal Button _buyButton { get; private set; } = null!;
+    internal Button _cancelButton { get; private set; } = null!;
 
     /// <summary>The product asked about now; none once answered.</summary>
     public StoreProduct? Product { get; private set; }

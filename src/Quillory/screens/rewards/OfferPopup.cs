@@ -43,21 +43,21 @@ public sealed class OfferPopup : UIView<Offer>, IStoreListener
     /// <summary>Raised when the popup has closed: whether the pack was bought.</summary>
     public static event Action<bool>? OnPopupClosed;
 
-    public ClipPlayer _animations { get; private set; } = null!;
-    public Node _popupContainer { get; private set; } = null!;
-    public Image _iconImage { get; private set; } = null!;
-    public Image _headerImage { get; private set; } = null!;
-    public Label _titleLabel { get; private set; } = null!;
-    public Label _descriptionLabel { get; private set; } = null!;
-    public FeedbackButton _buyButton { get; private set; } = null!;
-    public TimerCounter _timerCounter { get; private set; } = null!;
-    public Label _priceLabel { get; private set; } = null!;
-    public Textable _noadsItem { get; private set; } = null!;
-    public Textable _coinsItem { get; private set; } = null!;
-    public Textable _jokersItem { get; private set; } = null!;
-    public Button _closeButton { get; private set; } = null!;
-    public Offer _offer { get; private set; }
-    public bool _hasPurchased { get; private set; }
+    internal ClipPlayer _animations { get; private set; } = null!;
+    internal Node _popupContainer { get; private set; } = null!;
+    internal Image _iconImage { get; private set; } = null!;
+    internal Image _headerImage { get; private set; } = null!;
+    internal Label _titleLabel { get; private set; } = null!;
+    internal Label _descriptionLabel { get; private set; } = null!;
+    internal FeedbackButton _buyButton { get; private set; } = null!;
+    internal TimerCounter _timerCounter { get; private set; } = null!;
+    internal Label _priceLabel { get; private set; } = null!;
+    internal Textable _noadsItem { get; private set; } = null!;
+    internal Textable _coinsItem { get; private set; } = null!;
+    internal Textable _jokersItem { get; private set; } = null!;
+    internal Button _closeButton { get; private set; } = null!;
+    internal Offer _offer { get; private set; }
+    internal bool _hasPurchased { get; private set; }
 
     public override void Initialize()
     {

@@ -29,14 +29,14 @@ public sealed class PiggyBankPopup : BasePopup, IStoreListener
     {
     }
 
-    public Node _pigMaxOverlay { get; private set; } = null!;
-    public FeedbackButton _buyButton { get; private set; } = null!;
-    public Label _priceLabel { get; private set; } = null!;
-    public Label _titleLabel { get; private set; } = null!;
-    public Label _contentLabel { get; private set; } = null!;
-    public Label _counterLabel { get; private set; } = null!;
-    public Label _thresholdLabel { get; private set; } = null!;
-    public Button _closeButton { get; private set; } = null!;
+    internal Node _pigMaxOverlay { get; private set; } = null!;
+    internal FeedbackButton _buyButton { get; private set; } = null!;
+    internal Label _priceLabel { get; private set; } = null!;
+    internal Label _titleLabel { get; private set; } = null!;
+    internal Label _contentLabel { get; private set; } = null!;
+    internal Label _counterLabel { get; private set; } = null!;
+    internal Label _thresholdLabel { get; private set; } = null!;
+    internal Button _closeButton { get; private set; } = null!;
 
     private Image _fill = null!;
 

@@ -41,11 +41,11 @@ public sealed class OfferProductCell : ProductCell
         _buyButton.Parent!.Position = new Vector2(-Layout.Inset, -10);
     }
 
-    public Image _badge { get; }
-    public Label _badgeLabel { get; }
-    public Textable _coinCounter { get; }
-    public Textable _jokerCounter { get; }
-    public TimerCounter _timer { get; }
+    internal Image _badge { get; }
+    internal Label _badgeLabel { get; }
+    internal Textable _coinCounter { get; }
+    internal Textable _jokerCounter { get; }
+    internal TimerCounter _timer { get; }
 
     public override void Setup(ProductCellData item)
     {

@@ -50,13 +50,13 @@ public class ProductCell : Node
     /// <summary>A tap on the cell or on its price.</summary>
     public event Action<ProductCell>? OnClicked;
 
-    public Button _background { get; }
-    public Image _mainImage { get; }
-    public Label _titleLabel { get; }
+    internal Button _background { get; }
+    internal Image _mainImage { get; }
+    internal Label _titleLabel { get; }
     /// <summary>The word under a coin pack's amount.</summary>
-    public Label _subtitleLabel { get; }
-    public FeedbackButton _buyButton { get; }
-    public Label _priceLabel { get; }
+    internal Label _subtitleLabel { get; }
+    internal FeedbackButton _buyButton { get; }
+    internal Label _priceLabel { get; }
 
     public ProductCellData? Item { get; private set; }
 

@@ -41,12 +41,12 @@ public sealed class StoreView : UIView, IStoreListener
         m_fadingTime = 0.2f;
     }
 
-    public ClipPlayer _animations { get; private set; } = null!;
-    public ProductListView _listView { get; private set; } = null!;
-    public Button _closeButton { get; private set; } = null!;
-    public Node _panel { get; private set; } = null!;
-    public bool _hasJustPurchased { get; private set; }
-    public Action? _onCloseCompleted { get; private set; }
+    internal ClipPlayer _animations { get; private set; } = null!;
+    internal ProductListView _listView { get; private set; } = null!;
+    internal Button _closeButton { get; private set; } = null!;
+    internal Node _panel { get; private set; } = null!;
+    internal bool _hasJustPurchased { get; private set; }
+    internal Action? _onCloseCompleted { get; private set; }
 
     public IReadOnlyList<ProductCellData> Products => _products;
 
