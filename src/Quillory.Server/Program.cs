@@ -9,6 +9,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == ClientSettingsCommand.Name)
+            return ClientSettingsCommand.Run(args[1..], Console.Out, Console.Error);
         WebApplication app;
         try
         {
