@@ -126,7 +126,8 @@ public sealed class StoreTests
 
     /// <summary>
     /// Every player's own rank, far outside the top rows, equals their place in the board sorted by the
-    /// tie rule; the points cluster on both sides of the count buckets' edges, and scores go down too.
+    /// tie rule; the points cluster on both sides of the count buckets' edges, scores go down too, and
+    /// players change country.
     /// </summary>
     [Theory]
     [MemberData(nameof(StoreEngine.Names), MemberType = typeof(StoreEngine))]
@@ -154,6 +155,17 @@ public sealed class StoreTests
                 (known.Month, known.MonthAt) = (known.Month + level, at);
             players[id] = known;
         }
+        AssertRanks(store, players);
+        if (engine == StoreEngine.Postgres)
+        {
+            // Counts emptied (as after rows loaded by hand) are rebuilt from the board rows at the next start.
+            db.Sql("TRUNCATE board_counts, board_buckets");
+            AssertRanks(db.Open(), players);
+        }
+    }
+
+    private static void AssertRanks(IGameStore store, Dictionary<string, Standing> players)
+    {
         foreach (var area in new[] { null, "FR" })
         {
             var inArea = players.Where(p => area is null || p.Value.Country == area).ToList();

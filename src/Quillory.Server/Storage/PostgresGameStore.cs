@@ -80,6 +80,9 @@ public sealed class PostgresGameStore : IGameStore
         try
         {
             SchemaVersion = SchemaMigrator.Apply(connection, "PostgreSQL", Migrations);
+            // Empty counts beside board rows: rows were loaded by hand (or the counts emptied to rebuild them).
+            if (Scalar(connection, null, "SELECT EXISTS (SELECT 1 FROM board_scores) AND NOT EXISTS (SELECT 1 FROM board_counts)") is true)
+                RebuildCounts(connection);
         }
         finally
         {
@@ -279,13 +282,9 @@ public sealed class PostgresGameStore : IGameStore
         }
     }
 
-    /// <summary>
-    /// Rebuilds the point counts of every board from the scores (after rows were loaded by hand, as the
-    /// load test seeds them).
-    /// </summary>
-    public void RebuildCounts()
+    /// <summary>Rebuilds the point counts of every board from the board rows.</summary>
+    private static void RebuildCounts(NpgsqlConnection connection)
     {
-        using var connection = _source.OpenConnection();
         using var transaction = connection.BeginTransaction();
         Execute(connection, transaction, "LOCK TABLE board_scores IN SHARE MODE");
         Execute(connection, transaction, $"""
