@@ -108,6 +108,7 @@ public static class ServerHost
             startLog.LogWarning("{Warning}", warning);
         app.UseForwardedHeaders();
         app.UseRateLimiter();
+        CrosspromoEndpoints.Map(app, options);
         // The health check answers load balancers, which hold no token.
         app.UseWhen(context => !HealthEndpoints.IsHealthCheck(context.Request), branch => branch.UseMiddleware<BearerTokenMiddleware>());
         HealthEndpoints.Map(app);
@@ -119,6 +120,7 @@ public static class ServerHost
         LeaderboardEndpoints.Map(app);
         CountryEndpoints.Map(app);
         ConfigEndpoints.Map(app);
+        AdEndpoints.Map(app);
         return app;
     }
 
