@@ -16,7 +16,7 @@ public class ClueTests
     [InlineData("Someone who plays the flute", "flutist", true)]       // a shared root
     [InlineData("A mound of earth made by moles", "molehill", true)]
     [InlineData("Chambre contenant des lits", "contrebasse", false)]   // a common beginning is no leak
-    [InlineData("Rangement rapide du logis", "logement", false)]   // common endings are no leak
+    [InlineData("Rangement rapide de la maison", "logement", false)]   // common endings are no leak
     [InlineData("Gâteau à la crème", "crème", true)]         // accents fold both ways
     [InlineData("Yellow oval citrus fruit", "lemon", false)]
     [InlineData("The father of your father", "theatre", false)] // function words do not count
