@@ -61,35 +61,48 @@ public static class ClueLeak
         }
     }
 
-    public static bool Leaks(string clue, string answer) => Tokens(clue).Any(t => TokenLeaks(t, Letters.Fold(answer)));
+    public static bool Leaks(string clue, string answer) => Find(clue, answer) != LeakKind.None;
 
-    private static bool TokenLeaks(string token, string answer)
+    /// <summary>How the clue gives the answer away, the first way found; <see cref="LeakKind.None"/> when it does not.</summary>
+    public static LeakKind Find(string clue, string answer)
     {
-        if (answer.Length == 0 || token.Length < 3) return false;
-        if (token.Contains(answer, StringComparison.Ordinal)) return true;
+        var folded = Letters.Fold(answer);
+        foreach (var token in Tokens(clue))
+        {
+            var kind = TokenLeak(token, folded);
+            if (kind != LeakKind.None) return kind;
+        }
+        return LeakKind.None;
+    }
+
+    private static LeakKind TokenLeak(string token, string answer)
+    {
+        if (answer.Length == 0 || token.Length < 3) return LeakKind.None;
+        if (token.Contains(answer, StringComparison.Ordinal)) return LeakKind.Word;
         var prefix = 0;
         while (prefix < token.Length && prefix < answer.Length && token[prefix] == answer[prefix]) prefix++;
         // A long shared beginning is the same stem: "cardiology" for "cardiologist", "daisies" for "daisy".
-        if (prefix >= Math.Max(4, Math.Min(answer.Length - 2, 5))) return true;
+        if (prefix >= Math.Max(4, Math.Min(answer.Length - 2, 5))) return LeakKind.Stem;
         // Four shared first letters are usually a shared root ("flute" and "flutist"), unless they are a
         // prefix that many unrelated words begin with.
-        if (prefix == 4 && answer.Length >= 6 && !Prefixes.Contains(answer[..4])) return true;
-        if (Common.Contains(token)) return false;
-        if (token.Length >= 4 && answer.Contains(token, StringComparison.Ordinal)) return true;
+        if (prefix == 4 && answer.Length >= 6 && !Prefixes.Contains(answer[..4])) return LeakKind.Stem;
+        if (Common.Contains(token)) return LeakKind.None;
+        if (token.Length >= 4 && answer.Contains(token, StringComparison.Ordinal)) return LeakKind.Piece;
         // "berries" in the clue of "raspberry".
-        if (Singulars(token).Any(singular => singular.Length >= 4 && answer.Contains(singular, StringComparison.Ordinal))) return true;
+        if (Singulars(token).Any(singular => singular.Length >= 4 && answer.Contains(singular, StringComparison.Ordinal))) return LeakKind.Piece;
         // A shared ending that is a word of its own: "blackberry" in the clue of "dewberry".
         var suffix = 0;
         while (suffix < token.Length && suffix < answer.Length && token[^(suffix + 1)] == answer[^(suffix + 1)]) suffix++;
-        if (suffix >= 5 && !Endings.Any(e => answer[^suffix..].EndsWith(e, StringComparison.Ordinal) && suffix <= e.Length + 1)) return true;
+        if (suffix >= 5 && !Endings.Any(e => answer[^suffix..].EndsWith(e, StringComparison.Ordinal) && suffix <= e.Length + 1)) return LeakKind.Piece;
         // A three-letter word at either end, as in "cat" for "catfish", or "skis" for "skier".
         foreach (var form in Singulars(token).Prepend(token))
         {
             if (form.Length == 3 && answer.Length >= 5 &&
                 (answer.StartsWith(form, StringComparison.Ordinal) || answer.EndsWith(form, StringComparison.Ordinal)))
-                return true;
+                return LeakKind.Piece;
         }
-        return ShortRoot(token, answer) || Family(token, answer);
+        if (ShortRoot(token, answer)) return LeakKind.Root;
+        return Family(token, answer) ? LeakKind.Family : LeakKind.None;
     }
 
     /// <summary>
