@@ -116,6 +116,8 @@ public sealed class ContentBuilder(BuildOptions options)
                 var collected = DictionaryBuilder.Collect(options.EnglishDictionaryLists.SelectMany(File.ReadLines), blocklist, skipCapitalised: true);
                 words = new SortedSet<string>(collected.Where(w => !EnglishWordRules.IsAbbreviation(w)), StringComparer.Ordinal);
                 Report.Line($"en dictionary: {collected.Count - words.Count} abbreviations, initialisms and numerals left out");
+                // A hidden word of one level is a fair bonus word in another.
+                words.UnionWith(DictionaryBuilder.Collect(PoolAnswers(options.EnglishPoolFolder, language), blocklist, skipCapitalised: false));
                 break;
             case "fr":
                 if (!File.Exists(options.FrenchWords))
@@ -141,8 +143,8 @@ public sealed class ContentBuilder(BuildOptions options)
                 }
                 // Compounds such as "week-end" are spelled with tiles as one word.
                 var listed = options.FrenchLists.SelectMany(File.ReadLines).Select(DictionaryBuilder.JoinCompound);
-                var answers = TsvPoolReader.ReadFolder(options.FrenchPoolFolder, new BuildReport(), language).SelectMany(p => p.Words).Select(w => w.Text);
-                words = DictionaryBuilder.Collect(entries.Concat(listed).Concat(answers), blocklist, skipCapitalised: true);
+                words = DictionaryBuilder.Collect(entries.Concat(listed), blocklist, skipCapitalised: true);
+                words.UnionWith(DictionaryBuilder.Collect(PoolAnswers(options.FrenchPoolFolder, language), blocklist, skipCapitalised: false));
                 break;
             default:
                 Report.Warn($"{language}: no dictionary source; dictionary left as it is");
@@ -152,6 +154,9 @@ public sealed class ContentBuilder(BuildOptions options)
         Report.Line($"{language} dictionary: {words.Count} words");
         return true;
     }
+
+    private static IEnumerable<string> PoolAnswers(string folder, string language) =>
+        TsvPoolReader.ReadFolder(folder, new BuildReport(), language).SelectMany(p => p.Words).Select(w => w.Text);
 
     private int CommittedThematicCount(string language)
     {

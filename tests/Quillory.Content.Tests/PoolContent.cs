@@ -1,22 +1,22 @@
 namespace Quillory.Content.Tests;
 
-/// <summary>Finds the committed French content from the test's output folder.</summary>
-internal static class FrenchContent
+/// <summary>Finds the committed content of a language (its hand-written pool and its levels) from the test's output folder.</summary>
+internal static class PoolContent
 {
     public sealed record Entry(string File, int Line, string Word, string Clue, string Title);
 
     public static string Root { get; } = Repository.Root;
 
-    public static string PoolFolder => Path.Combine(Root, "content", "source", "fr");
+    public static string PoolFolder(string language) => Path.Combine(Root, "content", "source", language);
 
-    public static string LevelsFolder => Path.Combine(Root, "content", "levels", "fr");
+    public static string LevelsFolder(string language) => Path.Combine(Root, "content", "levels", language);
 
-    public static IEnumerable<string> PoolFiles() =>
-        Directory.GetFiles(PoolFolder, "*.tsv").Order(StringComparer.Ordinal);
+    public static IEnumerable<string> PoolFiles(string language) =>
+        Directory.GetFiles(PoolFolder(language), "*.tsv").Order(StringComparer.Ordinal);
 
-    public static IEnumerable<Entry> Entries()
+    public static IEnumerable<Entry> Entries(string language)
     {
-        foreach (var path in PoolFiles())
+        foreach (var path in PoolFiles(language))
         {
             var lines = File.ReadAllLines(path);
             var title = lines.Length > 0 ? lines[0].TrimStart('#').Trim() : "";

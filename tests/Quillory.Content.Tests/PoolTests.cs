@@ -2,14 +2,16 @@ using Quillory.ContentTool.Build;
 
 namespace Quillory.Content.Tests;
 
-/// <summary>The hand-written French pool: every entry is one the level generator can use as it stands.</summary>
-public class FrenchPoolTests
+/// <summary>The hand-written pools: every entry is one the level generator can use as it stands.</summary>
+public class PoolTests
 {
-    [Fact]
-    public void EveryEntryIsWellFormed()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void EveryEntryIsWellFormed(string language)
     {
         var problems = new List<string>();
-        foreach (var entry in FrenchContent.Entries())
+        foreach (var entry in PoolContent.Entries(language))
         {
             var where = $"{entry.File}:{entry.Line} \"{entry.Word}\"";
             var letters = Letters.Fold(entry.Word);
@@ -27,12 +29,14 @@ public class FrenchPoolTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    [Fact]
-    public void EveryFileHasATitleAndOnlyWordClueLines()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void EveryFileHasATitleAndOnlyWordClueLines(string language)
     {
         var problems = new List<string>();
         var titles = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var path in FrenchContent.PoolFiles())
+        foreach (var path in PoolContent.PoolFiles(language))
         {
             var lines = File.ReadAllLines(path);
             var name = Path.GetFileName(path);
@@ -50,11 +54,13 @@ public class FrenchPoolTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    [Fact]
-    public void NoWordBelongsToTwoThemes()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void NoWordBelongsToTwoThemes(string language)
     {
         // Two spellings that fold to the same letters are the same tiles, so they count as one word.
-        var repeated = FrenchContent.Entries()
+        var repeated = PoolContent.Entries(language)
             .GroupBy(e => Letters.Fold(e.Word))
             .Where(g => g.Count() > 1)
             .Select(g => $"{g.Key}: {string.Join(", ", g.Select(e => $"{e.File}:{e.Line}"))}")
@@ -62,26 +68,42 @@ public class FrenchPoolTests
         Assert.True(repeated.Count == 0, string.Join("\n", repeated));
     }
 
-    [Fact]
-    public void NoThemeTitleGivesAWordAway()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void NoThemeTitleGivesAWordAway(string language)
     {
         // The game shows the theme's title above the level, so it is read like a clue.
-        var leaks = FrenchContent.Entries()
+        var leaks = PoolContent.Entries(language)
             .Where(e => ClueLeak.Leaks(e.Title, e.Word))
             .Select(e => $"{e.File}:{e.Line} \"{e.Word}\" under \"{e.Title}\"")
             .ToList();
         Assert.True(leaks.Count == 0, string.Join("\n", leaks));
     }
 
-    [Fact]
-    public void NoTwoWordsShareAClue()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void NoTwoWordsShareAClue(string language)
     {
         // One clue for two answers leaves the player guessing which one is meant.
-        var shared = FrenchContent.Entries()
+        var shared = PoolContent.Entries(language)
             .GroupBy(e => e.Clue, StringComparer.OrdinalIgnoreCase)
             .Where(g => g.Count() > 1)
             .Select(g => $"\"{g.Key}\": {string.Join(", ", g.Select(e => e.Word))}")
             .ToList();
         Assert.True(shared.Count == 0, string.Join("\n", shared));
+    }
+
+    [Fact]
+    public void TheEnglishPoolIsLargeAndFreeOfDictionaryFiller()
+    {
+        var entries = PoolContent.Entries("en").ToList();
+        Assert.True(PoolContent.PoolFiles("en").Count() >= 160, "at least 160 themes");
+        Assert.True(entries.Count >= 4500, $"{entries.Count} words, at least 4500 expected");
+        var filler = entries.Where(e => e.Clue.StartsWith("Any of ", StringComparison.Ordinal) || e.Clue.Contains(" genus ", StringComparison.Ordinal) ||
+                                        e.Clue.Contains(" family ", StringComparison.Ordinal) && e.Clue.Contains("idae", StringComparison.Ordinal))
+            .Select(e => $"{e.File}:{e.Line} {e.Clue}").ToList();
+        Assert.True(filler.Count == 0, string.Join("\n", filler));
     }
 }
