@@ -118,11 +118,10 @@ public class CommittedContentTests
         Assert.Equal(found, query.ExecuteScalar() is string);
     }
 
-    [Theory]
-    [InlineData("en")]
-    [InlineData("fr")]
-    public void EveryPoolAnswerIsABonusWord(string language)
+    [Fact]
+    public void EveryFrenchPoolAnswerIsABonusWord()
     {
+        const string language = "fr";
         var path = Path.Combine(Root, "assets", "BWDB", language, "bonuswords_1.db");
         using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
         connection.Open();

@@ -116,8 +116,6 @@ public sealed class ContentBuilder(BuildOptions options)
                 var collected = DictionaryBuilder.Collect(options.EnglishDictionaryLists.SelectMany(File.ReadLines), blocklist, skipCapitalised: true);
                 words = new SortedSet<string>(collected.Where(w => !EnglishWordRules.IsAbbreviation(w)), StringComparer.Ordinal);
                 Report.Line($"en dictionary: {collected.Count - words.Count} abbreviations, initialisms and numerals left out");
-                // A hidden word of one level is a fair bonus word in another.
-                words.UnionWith(DictionaryBuilder.Collect(PoolAnswers(options.EnglishPoolFolder, language), blocklist, skipCapitalised: false));
                 break;
             case "fr":
                 if (!File.Exists(options.FrenchWords))
@@ -144,6 +142,7 @@ public sealed class ContentBuilder(BuildOptions options)
                 // Compounds such as "week-end" are spelled with tiles as one word.
                 var listed = options.FrenchLists.SelectMany(File.ReadLines).Select(DictionaryBuilder.JoinCompound);
                 words = DictionaryBuilder.Collect(entries.Concat(listed), blocklist, skipCapitalised: true);
+                // A hidden word of one level is a fair bonus word in another; the lists miss some (selfie, wifi).
                 words.UnionWith(DictionaryBuilder.Collect(PoolAnswers(options.FrenchPoolFolder, language), blocklist, skipCapitalised: false));
                 break;
             default:
