@@ -233,6 +233,9 @@ public sealed class HouseAdOverlay : Node, IHouseAdPresenter
         _fullscreen.SetActive(false);
     }
 
+    /// <summary>Forgets the overlay (a new run builds its own).</summary>
+    internal static void Reset() => Presenter = null;
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Presenter, this))

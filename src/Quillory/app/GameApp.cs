@@ -34,6 +34,9 @@ public sealed class GameApp : IAsyncDisposable
     /// <summary>The connection once made (none when it failed).</summary>
     public ServerConnection? Connection => _connection;
 
+    /// <summary>The frame the main scene opened its first view at (none before).</summary>
+    public long? FirstViewFrame { get; private set; }
+
     /// <summary>When the home screen first became interactive, measured from process start.</summary>
     public TimeSpan? HomeInteractiveAfter { get; private set; }
 
@@ -69,6 +72,11 @@ public sealed class GameApp : IAsyncDisposable
         var context = PlatformContext.Current;
         if (options.Locale is { } locale)
             ChooseLocale(locale);
+        if (options.View is not null)
+        {
+            ViewGallery.SeedFixtureData();
+            configured = new GameServerSettings(null, null);
+        }
         configured ??= GameServerSettings.Load();
         if (options.Server is { } server)
             configured = new GameServerSettings(server, configured.Pieces);
@@ -76,9 +84,10 @@ public sealed class GameApp : IAsyncDisposable
         var dataFolder = context.DataFolderPath;
         var connecting = Task.Run(() => Connect(dataFolder, contentFolder, configured));
         var app = new GameApp(host, connecting);
+        PurchaseEffects.Current = new GamePurchaseEffects();
         app.Lifecycle = GameScenes.BuildPersistent(host);
         app.Lifecycle.ServerReady = app.ServerReady;
-        app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady);
+        app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady, () => GameScenes.BuildMainScene(options.View, app.OnFirstViewOpened));
         host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
         host.InputRead += input =>
         {
@@ -108,6 +117,8 @@ public sealed class GameApp : IAsyncDisposable
         Log.Info($"[App] Screenshot {path}");
         return path;
     }
+
+    private void OnFirstViewOpened() => FirstViewFrame ??= Host.Time.FrameCount;
 
     private void OnHomeInteractive()
     {
@@ -164,9 +175,18 @@ public sealed class GameApp : IAsyncDisposable
         return true;
     }
 
-    /// <summary>Ends the run from the game loop's thread: stops the server, waiting at most <paramref name="limit"/>.</summary>
+    /// <summary>
+    /// Ends the run from the game loop's thread: stops the server, waiting at most <paramref name="limit"/>.
+    /// A server still starting is not waited for: it ends with the process.
+    /// </summary>
     public void Shutdown(TimeSpan limit)
     {
+        if (_connection is null && !_connecting.IsCompleted)
+        {
+            Screens.HomeView.OnInteractive -= OnHomeInteractive;
+            Log.Info("[App] The game server was still starting; it ends with the process.");
+            return;
+        }
         try
         {
             if (!Task.Run(() => DisposeAsync().AsTask()).Wait(limit))

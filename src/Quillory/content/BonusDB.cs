@@ -19,7 +19,7 @@ public sealed class BonusDB : IBonusWordLookup, IDisposable
 
     private const string Query = "SELECT Word FROM Lexicon WHERE Word = $word LIMIT 1";
 
-    private static readonly Lazy<BonusDB> Shared = new(() => new BonusDB());
+    private static Lazy<BonusDB> _shared = NewShared();
 
     private readonly object _gate = new();
     private readonly Func<string, Task<byte[]>> _readPackaged;
@@ -37,7 +37,17 @@ public sealed class BonusDB : IBonusWordLookup, IDisposable
     public BonusDB(Func<string, Task<byte[]>>? readPackaged = null) => _readPackaged = readPackaged ?? ReadPackagedFile;
 
     /// <summary>The one dictionary of the application.</summary>
-    public static BonusDB Instance => Shared.Value;
+    public static BonusDB Instance => Volatile.Read(ref _shared).Value;
+
+    private static Lazy<BonusDB> NewShared() => new(() => new BonusDB());
+
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>): the open dictionary is closed.</summary>
+    internal static void Reset()
+    {
+        var previous = Interlocked.Exchange(ref _shared, NewShared());
+        if (previous.IsValueCreated)
+            previous.Value.Dispose();
+    }
 
     /// <summary>The language whose dictionary answers searches, or null before the first load completes.</summary>
     public string? CurrentLanguage

@@ -115,6 +115,9 @@ public sealed class CrosspromoVideoInterstitial : Node
         Hide();
     }
 
+    /// <summary>Forgets the view (a new run builds its own).</summary>
+    internal static void Reset() => Current = null;
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Current, this))
