@@ -60,6 +60,7 @@ public sealed class GameApp : IAsyncDisposable
         var context = new PlatformContext(dataFolder: folder, logSinks: sinks);
         PlatformContext.Current = context;
         context.Preferences = SqlitePreferenceStore.OpenOrFallback(folder);
+        SetAsideNotice.Remember(context.Preferences);
         return context;
     }
 
@@ -124,6 +125,7 @@ public sealed class GameApp : IAsyncDisposable
 
     private void OnHomeInteractive()
     {
+        SetAsideNotice.ShowIfPending(UIManager.Instance);
         if (HomeInteractiveAfter is not null)
             return;
         HomeInteractiveAfter = DateTime.Now - Process.GetCurrentProcess().StartTime;

@@ -151,7 +151,11 @@ public sealed class BonusDB : IBonusWordLookup, IDisposable
     {
         var workingPath = GetPath(locale, folder, dbName);
         if (File.Exists(workingPath))
-            return true;
+        {
+            if (InstalledCopy.Problem(workingPath) is not { } damage)
+                return true;
+            Log.Warning($"[BonusDB] The installed dictionary {workingPath} is damaged ({damage}); copying it again.");
+        }
 
         // Dictionaries of older versions go with their folder.
         var folderPath = Path.GetDirectoryName(workingPath)!;
@@ -170,13 +174,15 @@ public sealed class BonusDB : IBonusWordLookup, IDisposable
             return false;
         }
 
-        // Written beside and moved into place, so an interrupted copy never leaves a truncated dictionary
-        // that would be taken as complete on the next launch.
+        // Written beside, on disk, and moved into place, so an interrupted copy never leaves a truncated
+        // dictionary that would be taken as complete on the next launch; the record of what was installed
+        // comes last, so a copy without one is made again.
         var temporary = workingPath + "." + Guid.NewGuid().ToString("N") + ".part";
         try
         {
-            await File.WriteAllBytesAsync(temporary, bytes).ConfigureAwait(false);
+            await InstalledCopy.WriteDurablyAsync(temporary, bytes).ConfigureAwait(false);
             File.Move(temporary, workingPath, overwrite: true);
+            await InstalledCopy.RecordAsync(workingPath, bytes).ConfigureAwait(false);
         }
         finally
         {

@@ -17,7 +17,7 @@ namespace Quillory.Tests.GameScreen;
 /// </summary>
 public class GameScreenWindowTests
 {
-    private static string Folder()
+    internal static string Folder()
     {
         var folder = Environment.GetEnvironmentVariable("QUILLORY_SCREENSHOTS") is { Length: > 0 } dir ? dir : Path.Combine(Path.GetTempPath(), "quillory-screens");
         Directory.CreateDirectory(folder);
