@@ -12,11 +12,12 @@ namespace Quillory.Tests.Screens;
 public sealed class DailyRewardPopupTests : IDisposable
 {
     private readonly ShellHarness _shell = new(new DateTime(2026, 5, 4, 9, 0, 0, DateTimeKind.Utc));
-    private readonly FakeAdNetwork _ads = new();
+    private readonly FakeAdSdk _ads = new();
 
     public DailyRewardPopupTests()
     {
-        Ads.Ads.Instance.Network = _ads;
+        AdsHelper.Sdk = _ads;
+        AdsHelper.InitializeAds(_ => { });
         _shell.Scene.Add(new Quillory.Engine.Scene.Node("Haptics")).AddBehaviour(new HapticManager());
     }
 
@@ -98,24 +99,25 @@ public sealed class DailyRewardPopupTests : IDisposable
     [Fact]
     public void ARewardedAdvertisementDoublesTheRewardOnceThenThePopupCloses()
     {
-        _ads.Ready.Add(AdFormat.RewardedAd);
+        _ads.Fill.Add(PlacementType.RewardedAd);
         var popup = OpenOnHome();
+        AdsHelper.RequestRewardedAd(AdsHelper.ADS_REWARDED_AD_PID, autocache: false);
         OpenABox(popup);
         var reward = popup._selectedReward!.Value;
         var credited = Amount(reward);
 
         _shell.Tap(popup._yesButton);
-        Assert.Equal((AdFormat.RewardedAd, DailyRewardPopup.RewardedPlacement), Assert.Single(_ads.Shown));
+        Assert.Equal((PlacementType.RewardedAd, DailyRewardPopup.RewardedPlacement), Assert.Single(_ads.Shown));
         _shell.Tap(popup._noButton);
         Assert.True(popup.IsOpened);
-        Ads.Ads.Instance.RaiseRewarded(new AdReward("coins", 1));
-        Ads.Ads.Instance.RaiseRewarded(new AdReward("coins", 1));
+        popup.OnRewardedAdUserRewarded(new AdReward("coins", 1));
+        popup.OnRewardedAdUserRewarded(new AdReward("coins", 1));
         Assert.Equal(credited + reward.Value, Amount(reward));
         _shell.Tap(popup._yesButton);
         Assert.Single(_ads.Shown);
 
         Haptics.Clear();
-        Ads.Ads.Instance.Raise(AdEvent.RewardedClosed);
+        _ads.Close(rewarded: true);
         Assert.Contains(HapticPattern.Success, Haptics.Patterns);
         Assert.True(_shell.RunUntil(() => !popup.IsOpened), "the popup closes after the advertisement");
         Assert.Equal(credited + reward.Value, Amount(reward));

@@ -23,7 +23,7 @@ public sealed class DailyRewardPopup : UIView
 {
     public const string ShowClip = "DailyReward_Show_ANIM";
     public const string GiftClip = "DailyReward_Gift_ANIM";
-    public const string RewardedPlacement = "rewardedad_dailyreward";
+    public const string RewardedPlacement = AdsHelper.ADS_REWARDED_AD_PNAME_DAILYREWARD;
     public const float AfterRewardedAdSeconds = 0.5f;
     public const float JokerFlightStartSize = 10f;
 
