@@ -85,7 +85,7 @@ public static class GameScenes
         var views = new List<UIView>
         {
             new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(), new CalendarView(),
-            new ActionPopup(), new AppRatingPopup(), new GiftView(), new DailyRewardPopup(), new FeedbackView(), new AppOpenLoadingView(),
+            new ActionPopup(), new AppRatingPopup(), new GiftView(), new DailyRewardPopup(), new FreeCoinsPopup(), new FeedbackView(), new AppOpenLoadingView(),
             new StoreView(), new OfferPopup(), new PiggyBankPopup(),
         };
         foreach (var view in views)
