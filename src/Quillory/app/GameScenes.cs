@@ -7,6 +7,7 @@ using Quillory.Framework;
 using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Screens;
+using Quillory.Screens.Options;
 using Quillory.Screens.Popups;
 
 namespace Quillory.App;
@@ -51,10 +52,13 @@ public static class GameScenes
         var bar = track.AddBehaviour(new ProgressBar { m_innerBar = fill, m_outerBar = track, _minWidth = 44 });
         var loading = scene.Add(new ShadowLabel("LoadingText", "view.loading".Localize(), Theme.BodySize, Font.Heavy));
         loading.Place(new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(700, 70), new Vector2(0.5f, 1f));
+        // First run: the consent is asked here, before analytics start.
+        var privacy = scene.Add(new PrivacyView());
         return scene.AddBehaviour(new StartupSceneController
         {
             _loadingBar = bar,
             _scenery = scenery,
+            _privacyView = privacy,
             BuildMainScene = BuildMainScene,
             ServerReady = serverReady,
         });
@@ -72,6 +76,7 @@ public static class GameScenes
         {
             new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(),
             new ActionPopup(), new AppRatingPopup(), new AppOpenLoadingView(),
+            new SettingsView(), new LanguagesView(), new PrivacyView(),
         };
         foreach (var view in views)
             canvas.Add(view);

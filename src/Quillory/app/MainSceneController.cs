@@ -7,6 +7,7 @@ using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
 using Quillory.GameScreen;
+using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Screens;
 
@@ -71,6 +72,7 @@ public sealed class MainSceneController : Behaviour
     protected override void OnEnable()
     {
         GameoverView.OnSubchapterChanged += RefreshScenery;
+        LocaleManager.OnSelectedLocaleChanged += OnSelectedLocaleChanged;
         AnimationBroadcaster.OnCoinsAnimationRequested += AnimateCoins;
         AnimationBroadcaster.OnJokerAnimationRequested += AnimateJokers;
         AnimationBroadcaster.OnPurchaseAnimationRequested += AnimatePurchase;
@@ -84,6 +86,7 @@ public sealed class MainSceneController : Behaviour
     protected override void OnDisable()
     {
         GameoverView.OnSubchapterChanged -= RefreshScenery;
+        LocaleManager.OnSelectedLocaleChanged -= OnSelectedLocaleChanged;
         AnimationBroadcaster.OnCoinsAnimationRequested -= AnimateCoins;
         AnimationBroadcaster.OnJokerAnimationRequested -= AnimateJokers;
         AnimationBroadcaster.OnPurchaseAnimationRequested -= AnimatePurchase;
@@ -93,6 +96,9 @@ public sealed class MainSceneController : Behaviour
         AppOpenLoadingView.OnClosed -= ClearReentry;
         AppLifecycle.OnAppResumed -= OnAppResumed;
     }
+
+    /// <summary>Another locale has its own progress, so its own subchapter and scenery.</summary>
+    private void OnSelectedLocaleChanged(Locale locale) => RefreshScenery();
 
     public void RefreshScenery() => _scenery?.Setup(Player.GetCurrentSubchapter()?.Scenery);
 

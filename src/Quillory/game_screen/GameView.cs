@@ -103,6 +103,7 @@ public sealed partial class GameView : UIView
     public override void Open(object? parameters)
     {
         base.Open(parameters);
+        TextScale = Settings.TextScale;
         if (parameters is not GameInfo info)
         {
             Log.Error("[GV] No info provided.");
@@ -589,10 +590,5 @@ public sealed partial class GameView : UIView
     /// <summary>Coins fly to the counter: the main scene plays it; without one, nothing is lost (the coins are credited already).</summary>
     private static void FlyCoins(int coins, Vector2 from) => AnimationBroadcaster.RequestCoinsAnimation(coins, from, null, null, null);
 
-    private static void OpenErrorMail()
-    {
-        var subject = Uri.EscapeDataString("contact.subject".Localize());
-        if (!PlatformContext.Current.System.OpenUrl($"mailto:{Constants.ContactEmailAddress}?subject={subject}"))
-            Log.Warning("[GV] The mail composer could not be opened.");
-    }
+    private static void OpenErrorMail() => Screens.Options.SupportLinks.OpenErrorReport();
 }

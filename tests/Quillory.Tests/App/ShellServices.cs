@@ -27,5 +27,6 @@ public static class ShellServices
         Localizer.Reset();
         Ads.Ads.Reset();
         AdsHelper.Reset();
+        Quillory.Engine.Animation.Motion.Reduced = false;
     }
 }

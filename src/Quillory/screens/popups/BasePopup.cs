@@ -141,6 +141,8 @@ public class BasePopup : UIView
     {
         container.KillTweens();
         container.Position = Vector2.Zero;
+        if (Motion.Reduced)
+            return;
         const float strength = 10f;
         const int vibrato = 20;
         Tween.Float(0f, 1f, ShakeSeconds, t =>
