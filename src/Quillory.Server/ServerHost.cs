@@ -24,16 +24,17 @@ public static class ServerHost
         string? contentRoot = null)
     {
         if (contentRoot is not null)
-            Directory.CreateDirectory(contentRoot);
+            ServerFiles.CreatePrivateFolder(contentRoot);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
-            Args = args,
+            Args = FlagsWithValues(args),
             ContentRootPath = contentRoot ?? AppContext.BaseDirectory,
         });
         var options = new ServerOptions();
         builder.Configuration.GetSection(ServerOptions.Section).Bind(options);
         options.DataFolder = builder.Configuration["data"] is { Length: > 0 } data ? data : options.DataFolder;
         options.ContentFolder = builder.Configuration["content"] is { Length: > 0 } content ? content : options.ContentFolder;
+        options.RequireSecrets |= string.Equals(builder.Configuration[RequireSecretsFlag], "true", StringComparison.OrdinalIgnoreCase);
         configure?.Invoke(options);
         if (string.IsNullOrWhiteSpace(options.DataFolder))
             options.DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "quillory-server");
@@ -41,10 +42,14 @@ public static class ServerHost
             options.ContentFolder = Path.Combine(Directory.GetCurrentDirectory(), "content");
         options.DataFolder = Path.GetFullPath(options.DataFolder);
         options.ContentFolder = Path.GetFullPath(options.ContentFolder);
-        Directory.CreateDirectory(options.DataFolder);
+        ServerFiles.CreatePrivateFolder(options.DataFolder);
 
+        var warnings = new List<string>();
+        var policy = options.InProcess ? SecretsFilePolicy.RebuildDamaged
+            : options.RequireSecrets ? SecretsFilePolicy.Require
+            : SecretsFilePolicy.Generate;
         secrets ??= ServerSecrets.FromEnvironment(Environment.GetEnvironmentVariable)
-            ?? ServerSecrets.LoadOrCreate(options.ResolvedSecretsFile);
+            ?? ServerSecrets.LoadOrCreate(options.ResolvedSecretsFile, File.Exists(options.DatabaseFile), policy, warnings.Add);
 
         if (logging is not null)
             logging(builder.Logging);
@@ -57,22 +62,41 @@ public static class ServerHost
                 kestrel.Listen(IPAddress.Loopback, 0);
         });
 
+        if (options.InProcess)
+        {
+            builder.Services.AddSingleton<IHostLifetime, InProcessLifetime>();
+            builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ServerOptions.InProcessStopDeadline);
+        }
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(secrets);
         builder.Services.AddSingleton(time ?? TimeProvider.System);
-        builder.Services.AddSingleton<IGameStore>(_ => new SqliteGameStore(options.DatabaseFile));
+        builder.Services.AddSingleton<IGameStore>(sp => StoreOpener.Open(options, time ?? TimeProvider.System, warnings.Add));
         builder.Services.AddSingleton<ScoreChecksum>();
+        builder.Services.AddSingleton<ScorePace>();
+        builder.Services.AddSingleton(sp =>
+        {
+            sp.GetRequiredService<LevelCatalog>();
+            return new ScoreLimits(sp.GetRequiredService<IGameStore>());
+        });
         builder.Services.AddSingleton<LevelPackImporter>();
         builder.Services.AddSingleton(sp =>
         {
             sp.GetRequiredService<LevelPackImporter>().ImportAll(options.ContentFolder);
             return new LevelCatalog(sp.GetRequiredService<IGameStore>(), secrets);
         });
-        builder.Services.AddSingleton(sp => new RemoteConfigFile(options.ResolvedRemoteConfigFile, sp.GetRequiredService<ILogger<RemoteConfigFile>>()));
+        builder.Services.AddSingleton(sp =>
+        {
+            var logger = sp.GetRequiredService<ILogger<RemoteConfigFile>>();
+            var defaults = RemoteConfigDefaults.For(sp.GetRequiredService<LevelCatalog>(), options, logger);
+            return new RemoteConfigFile(options.ResolvedRemoteConfigFile, logger, defaults);
+        });
 
         var app = builder.Build();
         // Import and encipher the levels before the first request arrives.
-        app.Services.GetRequiredService<LevelCatalog>();
+        app.Services.GetRequiredService<ScoreLimits>();
+        var startLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quillory.Server");
+        foreach (var warning in warnings)
+            startLog.LogWarning("{Warning}", warning);
         app.UseMiddleware<BearerTokenMiddleware>();
         LevelEndpoints.Map(app);
         StatisticsEndpoints.Map(app);
@@ -84,4 +108,10 @@ public static class ServerHost
         ConfigEndpoints.Map(app);
         return app;
     }
+
+    private const string RequireSecretsFlag = "require-secrets";
+
+    // The command-line configuration wants a value after every switch; a bare --require-secrets means true.
+    private static string[] FlagsWithValues(string[] args) =>
+        args.Select(a => a == "--" + RequireSecretsFlag ? $"--{RequireSecretsFlag}=true" : a).ToArray();
 }

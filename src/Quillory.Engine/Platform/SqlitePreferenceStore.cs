@@ -21,6 +21,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
     private bool _disposed;
+    private int _batchDepth;
+    private bool _batchFailed;
 
     private SqlitePreferenceStore(string path, SqliteConnection connection)
     {
@@ -103,6 +105,52 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         command.CommandText = "DELETE FROM entries";
         command.ExecuteNonQuery();
     });
+
+    /// <summary>
+    /// One transaction around <paramref name="writes"/>: on disk together when this returns, or not at
+    /// all. A write that fails inside it (logged) rolls the whole batch back; a nested batch joins the outer one.
+    /// </summary>
+    public void WriteAtomically(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_batchDepth > 0)
+            {
+                writes();
+                return;
+            }
+            if (!RunStatement("BEGIN IMMEDIATE"))
+            {
+                // Without a transaction the writes still go in, one by one, rather than being dropped.
+                writes();
+                return;
+            }
+            _batchDepth = 1;
+            _batchFailed = false;
+            try
+            {
+                writes();
+            }
+            catch
+            {
+                _batchDepth = 0;
+                RunStatement("ROLLBACK");
+                throw;
+            }
+            _batchDepth = 0;
+            if (_batchFailed)
+            {
+                RunStatement("ROLLBACK");
+                Log.Error("[Larkspan.Storage] A batch of writes was rolled back: one of them failed.");
+            }
+            else if (!RunStatement("COMMIT"))
+            {
+                RunStatement("ROLLBACK");
+            }
+        }
+    }
 
     /// <summary>Every write has already been committed with a full sync; nothing is pending.</summary>
     public void Flush()
@@ -191,7 +239,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 // A full disk or a vanished file must not crash the game; the failure is on record.
                 Log.Error($"[Larkspan.Storage] Writing '{key}' failed: {e.Message}");
+                if (_batchDepth > 0)
+                    _batchFailed = true;
             }
+        }
+    }
+
+    private bool RunStatement(string sql)
+    {
+        try
+        {
+            using var command = _connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"[Larkspan.Storage] {sql} failed: {e.Message}");
+            return false;
         }
     }
 

@@ -35,9 +35,14 @@ public static class AdsHelper
         Ads.Instance.RequestBanner(pid, placementName);
     }
 
-    public static void RequestRewardedAd(string pid, bool autocache) => Ads.Instance.RequestRewardedAd(pid, autocache);
+    /// <summary>Asks for a rewarded advertisement; false when the network refused the request (none will load).</summary>
+    public static bool RequestRewardedAd(string pid, bool autocache) => Ads.Instance.RequestRewardedAd(pid, autocache);
 
     public static bool CanShowRewardedAd(string pid) => Ads.Instance.IsRewardedAdReady(pid);
+
+    /// <summary>Shows a rewarded advertisement when one is ready; whether one was.</summary>
+    public static bool ShowRewardedAd(string pid, string placementName) =>
+        CanShowRewardedAd(pid) && Ads.Instance.ShowRewardedAd(pid, placementName);
 
     // The level and capping rules of the ad policy come with a real network; without one there is nothing to show.
     public static bool CanShowAppOpenAd(string pid) => Ads.Instance.Network is not NoFillAdNetwork;

@@ -9,6 +9,7 @@ using Quillory.Locales;
 using Quillory.Screens;
 using Quillory.Screens.Options;
 using Quillory.Screens.Popups;
+using Quillory.Screens.Rewards;
 
 namespace Quillory.App;
 
@@ -75,7 +76,7 @@ public static class GameScenes
         var views = new List<UIView>
         {
             new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(),
-            new ActionPopup(), new AppRatingPopup(), new AppOpenLoadingView(),
+            new ActionPopup(), new AppRatingPopup(), new GiftView(), new AppOpenLoadingView(),
             new SettingsView(), new LanguagesView(), new PrivacyView(),
         };
         foreach (var view in views)

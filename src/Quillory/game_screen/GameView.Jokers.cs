@@ -6,6 +6,7 @@ using Quillory.Engine.Hosting;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
 using Quillory.Players;
+using Quillory.Screens.Rewards;
 
 namespace Quillory.GameScreen;
 
@@ -272,15 +273,24 @@ public sealed partial class GameView
         else if (Timeline.MustTriggerEvent(Event.Tutorial_FireflyJoker))
             DisplayTutorial(TutorialOverlay.Tutorial.FireflyJoker, () => TutorialDone(Joker.Tiles, Event.Tutorial_FireflyJoker));
         // The welcome gift waits until a gift view exists to hand it over; marking it given without one would lose the coins.
-        else if (Timeline.MustTriggerEvent(Event.Gift_Welcome) && UI?.GetView("gift") is not null)
-        {
-            UI?.OpenViewAdditive("gift", new Gift(GiftType.Welcome, new Reward(RemoteConfig.GetInt(RemoteConfigKeys.RC_REWARD_WELCOME_COINS_AMOUNT), Currency.Coins)));
-            Timeline.MarkTriggeredEvent(Event.Gift_Welcome);
-        }
+        else if (Timeline.MustTriggerEvent(Event.Gift_Welcome) && UI?.GetView(GiftView.ViewId) is not null)
+            DisplayWelcomeGift();
         else if (Timeline.MustTriggerEvent(Event.AppRating_PrePopup))
             UI?.OpenViewAdditive("app_rating");
         else if (!Timeline.MustTriggerEvent(Event.AppRating_Native))
             DisplayOfferEventually();
+    }
+
+    /// <summary>
+    /// The welcome gift is owed and its moment marked in one write, then shown: a crash before the
+    /// write offers it again, one after it shows the owed gift again, never twice.
+    /// </summary>
+    private void DisplayWelcomeGift()
+    {
+        var gift = GiftLedger.Owed().FirstOrDefault(g => g.Id == GiftLedger.WelcomeId)?.Gift
+            ?? new Gift(GiftType.Welcome, new Reward(RemoteConfig.GetInt(RemoteConfigKeys.RC_REWARD_WELCOME_COINS_AMOUNT), Currency.Coins));
+        GiftLedger.Owe(GiftLedger.WelcomeId, gift, () => Timeline.MarkTriggeredEvent(Event.Gift_Welcome));
+        UI?.OpenViewAdditive(GiftView.ViewId, gift);
     }
 
     private void TutorialDone(Joker joker, Event evt)

@@ -12,6 +12,7 @@ using Quillory.Framework;
 using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Players;
+using Quillory.Screens.Rewards;
 
 namespace Quillory.Screens;
 
@@ -54,6 +55,9 @@ public sealed class GameoverView : UIView
     public ParticleEmitter _buttonParticles { get; private set; } = null!;
     public bool _isAnimating { get; private set; }
     public GameResult? _results { get; private set; }
+
+    /// <summary>The ledger id of this result's subchapter reward while the screen owes it.</summary>
+    internal string? _rewardId;
 
     /// <summary>The coins the last buttons flow put in the piggy bank.</summary>
     public int LastSpared { get; private set; }
@@ -177,6 +181,7 @@ public sealed class GameoverView : UIView
             return;
         }
         _results = result;
+        OweReward(result);
         Setup(result);
         LaunchAnimation();
         API.Instance.PostLevelStatistics(Player.UserID, result, null, null, null);
@@ -249,18 +254,37 @@ public sealed class GameoverView : UIView
         ContinueAnimationFlow();
     }
 
-    /// <summary>The gift view hands out the reward when this build has one; otherwise the reward is credited here so it is never lost.</summary>
+    /// <summary>
+    /// The subchapter's reward, owed from the moment the screen opens so that no tap and no crash can
+    /// lose it: the gift view hands it out, and leaving the screen before it did credits it.
+    /// </summary>
+    private void OweReward(GameResult result)
+    {
+        if (result.Reward is not { } reward || result.GameInfo.Replay)
+            return;
+        _rewardId = GiftLedger.SubchapterId(result.GameInfo.Locale, result.GameInfo.LevelRank);
+        GiftLedger.Owe(_rewardId, new Gift(GiftType.Progression, reward));
+    }
+
     private void GiveReward(Reward reward)
     {
-        if (UIManager.Instance?.GetView("gift") is not null)
+        if (UIManager.Instance?.GetView(GiftView.ViewId) is not null && _rewardId is { } id && GiftLedger.IsOwed(id))
         {
-            UIManager.Instance.OpenViewAdditive("gift", new Gift(GiftType.Progression, reward));
+            UIManager.Instance.OpenViewAdditive(GiftView.ViewId, new Gift(GiftType.Progression, reward));
             return;
         }
-        Wallet.Credit(reward.Value, reward.Currency, true, GameEconomy.ItemType_Reward, GameEconomy.ItemId_Subchapter);
-        if (reward.Currency == Currency.Coins)
-            AnimationBroadcaster.RequestCoinsAnimation(reward.Value, _progressBar._giftCanvas.WorldCenter, null, null, null);
+        CreditOwedReward();
         ContinueAnimationFlow();
+    }
+
+    /// <summary>Credits the reward still owed to this result (the gift view did not hand it out).</summary>
+    private void CreditOwedReward()
+    {
+        if (_rewardId is not { } id)
+            return;
+        _rewardId = null;
+        if (GiftLedger.Claim(id, GameEconomy.ItemId_Subchapter))
+            MainSceneController.RequestCoinsCounterRefresh();
     }
 
     public void OnGiftViewClosed()
@@ -358,6 +382,7 @@ public sealed class GameoverView : UIView
     public override void Close()
     {
         base.Close();
+        CreditOwedReward();
         _animations.Stop();
         _rays.Toggle(false);
         _ratingPanel.Clear();

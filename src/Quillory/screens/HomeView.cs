@@ -10,6 +10,7 @@ using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Content;
 using Quillory.Players;
+using Quillory.Screens.Rewards;
 
 namespace Quillory.Screens;
 
@@ -95,7 +96,10 @@ public sealed class HomeView : BaseView
         RefreshUI();
         OpenAnimated(() =>
         {
-            if (ViewExists("daily_reward") && Timeline.MustTriggerEvent(Event.DailyReward))
+            // A gift still owed (the game stopped before it was taken) comes first.
+            if (ViewExists(GiftView.ViewId) && GiftLedger.Owed().FirstOrDefault() is { } owed)
+                UIManager.Instance?.OpenViewAdditive(GiftView.ViewId, owed.Gift);
+            else if (ViewExists("daily_reward") && Timeline.MustTriggerEvent(Event.DailyReward))
                 UIManager.Instance?.OpenViewAdditive("daily_reward");
         });
     }

@@ -78,7 +78,7 @@ public sealed class GameoverViewTests : IDisposable
     }
 
     [Fact]
-    public void TheSubchapterRewardIsCreditedEvenWithoutAGiftScreenAndTheSceneryChangesOnNext()
+    public void TheSubchapterRewardIsHandedOutByTheGiftViewAndTheSceneryChangesOnNext()
     {
         var changes = 0;
         GameoverView.OnSubchapterChanged += Count;
@@ -101,6 +101,22 @@ public sealed class GameoverViewTests : IDisposable
         }
 
         void Count() => changes++;
+    }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(1.45f)]
+    public void NextPressedBeforeTheGiftViewOpensStillCreditsTheRewardOnce(float after)
+    {
+        var coins = Wallet.GetAmount(Currency.Coins);
+        var view = Finish(Result(10, changeScenery: true, reward: new Reward(45, Currency.Coins)), settle: false);
+        Assert.Single(GiftLedger.Owed());
+        _shell.Driver.RunFor(after);
+        _shell.Tap(view._nextButton);
+        Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == "game"));
+        _shell.Driver.RunFor(5f);
+        Assert.Equal(coins + 45, Wallet.GetAmount(Currency.Coins));
+        Assert.Empty(GiftLedger.Owed());
     }
 
     [Fact]
