@@ -7,6 +7,7 @@ using Quillory.Framework;
 using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Screens;
+using Quillory.Screens.Leaderboards;
 using Quillory.Screens.Options;
 using Quillory.Screens.Popups;
 using Quillory.Screens.Rewards;
@@ -77,7 +78,7 @@ public static class GameScenes
         {
             new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(),
             new ActionPopup(), new AppRatingPopup(), new GiftView(), new AppOpenLoadingView(),
-            new SettingsView(), new LanguagesView(), new PrivacyView(),
+            new SettingsView(), new LanguagesView(), new PrivacyView(), new LeaderboardView(),
         };
         foreach (var view in views)
             canvas.Add(view);

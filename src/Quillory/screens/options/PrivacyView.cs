@@ -21,10 +21,10 @@ public sealed class PrivacyView : BasePopup
     private static class Layout
     {
         public const float Width = 900;
-        public const float Height = 1240;
+        public const float Height = 1120;
         public const float Side = 70;
-        public const float ContentTop = 200;
-        public const float ContentHeight = 560;
+        public const float ContentTop = 190;
+        public const float ContentHeight = 440;
         public const float LinkTop = ContentTop + ContentHeight + 10;
         public const float LinkHeight = 80;
         public const float ButtonWidth = 620;

@@ -89,6 +89,7 @@ public sealed class AppRatingPopup : UIView
         SendButton.Stretch();
         SendButton.Clicked += OnCloseButtonClicked;
 
+        AddBehaviour(new KeyboardFocus { Back = OnOverlayClicked });
         _animations = AddBehaviour(new ClipPlayer());
         _animations.Add(new AnimationClip(ShowClip, (node, s) =>
         {

@@ -45,6 +45,7 @@ public class BasePopup : UIView
         var frame = _popupContainer.Add(ScreenKit.Sliced("Frame", Theme.Popup9));
         frame.Stretch();
         Content = frame;
+        AddBehaviour(new KeyboardFocus { Back = OnOverlayClicked });
         _animations = AddBehaviour(new ClipPlayer());
         _animations.Add(new AnimationClip(ShowClip, (node, s) =>
         {
