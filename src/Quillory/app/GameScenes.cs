@@ -52,7 +52,7 @@ public static class GameScenes
         fill.Pivot = new Vector2(0, 0.5f);
         fill.SizeDelta = Vector2.Zero;
         var bar = track.AddBehaviour(new ProgressBar { m_innerBar = fill, m_outerBar = track, _minWidth = 44 });
-        var loading = scene.Add(new ShadowLabel("LoadingText", "view.loading".Localize(), Theme.BodySize, Font.Heavy));
+        var loading = scene.Add(new ShadowLabel("LoadingText", "view.loading".Localize(), Theme.BodySize, Font.Heavy).Localized("view.loading"));
         loading.Place(new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(700, 70), new Vector2(0.5f, 1f));
         // First run: the consent is asked here, before analytics start.
         var privacy = scene.Add(new PrivacyView());

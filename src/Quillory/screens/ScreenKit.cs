@@ -95,14 +95,14 @@ public static class ScreenKit
         return chip;
     }
 
-    /// <summary>A wide pale row of a menu: an icon on the left, then its text; the whole row is the button.</summary>
-    public static Button MenuRow(string name, string icon, string text, out Label label, float height = MenuRowHeight)
+    /// <summary>A wide pale row of a menu: an icon on the left, then the text of <paramref name="key"/>; the whole row is the button.</summary>
+    public static Button MenuRow(string name, string icon, string key, out Label label, float height = MenuRowHeight)
     {
         var row = new Button(name) { Color = Theme.PanelTint, CornerRadius = 36, PressedShade = 0.9f };
         row.SizeDelta = new Vector2(0, height);
         row.AddBehaviour(new HoverFeedback { HoverScale = 1.02f });
         row.Add(GameArt.IconImage(name + ".Icon", icon, MenuRowIconSize)).Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(MenuRowIconSize, MenuRowIconSize), new Vector2(0, 0.5f));
-        label = row.Add(GameArt.Text(name + ".Text", text, Theme.BodySize + 4, Theme.Ink, Font.Heavy));
+        label = row.Add(GameArt.Text(name + ".Text", string.Empty, Theme.BodySize + 4, Theme.Ink, Font.Heavy).Localized(key));
         label.Stretch(150, 0, 40, 0);
         label.HorizontalAlign = HorizontalAlign.Left;
         label.ShrinkToFit = true;

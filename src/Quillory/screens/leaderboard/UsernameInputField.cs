@@ -38,7 +38,6 @@ public sealed class UsernameInputField : Node
             TextColor = Theme.Ink,
             MaxLength = Check.MaxNameLength,
             Multiline = false,
-            Placeholder = "view.leaderboards.name.placeholder".Localize(),
         });
         _input.Stretch(0, 0, Layout.ValidateSize + Layout.Padding, 0);
         _input.Label.Font = Font.Heavy;
@@ -74,6 +73,7 @@ public sealed class UsernameInputField : Node
     /// <summary>Shows the player's current name; editing off.</summary>
     public void Refresh()
     {
+        _input.Placeholder = "view.leaderboards.name.placeholder".Localize();
         ShowName(Player.Username);
         ToggleEditing(false);
     }

@@ -65,9 +65,8 @@ public sealed class LanguagesView : BasePopup
     /// <summary>The native name of a locale's culture with its first letter upper-cased ("Français (France)").</summary>
     public static string NativeName(Locale locale)
     {
-        var culture = locale.GetCultureInfo();
-        var name = culture.NativeName;
-        return name.Length == 0 ? locale.Identifier : culture.TextInfo.ToUpper(name[0]) + name[1..];
+        var name = locale.GetCultureInfo().NativeName;
+        return name.Length == 0 ? locale.Identifier : name.FirstCharToUpper()!;
     }
 
     protected override void OnEnable()

@@ -239,8 +239,7 @@ public sealed class SettingsView : BasePopup
 
     private Button LinkRow(string name, string icon, string key, Action onClick)
     {
-        var row = _rows.Add(ScreenKit.MenuRow(name, icon, string.Empty, out var label, Layout.RowHeight));
-        label.Localized(key);
+        var row = _rows.Add(ScreenKit.MenuRow(name, icon, key, out _, Layout.RowHeight));
         row.Clicked += onClick;
         return row;
     }

@@ -3,6 +3,7 @@ using System.Net.NetworkInformation;
 using System.Runtime.InteropServices;
 using Quillory.App;
 using Quillory.Engine.Platform;
+using Quillory.Framework;
 using Quillory.Locales;
 using Quillory.Players;
 
@@ -35,14 +36,11 @@ public static class SupportLinks
         return false;
     }
 
-    /// <summary>"mailto:{address}?subject={subject}&amp;body={body}", each part escaped.</summary>
-    public static string BuildMailUrl()
-    {
-        // The tables mark line breaks for a phone's mail composer; a desktop mail takes plain lines.
-        var body = Texts.Format("contact.body.format", TechnicalInfo()).Replace("<BR>", "\n", StringComparison.OrdinalIgnoreCase);
-        return string.Format(CultureInfo.InvariantCulture, "mailto:{0}?subject={1}&body={2}",
-            Uri.EscapeDataString(Constants.ContactEmailAddress), Uri.EscapeDataString("contact.subject".Localize()), Uri.EscapeDataString(body));
-    }
+    /// <summary>"mailto:{address}?subject={subject}&amp;body={body}", subject and body escaped for an address.</summary>
+    /// <remarks>The address is a constant of the build and stays as it is: an escaped "@" is no mail address to the opener.</remarks>
+    public static string BuildMailUrl() =>
+        string.Format(CultureInfo.InvariantCulture, "mailto:{0}?subject={1}&body={2}",
+            Constants.ContactEmailAddress, "contact.subject".Localize().ToEscapeURL(), Texts.Format("contact.body.format", TechnicalInfo()).ToEscapeURL());
 
     /// <summary>Eight lines "tag:\u00A0value": version, identifier, integrity, store, platform, network, locale, reached level.</summary>
     public static string TechnicalInfo()
@@ -58,7 +56,7 @@ public static class SupportLinks
             LocaleManager.GameLocale.Identifier,
             Player.CurrentReachedLevel.ToString(CultureInfo.InvariantCulture),
         };
-        return string.Join("\n", InfoTags.Select((tag, i) => tag + ":\u00A0" + values[i]));
+        return string.Join("\r\n", InfoTags.Select((tag, i) => tag + ":\u00A0" + values[i]));
     }
 
     /// <summary>0 no network, 2 a local network (a desktop has no mobile data).</summary>
