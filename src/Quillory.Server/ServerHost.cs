@@ -1,4 +1,6 @@
 using System.Net;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Quillory.Server.Configuration;
 using Quillory.Server.Endpoints;
 using Quillory.Server.Levels;
@@ -51,8 +53,11 @@ public static class ServerHost
         secrets ??= ServerSecrets.FromEnvironment(Environment.GetEnvironmentVariable)
             ?? ServerSecrets.LoadOrCreate(options.ResolvedSecretsFile, File.Exists(options.DatabaseFile), policy, warnings.Add);
 
+        if (string.Equals(options.LogFormat, "json", StringComparison.OrdinalIgnoreCase))
+            builder.Logging.ClearProviders().AddJsonConsole();
         if (logging is not null)
             logging(builder.Logging);
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(Math.Clamp(options.ShutdownSeconds, 1, 600)));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -70,7 +75,11 @@ public static class ServerHost
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(secrets);
         builder.Services.AddSingleton(time ?? TimeProvider.System);
-        builder.Services.AddSingleton<IGameStore>(sp => StoreOpener.Open(options, time ?? TimeProvider.System, warnings.Add));
+        builder.Services.AddSingleton(sp => GameStoreFactory.Open(
+            options, Environment.GetEnvironmentVariable, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quillory.Server.Storage"),
+            () => StoreOpener.Open(options, time ?? TimeProvider.System, warnings.Add)));
+        AddForwardedClients(builder.Services, options);
+        AddPostRateLimit(builder.Services, options);
         builder.Services.AddSingleton<ScoreChecksum>();
         builder.Services.AddSingleton<ScorePace>();
         builder.Services.AddSingleton(sp =>
@@ -97,7 +106,12 @@ public static class ServerHost
         var startLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quillory.Server");
         foreach (var warning in warnings)
             startLog.LogWarning("{Warning}", warning);
-        app.UseMiddleware<BearerTokenMiddleware>();
+        app.UseForwardedHeaders();
+        app.UseRateLimiter();
+        CrosspromoEndpoints.Map(app, options);
+        // The health check answers load balancers, which hold no token.
+        app.UseWhen(context => !HealthEndpoints.IsHealthCheck(context.Request), branch => branch.UseMiddleware<BearerTokenMiddleware>());
+        HealthEndpoints.Map(app);
         LevelEndpoints.Map(app);
         StatisticsEndpoints.Map(app);
         FeedbackEndpoints.Map(app);
@@ -106,8 +120,48 @@ public static class ServerHost
         LeaderboardEndpoints.Map(app);
         CountryEndpoints.Map(app);
         ConfigEndpoints.Map(app);
+        AdEndpoints.Map(app);
         return app;
     }
+
+    /// <summary>Behind a trusted reverse proxy the client is the address it forwards.</summary>
+    private static void AddForwardedClients(IServiceCollection services, ServerOptions options) =>
+        services.Configure<ForwardedHeadersOptions>(forwarded =>
+        {
+            forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+            if (options.TrustedProxies is not { Length: > 0 } proxies)
+                return;
+            forwarded.KnownProxies.Clear();
+            foreach (var proxy in proxies)
+            {
+                if (!IPAddress.TryParse(proxy, out var address))
+                    throw new InvalidOperationException($"Quillory:TrustedProxies holds '{proxy}', which is not an IP address.");
+                forwarded.KnownProxies.Add(address);
+            }
+        });
+
+    /// <summary>POST requests of one client (by address) go through a token bucket: a burst, then a pace.</summary>
+    private static void AddPostRateLimit(IServiceCollection services, ServerOptions options) =>
+        services.AddRateLimiter(limiter =>
+        {
+            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limiter.OnRejected = (rejected, cancel) =>
+            {
+                rejected.HttpContext.Response.Headers.RetryAfter = "1";
+                return new ValueTask(rejected.HttpContext.Response.WriteAsync("too many requests; try again later", cancel));
+            };
+            limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+                options.PostsPerMinute <= 0 || !HttpMethods.IsPost(context.Request.Method)
+                    ? RateLimitPartition.GetNoLimiter("")
+                    : RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "", _ => new TokenBucketRateLimiterOptions
+                    {
+                        TokenLimit = Math.Max(1, options.PostBurst),
+                        TokensPerPeriod = 1,
+                        ReplenishmentPeriod = TimeSpan.FromMinutes(1.0 / options.PostsPerMinute),
+                        QueueLimit = 0,
+                        AutoReplenishment = true,
+                    }));
+        });
 
     private const string RequireSecretsFlag = "require-secrets";
 

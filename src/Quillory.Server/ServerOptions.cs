@@ -60,6 +60,30 @@ public sealed class ServerOptions
     /// <summary>Listen on 127.0.0.1 with a free port, whatever the URL settings say.</summary>
     public bool LoopbackOnly { get; set; }
 
+    /// <summary>
+    /// A PostgreSQL connection string (Host=…;Port=…;Database=…;Username=…) to keep everything there
+    /// instead of the SQLite file; the password comes from QUILLORY_DATABASE_PASSWORD or <see cref="DatabasePasswordFile"/>.
+    /// </summary>
+    public string? Database { get; set; }
+
+    /// <summary>A file whose first line is the PostgreSQL password.</summary>
+    public string? DatabasePasswordFile { get; set; }
+
+    /// <summary>POST requests one client (by address) may make a minute; 0 lets every request through.</summary>
+    public int PostsPerMinute { get; set; } = 120;
+
+    /// <summary>POST requests one client may send at once before the per-minute pace applies.</summary>
+    public int PostBurst { get; set; } = 30;
+
+    /// <summary>Addresses of the reverse proxies whose X-Forwarded-For names the client (default: loopback).</summary>
+    public string[]? TrustedProxies { get; set; }
+
+    /// <summary>"json" writes the log as one JSON object a line (for a log collector); otherwise plain lines.</summary>
+    public string? LogFormat { get; set; }
+
+    /// <summary>How long a stop (SIGTERM) waits for the requests in flight, in seconds.</summary>
+    public int ShutdownSeconds { get; set; } = 20;
+
     public string ResolvedSecretsFile => SecretsFile is { Length: > 0 } file ? file : Path.Combine(DataFolder, "secrets.json");
 
     public string ResolvedRemoteConfigFile => RemoteConfigFile is { Length: > 0 } file ? file : Path.Combine(DataFolder, "remote-config.json");

@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        using var signals = ShutdownSignals.Listen();
         if (!AppOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Quillory: " + error);
@@ -32,10 +33,10 @@ public static class Program
             Console.Error.WriteLine("Quillory: " + problem);
             return 2;
         }
-        return options.Demo ? RunDemo(options) : RunGame(options);
+        return options.Demo ? RunDemo(options) : RunGame(options, signals);
     }
 
-    private static int RunGame(AppOptions options)
+    private static int RunGame(AppOptions options, ShutdownSignals signals)
     {
         using var host = new GameHost(new RaylibBackend("Quillory", options.Width, options.Height));
         if (!Open(host))
@@ -45,13 +46,13 @@ public static class Program
         var app = GameApp.Start(host, options);
         try
         {
-            host.Run(() => WindowMode.PollFocus(app.Lifecycle) || (options.Frames is { } count && host.Time.FrameCount >= count));
-            return Screenshot(host, options.Screenshot);
+            host.Run(() => signals.Requested || WindowMode.PollFocus(app.Lifecycle) || (options.Frames is { } count && host.Time.FrameCount >= count));
+            return signals.Requested ? 0 : Screenshot(host, options.Screenshot);
         }
         finally
         {
             app.Lifecycle.OnApplicationPause(true);
-            app.Shutdown(TimeSpan.FromSeconds(10));
+            app.Shutdown(TimeSpan.FromSeconds(2));
         }
     }
 

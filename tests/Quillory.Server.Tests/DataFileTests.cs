@@ -94,6 +94,42 @@ public sealed class DataFileTests
     }
 
     [Fact]
+    public async Task TheStandaloneServerStillStopsGracefullyOnSigterm()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var folder = NewFolder();
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Quillory.Server.dll"), "--urls", "http://127.0.0.1:0", "--data", Path.Combine(folder, "data"), "--content", folder })
+                start.ArgumentList.Add(argument);
+            using var process = Process.Start(start)!;
+            var error = process.StandardError.ReadToEndAsync();
+            string? line;
+            while ((line = await process.StandardOutput.ReadLineAsync()) is not null && !line.Contains("Application started"))
+            {
+            }
+            Assert.NotNull(line);
+            Assert.Equal(0, kill(process.Id, 15));
+            var rest = await process.StandardOutput.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+            await process.WaitForExitAsync(timeout.Token);
+
+            Assert.Equal(0, process.ExitCode);
+            Assert.Contains("Application is shutting down", rest);
+            Assert.Equal("", await error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [Fact]
     public void SecretsThatVanishedOrThatOthersCanReadAreToldToTheOperator()
     {
         var folder = NewFolder();

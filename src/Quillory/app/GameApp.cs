@@ -76,7 +76,9 @@ public sealed class GameApp : IAsyncDisposable
         var dataFolder = context.DataFolderPath;
         var connecting = Task.Run(() => Connect(dataFolder, contentFolder, configured));
         var app = new GameApp(host, connecting);
+        PurchaseEffects.Current = new GamePurchaseEffects();
         app.Lifecycle = GameScenes.BuildPersistent(host);
+        app.Lifecycle.ServerReady = app.ServerReady;
         app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady);
         host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
         host.InputRead += input =>
@@ -163,9 +165,18 @@ public sealed class GameApp : IAsyncDisposable
         return true;
     }
 
-    /// <summary>Ends the run from the game loop's thread: stops the server, waiting at most <paramref name="limit"/>.</summary>
+    /// <summary>
+    /// Ends the run from the game loop's thread: stops the server, waiting at most <paramref name="limit"/>.
+    /// A server still starting is not waited for: it ends with the process.
+    /// </summary>
     public void Shutdown(TimeSpan limit)
     {
+        if (_connection is null && !_connecting.IsCompleted)
+        {
+            Screens.HomeView.OnInteractive -= OnHomeInteractive;
+            Log.Info("[App] The game server was still starting; it ends with the process.");
+            return;
+        }
         try
         {
             if (!Task.Run(() => DisposeAsync().AsTask()).Wait(limit))

@@ -9,7 +9,11 @@ using Quillory.Locales;
 using Quillory.Screens;
 using Quillory.Screens.Leaderboards;
 using Quillory.Screens.Options;
+using Quillory.Players;
+using Quillory.Screens.Calendar;
 using Quillory.Screens.Popups;
+using Quillory.Screens.Store;
+using Quillory.Services;
 using Quillory.Screens.Rewards;
 
 namespace Quillory.App;
@@ -76,9 +80,10 @@ public static class GameScenes
         canvas.Stretch();
         var views = new List<UIView>
         {
-            new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(),
+            new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(), new CalendarView(),
             new ActionPopup(), new AppRatingPopup(), new GiftView(), new AppOpenLoadingView(),
             new SettingsView(), new LanguagesView(), new PrivacyView(), new LeaderboardView(),
+            new StoreView(), new OfferPopup(), new PiggyBankPopup(),
         };
         foreach (var view in views)
             canvas.Add(view);
@@ -90,6 +95,13 @@ public static class GameScenes
         counter.Place(new Vector2(1f, 0f), new Vector2(-Theme.ScreenMargin, 40), new Vector2(330, 110), new Vector2(1f, 0f));
         var jokerTarget = topBar.Add(new Node("JokerTarget"));
         jokerTarget.Place(new Vector2(0.5f, 1f), new Vector2(0, 1500), new Vector2(10, 10));
+
+        // The purchase confirmation stands above every other view and the top bar.
+        var dialogLayer = scene.Add(new Node("DialogLayer"));
+        dialogLayer.Stretch();
+        var dialog = dialogLayer.Add(new PurchaseDialog());
+        if (StoreManager.Service is DesktopPurchaseService desktop)
+            dialog.Install(desktop);
 
         var popups = scene.Add(new Node("PopupContainer"));
         popups.Stretch();
@@ -111,7 +123,8 @@ public static class GameScenes
 
         var managers = scene.Add(new Node("Managers"));
         managers.AddBehaviour(new StateManager());
-        managers.AddBehaviour(new UIManager { m_targetCanvas = canvas });
+        var ui = managers.AddBehaviour(new UIManager { m_targetCanvas = canvas });
+        ui.RegisterView(dialog);
         var controller = managers.AddBehaviour(new MainSceneController
         {
             _scenery = scenery,
@@ -128,7 +141,7 @@ public static class GameScenes
         });
         counter._button.Clicked += () =>
         {
-            if (UIManager.Instance?.GetView("store") is not null)
+            if (UIManager.Instance?.GetView(StoreView.ViewId) is not null)
                 controller.OnStoreButtonClicked();
         };
         return scene;

@@ -10,6 +10,7 @@ using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Screens;
+using Quillory.Screens.Store;
 
 namespace Quillory.App;
 
@@ -153,7 +154,7 @@ public sealed class MainSceneController : Behaviour
     public void AnimatePurchase(string productID, int? coins, int? ladybugs, int? butterflies, int? fireflies)
     {
         var icon = GetProductIcon(productID);
-        var name = PurchaseOverlay.GetAnimationProductName(productID);
+        var name = StoreView.GetAnimationProductName(productID) ?? string.Empty;
         var container = _popupContainer ?? Node;
         var overlay = container.Add(new PurchaseOverlay());
         Overlays.Add(overlay);
@@ -181,32 +182,12 @@ public sealed class MainSceneController : Behaviour
     }
 
     /// <summary>The picture of a product in the purchase overlay; none for an unknown id.</summary>
-    public static string? GetProductIcon(string? productID)
-    {
-        const string prefix = "games.velmora.quillory.theme.products.";
-        if (productID is null || !productID.StartsWith(prefix, StringComparison.Ordinal))
-            return null;
-        var rest = productID[prefix.Length..];
-        if (rest == "noads")
-            return "shield";
-        if (rest is "offer.zen" or "offer.starter")
-            return "gift";
-        if (TierOf(rest, "coins.tier.", 7))
-            return "coin_stack";
-        if (TierOf(rest, "bundle.tier.", 4))
-            return "gift";
-        return null;
-    }
-
-    private static bool TierOf(string rest, string family, int tiers) =>
-        rest.StartsWith(family, StringComparison.Ordinal)
-        && int.TryParse(rest[family.Length..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var tier)
-        && tier >= 1 && tier <= tiers;
+    public static string? GetProductIcon(string? productID) => ProductIcons.For(productID);
 
     public void OnStoreButtonClicked()
     {
         HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive("store");
+        UIManager.Instance?.OpenViewAdditive(StoreView.ViewId);
     }
 
     private void OnCounterRefresh() => _coinsCounter?.Refresh();
@@ -232,7 +213,7 @@ public sealed class MainSceneController : Behaviour
         var elapsed = PlatformContext.Current.Clock.UnixTimeSeconds - AppToolkit.GetLastAppPause();
         if (elapsed < threshold)
             return;
-        if (UIManager.Instance?.GetView("store") is { IsOpened: true })
+        if (UIManager.Instance?.GetView(StoreView.ViewId) is { IsOpened: true })
             return;
         if (RemoteConfig.GetBoolean(RemoteConfigKeys.RC_ADS_REENTRY_APPOPEN_ENABLE))
         {

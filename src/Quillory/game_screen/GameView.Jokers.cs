@@ -6,6 +6,7 @@ using Quillory.Engine.Hosting;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
 using Quillory.Players;
+using Quillory.Screens.Popups;
 using Quillory.Screens.Rewards;
 
 namespace Quillory.GameScreen;
@@ -312,12 +313,13 @@ public sealed partial class GameView
         });
     }
 
+    /// <summary>Shows an offer due today; its countdown starts only when its popup really shows.</summary>
     public bool DisplayOfferEventually()
     {
-        if (Marketing.GetAdvertisableOffer() is not { } offer)
+        if (UI?.GetView(OfferPopup.ViewId) is not { IsOpened: false } popup || Marketing.GetAdvertisableOffer() is not { } offer)
             return false;
         Marketing.ActivateOffer(offer);
-        UI?.OpenViewAdditive("offer", offer);
-        return true;
+        UI.OpenViewAdditive(OfferPopup.ViewId, offer);
+        return popup.IsOpened;
     }
 }

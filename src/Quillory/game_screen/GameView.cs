@@ -13,6 +13,7 @@ using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Screens;
 using Quillory.Screens.Popups;
+using Quillory.Screens.Store;
 
 namespace Quillory.GameScreen;
 
@@ -480,7 +481,7 @@ public sealed partial class GameView : UIView
             Closable: true,
             CloseAfterAction: true));
 
-    public void DisplayStore() => UI?.OpenViewAdditive("store");
+    public void DisplayStore() => UI?.OpenViewAdditive(StoreView.ViewId);
 
     public void OnPopupActionTriggered(string viewID, string actionID)
     {

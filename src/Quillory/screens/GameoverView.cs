@@ -12,6 +12,7 @@ using Quillory.Framework;
 using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Players;
+using Quillory.Screens.Popups;
 using Quillory.Screens.Rewards;
 
 namespace Quillory.Screens;
@@ -28,7 +29,7 @@ public sealed class GameoverView : UIView
     public const int SparedCoins = 25;
     public const float PointsCountSeconds = 0.4f;
     public const float BarFillSeconds = 0.3f;
-    public const string PiggyBankBreakProduct = "games.velmora.quillory.theme.products.piggybank.break";
+    public const string PiggyBankBreakProduct = ProductRefs.PiggyBankBreak;
 
     public GameoverView()
         : base(ViewId)
@@ -198,7 +199,8 @@ public sealed class GameoverView : UIView
         if (Rank is { } rank)
             _progressBar.SetLevelProgress(Math.Max(rank.Level - 1, 0), SubchapterTotal(rank), false, 0.2f, null);
         _piggyBankButton.Refresh(PiggyBank.Amount, PiggyBank.Full);
-        _piggyBankButton.SetActive(Timeline.CanUseFeature(Feature.PiggyBank));
+        // The button leads to the piggy-bank popup; without one it would lead nowhere.
+        _piggyBankButton.SetActive(Timeline.CanUseFeature(Feature.PiggyBank) && UIManager.Instance?.GetView(PiggyBankPopup.ViewId) is not null);
         var leaderboard = Timeline.CanUseFeature(Feature.Leaderboard) && UIManager.Instance?.GetView("leaderboard") is not null;
         _leaderboardButton.SetActive(leaderboard);
         _leaderboardNewChip.SetActive(leaderboard && Timeline.MustTriggerEvent(Event.Leaderboard_New));
@@ -308,10 +310,9 @@ public sealed class GameoverView : UIView
             if (!IsOpened || !ActiveInHierarchy)
                 return;
             _piggyBankButton.Refresh(PiggyBank.Amount, PiggyBank.Full);
-            // The promotion moment is kept for when the piggy-bank screen exists.
-            if (UIManager.Instance?.GetView("piggy_bank") is not null && Timeline.MustTriggerEvent(Event.PiggyBank_Promote))
+            if (UIManager.Instance?.GetView(PiggyBankPopup.ViewId) is not null && Timeline.MustTriggerEvent(Event.PiggyBank_Promote))
             {
-                UIManager.Instance?.OpenViewAdditive("piggy_bank");
+                UIManager.Instance?.OpenViewAdditive(PiggyBankPopup.ViewId);
                 Timeline.MarkTriggeredEvent(Event.PiggyBank_Promote);
             }
         });
@@ -353,7 +354,7 @@ public sealed class GameoverView : UIView
         if (_isAnimating)
             return;
         HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive("piggy_bank");
+        UIManager.Instance?.OpenViewAdditive(PiggyBankPopup.ViewId);
     }
 
     public void OnLeaderboardButtonClicked()

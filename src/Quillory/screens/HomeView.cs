@@ -10,6 +10,7 @@ using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Content;
 using Quillory.Players;
+using Quillory.Screens.Store;
 using Quillory.Screens.Rewards;
 
 namespace Quillory.Screens;
@@ -31,6 +32,7 @@ public sealed class HomeView : BaseView
     public Node _dailyNewChip { get; private set; } = null!;
     public Button _leaderboardButton { get; private set; } = null!;
     public Button _settingsButton { get; private set; } = null!;
+    public Button _storeButton { get; private set; } = null!;
     public bool _classicGameFinished { get; private set; }
 
     private Node _logo = null!;
@@ -78,6 +80,8 @@ public sealed class HomeView : BaseView
         _dailyNewChip.Place(new Vector2(1f, 0f), new Vector2(30, -14), new Vector2(120, 52), new Vector2(1f, 0f));
         _leaderboardButton = row.Add(ScreenKit.RoundButton("LeaderboardButton", "trophy", 170));
         _leaderboardButton.Clicked += OnLeaderboardButtonClicked;
+        _storeButton = row.Add(ScreenKit.RoundButton("StoreButton", "cart", 170));
+        _storeButton.Clicked += OnStoreButtonClicked;
         _settingsButton = row.Add(ScreenKit.RoundButton("SettingsButton", "gear", 170));
         _settingsButton.Clicked += OnSettingsButtonClicked;
 
@@ -150,6 +154,7 @@ public sealed class HomeView : BaseView
         _dailyNewChip.SetActive(daily && DailyChallenges.HasNewChallenges(locale));
         _leaderboardButton.SetActive(Timeline.CanUseFeature(Feature.Leaderboard) && ViewExists("leaderboard"));
         _settingsButton.SetActive(ViewExists("settings"));
+        _storeButton.SetActive(ViewExists(StoreView.ViewId));
     }
 
     /// <summary>A button leads only to a screen this build has.</summary>
@@ -163,6 +168,12 @@ public sealed class HomeView : BaseView
     {
         HapticManager.Instance?.HapticSelection();
         UIManager.Instance?.OpenViewAdditive("settings");
+    }
+
+    public void OnStoreButtonClicked()
+    {
+        HapticManager.Instance?.HapticSelection();
+        UIManager.Instance?.OpenViewAdditive(StoreView.ViewId);
     }
 
     public void OnLeaderboardButtonClicked()

@@ -26,6 +26,8 @@ public static class ShellServices
         Notifications.Reset();
         Localizer.Reset();
         Ads.Ads.Reset();
+        Quillory.CrossPromo.Crosspromo.Reset();
+        Quillory.CrossPromo.CrosspromoSettings.Reset();
         AdsHelper.Reset();
         Quillory.Engine.Animation.Motion.Reduced = false;
     }

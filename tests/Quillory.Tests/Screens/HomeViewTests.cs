@@ -1,3 +1,5 @@
+using Quillory.Content;
+using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Screens;
 using Quillory.Tests.App;
@@ -34,5 +36,26 @@ public sealed class HomeViewTests : IDisposable
         home.RefreshUI();
         _shell.Tap(home._gameButton);
         Assert.True(_shell.RunUntil(() => _shell.IsShowing(EndGameView.ViewId)));
+    }
+
+    [Fact]
+    public void TheDailyChallengesOpenOnTheSecondLaunchDayInALocaleTheServerListsAndTheBadgeGoesOnceTodayIsSolved()
+    {
+        Assert.True(_shell.RunUntil(() => _shell.IsShowing(HomeView.ViewId)));
+        var home = _shell.View<HomeView>(HomeView.ViewId);
+        PrefStorage.SetInt(AppConstants.PF_APP_LAUNCH_DAYS, 2);
+        home.RefreshUI();
+        Assert.False(home._dailyChallengesButton.ActiveInHierarchy);
+
+        Support.GameTestContext.UseRemoteValues((RemoteConfigKeys.RC_GAME_DAILYCHALLENGES_LOCALES, "[\"en-US\",\"en-GB\",\"fr-FR\"]"));
+        home.OnRemoteConfigFetched();
+        Assert.True(home._dailyChallengesButton.ActiveInHierarchy);
+        Assert.True(home._dailyNewChip.ActiveInHierarchy);
+
+        DailyChallenges.MarkChallengeCompleted(DailyChallenges.GetRankFromDate(DailyChallenges.Today), LocaleManager.GameLocale);
+        home.RefreshUI();
+        Assert.False(home._dailyNewChip.ActiveInHierarchy);
+        _shell.Tap(home._dailyChallengesButton);
+        Assert.True(_shell.RunUntil(() => _shell.IsShowing(Quillory.Screens.Calendar.CalendarView.ViewId)));
     }
 }

@@ -2,14 +2,14 @@ using Quillory.Engine.Platform;
 
 namespace Quillory.Tests.Support;
 
-/// <summary>System services that record what the game asks to open instead of opening it.</summary>
+/// <summary>System services that record the addresses the game opens instead of opening them.</summary>
 public sealed class RecordingSystem : ISystemServices
 {
     public List<string> Opened { get; } = new();
 
-    public string DeviceLanguage { get; set; } = "en";
+    public string DeviceLanguage => "en";
 
-    public string DeviceCountry { get; set; } = "US";
+    public string DeviceCountry => "US";
 
     public bool ScreenSleepAllowed { get; set; } = true;
 

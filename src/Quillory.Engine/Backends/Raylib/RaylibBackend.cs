@@ -49,7 +49,7 @@ public sealed class RaylibBackend : IBackend
         _hidden = hidden;
     }
 
-    public bool CloseRequested => _open && RL.WindowShouldClose();
+    public bool CloseRequested => _open && (X11Errors.WindowLost || RL.WindowShouldClose());
 
     public Vector2 WindowSize => _open ? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()) : new Vector2(_width, _height);
 
@@ -84,6 +84,7 @@ public sealed class RaylibBackend : IBackend
         RL.InitWindow(_width, _height, _title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no OpenGL context).");
+        X11Errors.Install();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(_targetFps);
