@@ -154,7 +154,7 @@ public sealed class SettingsFlowTests : IDisposable
 
     private static void ExpectBoard(AppRun run, LeaderboardView board, string[] names, int ownRank, int ownScore)
     {
-        Assert.True(run.WaitFor(() => board._listView.Items.Count > 0 && !board._loader.ActiveInHierarchy), $"the {board._currentType} board loads");
+        Assert.True(run.WaitFor(() => board.Interactable && board._listView.Items.Count > 0 && !board._loader.ActiveInHierarchy), $"the {board._currentType} board loads");
         Assert.Equal(names, board._listView.Items.Select(i => i.Row.Name));
         Assert.True(board._playerRow.ActiveInHierarchy);
         Assert.Equal(ownRank.ToString(System.Globalization.CultureInfo.InvariantCulture), board._playerRankLabel.Text);
