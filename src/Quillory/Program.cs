@@ -21,7 +21,22 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
-        var context = GameApp.CreateContext(options.DataDir);
+        // A view alone plays on fixture data in a folder of its own, gone at the end.
+        var fixtureFolder = options.View is null ? null : Path.Combine(Path.GetTempPath(), "quillory-view-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return Run(options, fixtureFolder, signals);
+        }
+        finally
+        {
+            if (fixtureFolder is not null)
+                DeleteFolder(fixtureFolder);
+        }
+    }
+
+    private static int Run(AppOptions options, string? fixtureFolder, ShutdownSignals signals)
+    {
+        var context = GameApp.CreateContext(fixtureFolder ?? options.DataDir);
         Log.Info($"[App] Quillory — data folder {context.DataFolderPath}");
         if (options.Locale is { } locale && GameApp.LocaleProblem(locale) is { } localeProblem)
         {
@@ -46,13 +61,33 @@ public static class Program
         var app = GameApp.Start(host, options);
         try
         {
-            host.Run(() => signals.Requested || WindowMode.PollFocus(app.Lifecycle) || (options.Frames is { } count && host.Time.FrameCount >= count));
+            host.Run(() => signals.Requested || WindowMode.PollFocus(app.Lifecycle) || (options.Frames is { } count && FramesShown(host, app, options) >= count));
             return signals.Requested ? 0 : Screenshot(host, options.Screenshot);
         }
         finally
         {
             app.Lifecycle.OnApplicationPause(true);
             app.Shutdown(TimeSpan.FromSeconds(2));
+        }
+    }
+
+    /// <summary>Frames drawn so far; with <c>--view</c>, since the view was opened.</summary>
+    private static long FramesShown(GameHost host, GameApp app, AppOptions options) =>
+        options.View is null ? host.Time.FrameCount : app.FirstViewFrame is { } opened ? host.Time.FrameCount - opened : 0;
+
+    private static void DeleteFolder(string folder)
+    {
+        try
+        {
+            (PlatformContext.Current.Preferences as IDisposable)?.Dispose();
+            foreach (var sink in PlatformContext.Current.LogSinks)
+                (sink as IDisposable)?.Dispose();
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Quillory: the fixture folder {folder} could not be removed ({e.Message})");
         }
     }
 

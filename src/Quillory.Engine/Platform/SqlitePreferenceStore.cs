@@ -39,9 +39,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>The file behind the store.</summary>
     public string Path { get; }
 
+    /// <summary>Where a damaged file found at this opening was kept, or null when the file was healthy.</summary>
+    public string? SetAsideFile { get; private set; }
+
     /// <summary>
     /// Opens (or creates) prefs.db in <paramref name="dataFolder"/>. A corrupt or unreadable file is
-    /// moved to "prefs.db.corrupt-&lt;UTC time&gt;" with its journal files, logged, and replaced by a fresh store.
+    /// moved to "prefs.db.corrupt-&lt;UTC time&gt;" with its journal files, logged, and replaced by a fresh store
+    /// that names it in <see cref="SetAsideFile"/>. An empty file counts as corrupt.
     /// Throws only when not even a fresh file can be made there (see <see cref="OpenOrFallback"/>).
     /// </summary>
     public static SqlitePreferenceStore Open(string dataFolder)
@@ -50,13 +54,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         var path = System.IO.Path.Combine(dataFolder, FileName);
         try
         {
+            // SQLite takes an empty file for an empty store; no store this game wrote is empty.
+            if (File.Exists(path) && new FileInfo(path).Length == 0)
+                throw new InvalidDataException("the file is empty");
             return OpenFile(path);
         }
         catch (Exception e) when (IsDamage(e) && File.Exists(path))
         {
             var aside = MoveAside(path);
             Log.Error($"[Larkspan.Storage] Preference store {path} is unreadable ({e.Message}); kept as {aside}, starting a fresh store.");
-            return OpenFile(path);
+            var store = OpenFile(path);
+            store.SetAsideFile = aside;
+            return store;
         }
     }
 

@@ -121,4 +121,11 @@ public sealed class AppLifecycle : Behaviour
         Wallet.Credit(reward.Value, Currency.Coins, true, GameEconomy.ItemType_Reward, GameEconomy.ItemId_CrosspromoReward);
         Analytics.LogEvent(AnalyticsEvents.CrosspromoReward, new Dictionary<string, object> { ["currency"] = reward.Currency, ["value"] = reward.Value });
     }
+
+    /// <summary>Back to the state of a new process (<see cref="StaticState"/>).</summary>
+    internal static void Reset()
+    {
+        OnAppResumed = null;
+        OnAppPaused = null;
+    }
 }

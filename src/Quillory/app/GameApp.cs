@@ -34,6 +34,9 @@ public sealed class GameApp : IAsyncDisposable
     /// <summary>The connection once made (none when it failed).</summary>
     public ServerConnection? Connection => _connection;
 
+    /// <summary>The frame the main scene opened its first view at (none before).</summary>
+    public long? FirstViewFrame { get; private set; }
+
     /// <summary>When the home screen first became interactive, measured from process start.</summary>
     public TimeSpan? HomeInteractiveAfter { get; private set; }
 
@@ -57,6 +60,7 @@ public sealed class GameApp : IAsyncDisposable
         var context = new PlatformContext(dataFolder: folder, logSinks: sinks);
         PlatformContext.Current = context;
         context.Preferences = SqlitePreferenceStore.OpenOrFallback(folder);
+        SetAsideNotice.Remember(context.Preferences);
         return context;
     }
 
@@ -69,6 +73,11 @@ public sealed class GameApp : IAsyncDisposable
         var context = PlatformContext.Current;
         if (options.Locale is { } locale)
             ChooseLocale(locale);
+        if (options.View is not null)
+        {
+            ViewGallery.SeedFixtureData();
+            configured = new GameServerSettings(null, null);
+        }
         configured ??= GameServerSettings.Load();
         if (options.Server is { } server)
             configured = new GameServerSettings(server, configured.Pieces);
@@ -79,7 +88,7 @@ public sealed class GameApp : IAsyncDisposable
         PurchaseEffects.Current = new GamePurchaseEffects();
         app.Lifecycle = GameScenes.BuildPersistent(host);
         app.Lifecycle.ServerReady = app.ServerReady;
-        app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady);
+        app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady, () => GameScenes.BuildMainScene(options.View, app.OnFirstViewOpened));
         host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
         host.InputRead += input =>
         {
@@ -110,8 +119,11 @@ public sealed class GameApp : IAsyncDisposable
         return path;
     }
 
+    private void OnFirstViewOpened() => FirstViewFrame ??= Host.Time.FrameCount;
+
     private void OnHomeInteractive()
     {
+        SetAsideNotice.ShowIfPending(UIManager.Instance);
         if (HomeInteractiveAfter is not null)
             return;
         HomeInteractiveAfter = DateTime.Now - Process.GetCurrentProcess().StartTime;

@@ -40,7 +40,7 @@ public static class GameScenes
     }
 
     /// <summary>The start-up scene: the player's scenery, the game's name and a loading bar. It loads the main scene.</summary>
-    public static StartupSceneController BuildStartupScene(GameHost host, Func<bool>? serverReady = null)
+    public static StartupSceneController BuildStartupScene(GameHost host, Func<bool>? serverReady = null, Func<Node>? buildMainScene = null)
     {
         var scene = host.Scene.Add(new Node("Startup"));
         scene.Stretch();
@@ -65,13 +65,17 @@ public static class GameScenes
             _loadingBar = bar,
             _scenery = scenery,
             _privacyView = privacy,
-            BuildMainScene = BuildMainScene,
+            BuildMainScene = buildMainScene ?? (() => BuildMainScene()),
             ServerReady = serverReady,
         });
     }
 
-    /// <summary>The main scene: the background, every view, the top bar with the coin counter, and the reward flights.</summary>
-    public static Node BuildMainScene()
+    /// <summary>
+    /// The main scene: the background, every view, the top bar with the coin counter, and the reward
+    /// flights. It opens the home screen, or <paramref name="firstView"/> (<c>--view</c>) and then
+    /// tells <paramref name="onFirstViewOpened"/>.
+    /// </summary>
+    public static Node BuildMainScene(ViewFixture? firstView = null, Action? onFirstViewOpened = null)
     {
         var scene = new Node("Main");
         scene.Stretch();
@@ -138,10 +142,12 @@ public static class GameScenes
             _ladybugPurchaseEffect = Burst("LadybugBurst", Theme.Refusal),
             _butterflyPurchaseEffect = Burst("ButterflyBurst", Theme.Purchase),
             _fireflyPurchaseEffect = Burst("FireflyBurst", Theme.Primary),
+            _firstView = firstView,
+            _onFirstViewOpened = onFirstViewOpened,
         });
         counter._button.Clicked += () =>
         {
-            if (UIManager.Instance?.GetView(StoreView.ViewId) is not null)
+            if (UIManager.Has(ViewIds.Store))
                 controller.OnStoreButtonClicked();
         };
         return scene;

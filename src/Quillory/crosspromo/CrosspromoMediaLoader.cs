@@ -11,7 +11,7 @@ namespace Quillory.CrossPromo;
 /// </summary>
 public sealed class CrosspromoMediaLoader
 {
-    public const string _cacheFolder = "CrosspromoCache";
+    internal const string _cacheFolder = "CrosspromoCache";
     public const int MaxFileNameLength = 120;
 
     private readonly HttpClient _http;
@@ -26,7 +26,7 @@ public sealed class CrosspromoMediaLoader
         _videoDecoderAvailable = videoDecoderAvailable ?? VideoDecoder.IsAvailable;
     }
 
-    public bool _useCache { get; set; } = true;
+    internal bool _useCache { get; set; } = true;
 
     /// <summary>Largest media file accepted, in bytes.</summary>
     public long MaxDownloadBytes { get; set; } = 32L * 1024 * 1024;
@@ -37,9 +37,9 @@ public sealed class CrosspromoMediaLoader
     public event Action<string, string>? OnIconLoadError;
 
     /// <summary>True while a caching run of that kind has apps left.</summary>
-    public bool _currentIconsRoutine { get; private set; }
+    internal bool _currentIconsRoutine { get; private set; }
 
-    public bool _currentVideosRoutine { get; private set; }
+    internal bool _currentVideosRoutine { get; private set; }
 
     public static string CacheFolderPath => Path.Combine(PlatformContext.Current.DataFolderPath, _cacheFolder);
 

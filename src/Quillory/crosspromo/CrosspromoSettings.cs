@@ -15,7 +15,7 @@ public static class CrosspromoSettings
     public static string? EndpointURL { get; set; }
 
     /// <summary>A file name fetched instead of the per-locale one, when set.</summary>
-    public static string m_forceTargetFile { get; set; } = string.Empty;
+    internal static string m_forceTargetFile { get; set; } = string.Empty;
 
     public static string ResolvedEndpointURL =>
         EndpointURL ?? (GameServerSettings.Current.EndpointBaseUrl is { } server ? server + "/crosspromo" : string.Empty);

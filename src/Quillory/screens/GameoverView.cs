@@ -21,9 +21,8 @@ namespace Quillory.Screens;
 /// The end of a Thematic level: the points counting up, the subchapter bar filling, the subchapter's
 /// gift, coins spared into the piggy bank, a thumb for the level, and the way on to the next level.
 /// </summary>
-public sealed class GameoverView : UIView
+public sealed class GameoverView : UIView<GameResult>
 {
-    public const string ViewId = "gameover";
     public const string ShowClip = "GameOver_Show_ANIM";
     public const string ShowButtonsClip = "GameOver_ShowButtons_ANIM";
     public const int SparedCoins = 25;
@@ -32,7 +31,7 @@ public sealed class GameoverView : UIView
     public const string PiggyBankBreakProduct = ProductRefs.PiggyBankBreak;
 
     public GameoverView()
-        : base(ViewId)
+        : base(ViewIds.Gameover)
     {
         m_fadingTime = 0.25f;
     }
@@ -40,22 +39,25 @@ public sealed class GameoverView : UIView
     /// <summary>Raised when the player leaves a level that completed its subchapter.</summary>
     public static event Action? OnSubchapterChanged;
 
-    public Rays _rays { get; private set; } = null!;
-    public ClipPlayer _animations { get; private set; } = null!;
-    public Node _rewardPanel { get; private set; } = null!;
-    public ShadowLabel _titleLabel { get; private set; } = null!;
-    public Label _pointsLabel { get; private set; } = null!;
-    public Button _nextButton { get; private set; } = null!;
-    public Label _nextButtonLabel => _nextButton.Label;
-    public LevelRatingPanel _ratingPanel { get; private set; } = null!;
-    public LevelProgressBar _progressBar { get; private set; } = null!;
-    public Button _leaderboardButton { get; private set; } = null!;
-    public Node _leaderboardNewChip { get; private set; } = null!;
-    public PiggyBankButton _piggyBankButton { get; private set; } = null!;
-    public Node _piggyBankCoinsSource { get; private set; } = null!;
-    public ParticleEmitter _buttonParticles { get; private set; } = null!;
-    public bool _isAnimating { get; private set; }
-    public GameResult? _results { get; private set; }
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>).</summary>
+    internal static void Reset() => OnSubchapterChanged = null;
+
+    internal Rays _rays { get; private set; } = null!;
+    internal ClipPlayer _animations { get; private set; } = null!;
+    internal Node _rewardPanel { get; private set; } = null!;
+    internal ShadowLabel _titleLabel { get; private set; } = null!;
+    internal Label _pointsLabel { get; private set; } = null!;
+    internal Button _nextButton { get; private set; } = null!;
+    internal Label _nextButtonLabel => _nextButton.Label;
+    internal LevelRatingPanel _ratingPanel { get; private set; } = null!;
+    internal LevelProgressBar _progressBar { get; private set; } = null!;
+    internal Button _leaderboardButton { get; private set; } = null!;
+    internal Node _leaderboardNewChip { get; private set; } = null!;
+    internal PiggyBankButton _piggyBankButton { get; private set; } = null!;
+    internal Node _piggyBankCoinsSource { get; private set; } = null!;
+    internal ParticleEmitter _buttonParticles { get; private set; } = null!;
+    internal bool _isAnimating { get; private set; }
+    internal GameResult? _results { get; private set; }
 
     /// <summary>The ledger id of this result's subchapter reward while the screen owes it.</summary>
     internal string? _rewardId;
@@ -172,15 +174,14 @@ public sealed class GameoverView : UIView
         base.OnDisable();
     }
 
-    public override void Open(object? parameters)
+    protected override void OnOpenWithoutParameter(object? given)
     {
-        base.Open(parameters);
-        if (parameters is not GameResult result)
-        {
-            Log.Error("[GO] No results provided.");
-            UIManager.Instance?.OpenView(HomeView.ViewId);
-            return;
-        }
+        Log.Error("[GO] No results provided.");
+        UIManager.Instance?.OpenView(ViewIds.Home);
+    }
+
+    protected override void OnOpen(GameResult result)
+    {
         _results = result;
         OweReward(result);
         Setup(result);
@@ -200,8 +201,8 @@ public sealed class GameoverView : UIView
             _progressBar.SetLevelProgress(Math.Max(rank.Level - 1, 0), SubchapterTotal(rank), false, 0.2f, null);
         _piggyBankButton.Refresh(PiggyBank.Amount, PiggyBank.Full);
         // The button leads to the piggy-bank popup; without one it would lead nowhere.
-        _piggyBankButton.SetActive(Timeline.CanUseFeature(Feature.PiggyBank) && UIManager.Instance?.GetView(PiggyBankPopup.ViewId) is not null);
-        var leaderboard = Timeline.CanUseFeature(Feature.Leaderboard) && UIManager.Instance?.GetView("leaderboard") is not null;
+        _piggyBankButton.SetActive(Timeline.CanUseFeature(Feature.PiggyBank) && UIManager.Has(ViewIds.PiggyBank));
+        var leaderboard = Timeline.CanUseFeature(Feature.Leaderboard) && UIManager.Has(ViewIds.Leaderboard);
         _leaderboardButton.SetActive(leaderboard);
         _leaderboardNewChip.SetActive(leaderboard && Timeline.MustTriggerEvent(Event.Leaderboard_New));
         _ratingPanel.Clear();
@@ -270,9 +271,9 @@ public sealed class GameoverView : UIView
 
     private void GiveReward(Reward reward)
     {
-        if (UIManager.Instance?.GetView(GiftView.ViewId) is not null && _rewardId is { } id && GiftLedger.IsOwed(id))
+        if (UIManager.Has(ViewIds.Gift) && _rewardId is { } id && GiftLedger.IsOwed(id))
         {
-            UIManager.Instance.OpenViewAdditive(GiftView.ViewId, new Gift(GiftType.Progression, reward));
+            UIManager.Instance?.OpenViewAdditive(ViewIds.Gift, new Gift(GiftType.Progression, reward));
             return;
         }
         CreditOwedReward();
@@ -310,9 +311,9 @@ public sealed class GameoverView : UIView
             if (!IsOpened || !ActiveInHierarchy)
                 return;
             _piggyBankButton.Refresh(PiggyBank.Amount, PiggyBank.Full);
-            if (UIManager.Instance?.GetView(PiggyBankPopup.ViewId) is not null && Timeline.MustTriggerEvent(Event.PiggyBank_Promote))
+            if (UIManager.Has(ViewIds.PiggyBank) && Timeline.MustTriggerEvent(Event.PiggyBank_Promote))
             {
-                UIManager.Instance?.OpenViewAdditive(PiggyBankPopup.ViewId);
+                UIManager.Instance?.OpenViewAdditive(ViewIds.PiggyBank);
                 Timeline.MarkTriggeredEvent(Event.PiggyBank_Promote);
             }
         });
@@ -332,17 +333,16 @@ public sealed class GameoverView : UIView
 
     public void OnNextButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
         if (_results is not { } result)
             return;
         if (Player.HasPlayedAllClassicLevels())
         {
-            UIManager.Instance?.OpenView(EndGameView.ViewId);
+            UIManager.Instance?.OpenView(ViewIds.EndGame);
         }
         else
         {
             var next = result.GameInfo.LevelRank + 1;
-            UIManager.Instance?.OpenView("game", new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, next, next < Player.CurrentReachedLevel));
+            UIManager.Instance?.OpenView(ViewIds.Game, new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, next, next < Player.CurrentReachedLevel));
         }
         if (result.ChangeScenery == true)
             OnSubchapterChanged?.Invoke();
@@ -353,23 +353,20 @@ public sealed class GameoverView : UIView
     {
         if (_isAnimating)
             return;
-        HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive(PiggyBankPopup.ViewId);
+        UIManager.Instance?.OpenViewAdditive(ViewIds.PiggyBank);
     }
 
     public void OnLeaderboardButtonClicked()
     {
         if (_isAnimating)
             return;
-        HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive("leaderboard");
+        UIManager.Instance?.OpenViewAdditive(ViewIds.Leaderboard);
     }
 
     public void OnFeedbackButtonClicked(bool like)
     {
         if (_isAnimating || _results is not { } result)
             return;
-        HapticManager.Instance?.HapticSelection();
         API.Instance.PostFeedbacks_Level(Player.UserID, result.GameInfo.Gameplay, result.Level.Id, like, null, null);
         _ratingPanel.DisplayThanks(() => { });
     }

@@ -15,13 +15,13 @@ public sealed class TimerCounter : Behaviour
 
     private Routine? _routine;
 
-    public Label? _timerLabel { get; init; }
+    internal Label? _timerLabel { get; init; }
 
-    public DateTime? _endDate { get; private set; }
+    internal DateTime? _endDate { get; private set; }
 
-    public bool _timerUpdating { get; private set; }
+    internal bool _timerUpdating { get; private set; }
 
-    public string? _stringFormat { get; private set; }
+    internal string? _stringFormat { get; private set; }
 
     public void StartTimer(DateTime? endDate, string? stringFormat)
     {

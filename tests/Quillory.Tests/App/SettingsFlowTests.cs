@@ -34,7 +34,7 @@ public sealed class SettingsFlowTests : IDisposable
                 "a fresh install asks for consent during the start-up");
             Assert.False(run.App.Startup._initStackReady);
             run.Tap(run.App.Startup._privacyView!._refuseButton);
-            Assert.True(run.WaitFor(() => run.IsShowing(HomeView.ViewId)), "the home screen opens after the answer");
+            Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Home)), "the home screen opens after the answer");
             Assert.Equal(Consent.Disagree, Privacy.GetConsent(ConsentType.Ads));
             Assert.Equal(Consent.Disagree, Privacy.GetConsent(ConsentType.Analytics));
 
@@ -45,11 +45,11 @@ public sealed class SettingsFlowTests : IDisposable
         }
 
         using var again = new AppRun(_folder, answered: false);
-        Assert.True(again.WaitFor(() => again.IsShowing(HomeView.ViewId)), "a restart asks nothing and opens home");
+        Assert.True(again.WaitFor(() => again.IsShowing(ViewIds.Home)), "a restart asks nothing and opens home");
         Assert.False(again.App.Startup._privacyView!.IsOpened);
         Assert.False(Settings.Music);
         Assert.Equal(Consent.Disagree, Privacy.GetConsent(ConsentType.Ads));
-        var home = again.View<HomeView>(HomeView.ViewId);
+        var home = again.View<HomeView>(ViewIds.Home);
 
         // Progress in English, then French from its own first level, then English again as it was.
         PrefStorage.SetInt(Player.PF_CLASSIC_LEVEL_REACH, 3, LocaleManager.GameLocale);
@@ -72,7 +72,7 @@ public sealed class SettingsFlowTests : IDisposable
         Assert.True(again.WaitFor(() => game._slideMenu._homeButton.ActiveInHierarchy), "the menu opens");
         again.Driver.Step(40);
         again.Tap(game._slideMenu._homeButton);
-        Assert.True(again.WaitFor(() => again.IsShowing(HomeView.ViewId)), "back home");
+        Assert.True(again.WaitFor(() => again.IsShowing(ViewIds.Home)), "back home");
 
         ChooseLocale(again, "English (United States)");
         Assert.Equal("Level 3", home._gameButton.Text);
@@ -100,7 +100,7 @@ public sealed class SettingsFlowTests : IDisposable
         home.RefreshUI();
         Assert.True(home._leaderboardButton.ActiveInHierarchy);
         again.Tap(home._leaderboardButton);
-        var board = again.View<LeaderboardView>(LeaderboardView.ViewId);
+        var board = again.View<LeaderboardView>(ViewIds.Leaderboard);
         var me = Player.Username;
         // This month's boards count the month's level points (a fifth of each total here), all time the totals.
         ExpectBoard(again, board, ["Ana", "Bea", me, "Cid", "Dee"], 3, 5);
@@ -133,9 +133,9 @@ public sealed class SettingsFlowTests : IDisposable
 
     private static SettingsView OpenSettings(AppRun run)
     {
-        var home = run.View<HomeView>(HomeView.ViewId);
+        var home = run.View<HomeView>(ViewIds.Home);
         run.Tap(home._settingsButton);
-        var settings = run.View<SettingsView>(SettingsView.ViewId);
+        var settings = run.View<SettingsView>(ViewIds.Settings);
         Assert.True(run.WaitFor(() => settings.IsOpened && settings.Interactable), "the settings open");
         return settings;
     }
@@ -144,12 +144,12 @@ public sealed class SettingsFlowTests : IDisposable
     {
         var settings = OpenSettings(run);
         run.Tap(settings._languageButton);
-        var languages = run.View<LanguagesView>(LanguagesView.ViewId);
+        var languages = run.View<LanguagesView>(ViewIds.Languages);
         Assert.True(run.WaitFor(() => languages.IsOpened && languages.Interactable), "the languages popup opens");
         var cell = languages._localeList.Scroll.VisibleItems.Values.Cast<LocaleListViewCell>().Single(c => c._label.Text == nativeName);
         run.Tap(cell._button);
         run.Tap(languages._chooseButton);
-        Assert.True(run.WaitFor(() => !languages.IsOpened && run.IsShowing(HomeView.ViewId)), "the popup closes over home");
+        Assert.True(run.WaitFor(() => !languages.IsOpened && run.IsShowing(ViewIds.Home)), "the popup closes over home");
     }
 
     private static void ExpectBoard(AppRun run, LeaderboardView board, string[] names, int ownRank, int ownScore)

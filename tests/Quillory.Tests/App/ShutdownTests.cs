@@ -8,7 +8,6 @@ namespace Quillory.Tests.App;
 /// The real game, asked to stop by a signal or by its window being destroyed, ends through its usual
 /// path: exit code 0, soon, with its pause recorded. Started before or after its in-process server is up.
 /// </summary>
-[Collection("Game processes")]
 public sealed class ShutdownTests(ITestOutputHelper output)
 {
     // A signal must end the game well within this; the real figure is printed.

@@ -1,3 +1,4 @@
+using Quillory.App;
 using Quillory.Ads;
 using Quillory.Content;
 using Quillory.Core;
@@ -38,7 +39,7 @@ public sealed class CalendarViewTests : IDisposable
 
     public void Dispose() => _shell.Dispose();
 
-    private CalendarView Calendar => _shell.View<CalendarView>(CalendarView.ViewId);
+    private CalendarView Calendar => _shell.View<CalendarView>(ViewIds.Calendar);
 
     private HapticRecorder Haptics => (HapticRecorder)PlatformContext.Current.Haptics;
 
@@ -52,9 +53,9 @@ public sealed class CalendarViewTests : IDisposable
 
     private CalendarView OpenCalendar(object? parameter = null)
     {
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(HomeView.ViewId)), "home opens");
-        _shell.UI.OpenView(CalendarView.ViewId, parameter);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(CalendarView.ViewId) && !Calendar._animations.IsPlaying), "the calendar opens");
+        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)), "home opens");
+        _shell.UI.OpenView(ViewIds.Calendar, parameter);
+        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Calendar) && !Calendar._animations.IsPlaying), "the calendar opens");
         return Calendar;
     }
 
@@ -159,7 +160,7 @@ public sealed class CalendarViewTests : IDisposable
             Ads.Ads.Instance.Raise(AdEvent.RewardedClosed);
             Assert.Contains(HapticPattern.Success, Haptics.Patterns);
             _shell.Driver.RunFor(0.3f);
-            Assert.Equal(CalendarView.ViewId, _shell.UI.m_currentView?.Id);
+            Assert.Equal(ViewIds.Calendar, _shell.UI.m_currentView?.Id);
         }
         Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == "game"), "the day's level starts");
         var info = Assert.IsType<GameInfo>(_shell.UI.m_currentView!.m_parameters);
@@ -179,7 +180,7 @@ public sealed class CalendarViewTests : IDisposable
         Assert.Contains(HapticPattern.Failure, Haptics.Patterns);
         Assert.Null(view._rewardedChallengeGameInfo);
         _shell.Driver.RunFor(1f);
-        Assert.Equal(CalendarView.ViewId, _shell.UI.m_currentView?.Id);
+        Assert.Equal(ViewIds.Calendar, _shell.UI.m_currentView?.Id);
         Assert.Equal(coins, Wallet.GetAmount(Currency.Coins));
         Assert.False(DailyChallenges.HasResolvedChallenge(Locale, new DateTime(2024, 2, 27)));
 
@@ -189,23 +190,23 @@ public sealed class CalendarViewTests : IDisposable
     }
 
     [Theory]
-    [InlineData(LevelProvider.Error.API_Failure, ActionPopup.ViewId)]
-    [InlineData(LevelProvider.Error.API_EndOfGame, HomeView.ViewId)]
+    [InlineData(LevelProvider.Error.API_Failure, ViewIds.ActionPopup)]
+    [InlineData(LevelProvider.Error.API_EndOfGame, ViewIds.Home)]
     public void ALevelThatCannotLoadShowsTheRetryMessageOrLeadsHomeAtTheEndOfTheContent(LevelProvider.Error error, string shown)
     {
         _loadError = error;
         var view = OpenCalendar();
         TapDay(1);
         Assert.False(view._loader.ActiveInHierarchy);
-        if (shown == ActionPopup.ViewId)
+        if (shown == ViewIds.ActionPopup)
         {
-            Assert.True(_shell.RunUntil(() => _shell.View<ActionPopup>(ActionPopup.ViewId).IsOpened));
-            Assert.Equal("error_reload_level", _shell.View<ActionPopup>(ActionPopup.ViewId).Options?.ActionID);
-            Assert.Equal(CalendarView.ViewId, _shell.UI.m_currentView?.Id);
+            Assert.True(_shell.RunUntil(() => _shell.View<ActionPopup>(ViewIds.ActionPopup).IsOpened));
+            Assert.Equal("error_reload_level", _shell.View<ActionPopup>(ViewIds.ActionPopup).Options?.ActionID);
+            Assert.Equal(ViewIds.Calendar, _shell.UI.m_currentView?.Id);
         }
         else
         {
-            Assert.True(_shell.RunUntil(() => _shell.IsShowing(HomeView.ViewId)));
+            Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
         }
     }
 
@@ -215,8 +216,8 @@ public sealed class CalendarViewTests : IDisposable
         Solve(new DateTime(2024, 2, 5));
         Solve(new DateTime(2024, 3, 1));
         var coins = Wallet.GetAmount(Currency.Coins);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(HomeView.ViewId)));
-        _shell.UI.OpenView(CalendarView.ViewId, DailyResult(new DateTime(2024, 3, 1)));
+        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
+        _shell.UI.OpenView(ViewIds.Calendar, DailyResult(new DateTime(2024, 3, 1)));
         Assert.True(_shell.RunUntil(() => Calendar.IsOpened && Calendar._results is not null));
         var view = Calendar;
         Assert.False(Cell(1).StarLit);
@@ -231,16 +232,16 @@ public sealed class CalendarViewTests : IDisposable
 
         // The second star of February, shown once and then shown again: paid once.
         Solve(new DateTime(2024, 2, 6));
-        _shell.UI.OpenView(CalendarView.ViewId, DailyResult(new DateTime(2024, 2, 6)));
-        _shell.UI.OpenView(HomeView.ViewId);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(HomeView.ViewId)));
+        _shell.UI.OpenView(ViewIds.Calendar, DailyResult(new DateTime(2024, 2, 6)));
+        _shell.UI.OpenView(ViewIds.Home);
+        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
         for (var i = 0; i < 2; i++)
         {
-            _shell.UI.OpenView(CalendarView.ViewId, DailyResult(new DateTime(2024, 2, 6)));
-            Assert.True(_shell.RunUntil(() => _shell.IsShowing(CalendarView.ViewId) && !Calendar._animations.IsPlaying));
+            _shell.UI.OpenView(ViewIds.Calendar, DailyResult(new DateTime(2024, 2, 6)));
+            Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Calendar) && !Calendar._animations.IsPlaying));
             Assert.Equal("February", Calendar._dateLabel.Text);
-            _shell.UI.OpenView(HomeView.ViewId);
-            Assert.True(_shell.RunUntil(() => _shell.IsShowing(HomeView.ViewId)));
+            _shell.UI.OpenView(ViewIds.Home);
+            Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
         }
         Assert.Equal(coins + GameEconomy.CU_Coins_CalendarReward_T1, Wallet.GetAmount(Currency.Coins));
     }

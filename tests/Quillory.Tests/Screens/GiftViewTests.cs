@@ -1,3 +1,4 @@
+using Quillory.App;
 using Quillory.Engine.Platform;
 using Quillory.Players;
 using Quillory.Screens;
@@ -21,11 +22,11 @@ public sealed class GiftViewTests : IDisposable
 
     private void CountClose() => _closed++;
 
-    private GiftView Gift => _shell.View<GiftView>(GiftView.ViewId);
+    private GiftView Gift => _shell.View<GiftView>(ViewIds.Gift);
 
     private GiftView Open(Gift gift)
     {
-        _shell.UI.OpenViewAdditive(GiftView.ViewId, gift);
+        _shell.UI.OpenViewAdditive(ViewIds.Gift, gift);
         Assert.True(_shell.RunUntil(() => Gift.IsOpened && Gift.Interactable), "the gift view opens");
         return Gift;
     }
@@ -84,7 +85,7 @@ public sealed class GiftViewTests : IDisposable
     [Fact]
     public void WithoutAGiftTheViewLogsAndCloses()
     {
-        _shell.UI.OpenViewAdditive(GiftView.ViewId, "no gift");
+        _shell.UI.OpenViewAdditive(ViewIds.Gift, "no gift");
         Assert.True(_shell.RunUntil(() => !Gift.IsOpened));
         Assert.True(_shell.Platform.Logs.Contains("[GF] No reward provided.", LogLevel.Error));
         Assert.Empty(GiftLedger.Owed());

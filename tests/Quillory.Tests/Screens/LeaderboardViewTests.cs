@@ -15,7 +15,7 @@ public sealed class LeaderboardViewTests : IDisposable
 
     public LeaderboardViewTests()
     {
-        _view = _shell.View<LeaderboardView>(LeaderboardView.ViewId);
+        _view = _shell.View<LeaderboardView>(ViewIds.Leaderboard);
         _view._fetch = (locale, type, userId, ok, error) => _requests.Add(new Request(type, ok, error));
     }
 
@@ -32,7 +32,7 @@ public sealed class LeaderboardViewTests : IDisposable
 
     private void Open()
     {
-        _shell.UI.OpenViewAdditive(LeaderboardView.ViewId);
+        _shell.UI.OpenViewAdditive(ViewIds.Leaderboard);
         Assert.True(_shell.RunUntil(() => _view.IsOpened && _view.Interactable), "the leaderboard opens");
     }
 

@@ -1,3 +1,4 @@
+using Quillory.App;
 using Quillory.Content;
 using Quillory.Engine.Backends.Raylib;
 using Quillory.Framework;
@@ -29,7 +30,7 @@ public class RewardScreensWindowTests
 
     private static void OpenHomeThen(ShellHarness shell, Action open, Func<bool> ready)
     {
-        Assert.True(shell.RunUntil(() => shell.IsShowing(Quillory.Screens.HomeView.ViewId), 20), "home opens");
+        Assert.True(shell.RunUntil(() => shell.IsShowing(ViewIds.Home), 20), "home opens");
         Quillory.App.MainSceneController.RequestCoinsCounterRefresh();
         open();
         Assert.True(shell.RunUntil(ready, 20), "the screen opens");
@@ -47,7 +48,7 @@ public class RewardScreensWindowTests
                 DailyChallenges.MarkChallengeCompleted(DailyChallenges.GetRankFromDate(new DateTime(2026, 12, day)), locale);
             Wallet.Set(480, Currency.Coins, false);
             var path = Shot("calendar", locale);
-            OpenHomeThen(shell, () => shell.UI.OpenView(CalendarView.ViewId), () => shell.IsShowing(CalendarView.ViewId));
+            OpenHomeThen(shell, () => shell.UI.OpenView(ViewIds.Calendar), () => shell.IsShowing(ViewIds.Calendar));
             Assert.True(shell.Host.SaveScreenshot(path));
             Assert.True(new FileInfo(path).Length > 10_000);
         }

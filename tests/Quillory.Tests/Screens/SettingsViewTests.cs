@@ -1,3 +1,4 @@
+using Quillory.App;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Platform;
@@ -40,7 +41,7 @@ public sealed class SettingsViewTests : IDisposable
     [Fact]
     public void EachSwitchFlipsItsSettingWhichIsStoredAndTheDebuggerAndRestoreStayHidden()
     {
-        var settings = Open<SettingsView>(SettingsView.ViewId);
+        var settings = Open<SettingsView>(ViewIds.Settings);
         Assert.False(settings._restoreButton.ActiveInHierarchy);
         Assert.False(settings._debuggerButton.ActiveInHierarchy);
         var rows = new (Quillory.Engine.Scene.Button Row, Func<bool> Setting, Quillory.Screens.ToggleSwitch Switch)[]
@@ -68,7 +69,7 @@ public sealed class SettingsViewTests : IDisposable
     public void TheDiagnosticsPanelOpensOnlyWhenTheRemoteConfigurationAllowsIt()
     {
         Support.GameTestContext.UseRemoteValues((RemoteConfigKeys.RC_DEBUGGER_ENABLE, true));
-        var settings = Open<SettingsView>(SettingsView.ViewId);
+        var settings = Open<SettingsView>(ViewIds.Settings);
         Assert.True(settings._debuggerButton.ActiveInHierarchy);
         _shell.Tap(settings._debuggerButton);
         Assert.True(settings._diagnostics.ActiveInHierarchy);
@@ -81,7 +82,7 @@ public sealed class SettingsViewTests : IDisposable
     [Fact]
     public void ThePolicyAndTheSupportMailGoToTheDesktopsOpenerAsOneEscapedAddress()
     {
-        var settings = Open<SettingsView>(SettingsView.ViewId);
+        var settings = Open<SettingsView>(ViewIds.Settings);
         _shell.Tap(settings._privacyPolicyButton);
         _shell.Tap(settings._errorReportButton);
         Assert.Equal(2, _system.Opened.Count);
@@ -115,7 +116,7 @@ public sealed class SettingsViewTests : IDisposable
         GameTestContext.UseGameLocale(new Locale("fr", "FR"));
         var changes = new List<Locale>();
         LocaleManager.OnSelectedLocaleChanged += changes.Add;
-        var languages = Open<LanguagesView>(LanguagesView.ViewId);
+        var languages = Open<LanguagesView>(ViewIds.Languages);
         var names = languages._locales.Select(LanguagesView.NativeName).ToArray();
         Assert.Equal(["English (United Kingdom)", "English (United States)", "Français (France)"], names);
         Assert.Equal(2, languages._localeList.SelectedIndex);
@@ -136,7 +137,7 @@ public sealed class SettingsViewTests : IDisposable
         GameTestContext.UseGameLocale(new Locale("fr", "FR"));
         var changes = new List<Locale>();
         LocaleManager.OnSelectedLocaleChanged += changes.Add;
-        var languages = Open<LanguagesView>(LanguagesView.ViewId);
+        var languages = Open<LanguagesView>(ViewIds.Languages);
         _shell.Tap(((LocaleListViewCell)languages._localeList.Scroll.VisibleItems[cell])._button);
         Assert.Equal(cell, languages._localeList.SelectedIndex);
         _shell.Tap(languages._chooseButton);
@@ -148,7 +149,7 @@ public sealed class SettingsViewTests : IDisposable
     [Fact]
     public void TextsOnScreenFollowAChangeOfLanguage()
     {
-        var settings = Open<SettingsView>(SettingsView.ViewId);
+        var settings = Open<SettingsView>(ViewIds.Settings);
         Assert.Equal("Settings", settings.Find("Title") is Quillory.Engine.Scene.Label l ? l.Text : null);
         LocaleManager.SelectLocale(new Locale("fr", "FR"));
         _shell.Driver.Step();
@@ -160,9 +161,9 @@ public sealed class SettingsViewTests : IDisposable
     {
         var updates = new List<(ConsentType, Consent)>();
         Privacy.OnConsentUpdated += (type, consent) => updates.Add((type, consent));
-        var settings = Open<SettingsView>(SettingsView.ViewId);
+        var settings = Open<SettingsView>(ViewIds.Settings);
         _shell.Tap(settings._personalDataButton);
-        var privacy = _shell.View<PrivacyView>(PrivacyView.ViewId);
+        var privacy = _shell.View<PrivacyView>(ViewIds.Privacy);
         Assert.True(_shell.RunUntil(() => privacy.IsOpened && privacy.Interactable), "personal data leads to the privacy popup");
         Assert.False(settings.IsOpened);
         Assert.True(privacy._fromSettings);
@@ -182,7 +183,7 @@ public sealed class SettingsViewTests : IDisposable
     [Fact]
     public void TheKeyboardMovesARingOverThePopupsButtonsEnterPressesAndEscCloses()
     {
-        var settings = Open<SettingsView>(SettingsView.ViewId);
+        var settings = Open<SettingsView>(ViewIds.Settings);
         var keys = settings.GetBehaviour<Quillory.Framework.KeyboardFocus>()!;
         _shell.Driver.PressKey(Key.Tab);
         Assert.Same(settings._closeButton, keys.Focused);

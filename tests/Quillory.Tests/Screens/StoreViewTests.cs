@@ -1,3 +1,4 @@
+using Quillory.App;
 using Quillory.Engine.Platform;
 using Quillory.Players;
 using Quillory.Screens;
@@ -202,8 +203,8 @@ public sealed class StoreViewTests : IDisposable
         _store.Shell.Driver.Back();
         Assert.True(_store.RunUntil(() => !_store.Store.IsOpened));
 
-        var home = _store.Shell.View<HomeView>(HomeView.ViewId);
-        Assert.True(_store.RunUntil(() => _store.Shell.IsShowing(HomeView.ViewId)));
+        var home = _store.Shell.View<HomeView>(ViewIds.Home);
+        Assert.True(_store.RunUntil(() => _store.Shell.IsShowing(ViewIds.Home)));
         _store.Shell.Tap(home._storeButton);
         Assert.True(_store.RunUntil(() => _store.Store.Interactable), "the home screen's store button opens the store");
     }

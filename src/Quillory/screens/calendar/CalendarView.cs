@@ -20,9 +20,8 @@ namespace Quillory.Screens.Calendar;
 /// track. Opened from home it shows this month; opened after a solved challenge (with its result) it
 /// lights that day's star, moves the track on and pays a monthly reward the solve just reached.
 /// </summary>
-public sealed class CalendarView : UIView
+public sealed class CalendarView : UIView<GameResult>
 {
-    public const string ViewId = "calendar";
     public const string ShowClip = "Calendar_Show_ANIM";
     public const string GameOverClip = "Calendar_GameOver_ANIM";
     public const string HideClip = "Calendar_Hide_ANIM";
@@ -48,7 +47,7 @@ public sealed class CalendarView : UIView
     }
 
     public CalendarView()
-        : base(ViewId)
+        : base(ViewIds.Calendar)
     {
         m_fadingTime = 0.2f;
     }
@@ -204,20 +203,21 @@ public sealed class CalendarView : UIView
         base.OnDisable();
     }
 
-    public override void Open(object? parameters)
+    /// <summary>Opened from the home screen: the month of today.</summary>
+    protected override void OnOpenWithoutParameter(object? given)
     {
-        base.Open(parameters);
         LastReward = null;
         _loaderSpinner.Toggle(false);
-        if (parameters is GameResult result)
-        {
-            _results = result;
-            DisplayGameOverCalendar(result);
-        }
-        else
-        {
-            DisplayNormalCalendar();
-        }
+        DisplayNormalCalendar();
+    }
+
+    /// <summary>Opened after a daily game: its day is marked done.</summary>
+    protected override void OnOpen(GameResult result)
+    {
+        LastReward = null;
+        _loaderSpinner.Toggle(false);
+        _results = result;
+        DisplayGameOverCalendar(result);
     }
 
     public void DisplayNormalCalendar()
@@ -375,7 +375,7 @@ public sealed class CalendarView : UIView
                 return;
             }
             if (error == LevelProvider.Error.API_EndOfGame)
-                UIManager.Instance?.OpenView(HomeView.ViewId);
+                UIManager.Instance?.OpenView(ViewIds.Home);
             else if (error == LevelProvider.Error.API_Failure)
                 DisplayErrorPopup();
         });
@@ -423,10 +423,10 @@ public sealed class CalendarView : UIView
         PlayChallenge(info);
     }
 
-    public void PlayChallenge(GameInfo gInfo) => CloseAnimated(() => UIManager.Instance?.OpenView("game", gInfo));
+    public void PlayChallenge(GameInfo gInfo) => CloseAnimated(() => UIManager.Instance?.OpenView(ViewIds.Game, gInfo));
 
     public void DisplayErrorPopup() =>
-        UIManager.Instance?.OpenViewAdditive(ActionPopup.ViewId, new PopupOptions(
+        UIManager.Instance?.OpenViewAdditive(ViewIds.ActionPopup, new PopupOptions(
             "error_reload_level",
             "fdb.error.title".Localize(),
             "fdb.error.level.loading.message".Localize(),
@@ -438,15 +438,13 @@ public sealed class CalendarView : UIView
     {
         if (_animations.IsPlaying)
             return;
-        HapticManager.Instance?.HapticSelection();
-        CloseAnimated(() => UIManager.Instance?.OpenView(HomeView.ViewId));
+        CloseAnimated(() => UIManager.Instance?.OpenView(ViewIds.Home));
     }
 
     public void OnNavButtonClicked(bool previous)
     {
         if (_animations.IsPlaying || !(previous ? _previousButton : _nextButton).Interactable)
             return;
-        HapticManager.Instance?.HapticSelection();
         _currentDate = _currentDate.AddMonths(previous ? -1 : 1);
         RefreshCalendar(_currentDate, false);
     }
@@ -455,7 +453,6 @@ public sealed class CalendarView : UIView
     {
         if (_animations.IsPlaying || _results is not { } results)
             return;
-        HapticManager.Instance?.HapticSelection();
         API.Instance.PostFeedbacks_Level(Player.UserID, results.GameInfo.Gameplay, results.Level.Id, like, null, null);
         _ratingPanel.DisplayThanks(null);
     }

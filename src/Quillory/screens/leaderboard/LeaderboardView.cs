@@ -19,15 +19,13 @@ namespace Quillory.Screens.Leaderboards;
 /// </summary>
 public sealed class LeaderboardView : BaseView
 {
-    public const string ViewId = "leaderboard";
-
     /// <summary>Fetches one board: locale, type, user id, then the success and the error callbacks.</summary>
     public delegate void LeaderboardFetch(Locale locale, LeaderboardType type, string userId, Action<Leaderboard> onSuccess, Action<long, string> onError);
 
     private static class Layout
     {
         public const float PanelWidth = 1000;
-        public const float PanelTop = 100;
+        public const float PanelTop = 190;
         public const float PanelBottom = 60;
         public const float TitleTop = 20;
         public const float TitleWidth = 660;
@@ -62,13 +60,13 @@ public sealed class LeaderboardView : BaseView
     private readonly Dictionary<LeaderboardType, (long FetchedAt, Leaderboard Board)> _cachedLeaderboards = new(4);
 
     public LeaderboardView()
-        : base(ViewId)
+        : base(ViewIds.Leaderboard)
     {
         m_fadingTime = 0.2f;
     }
 
     /// <summary>How long a fetched board is shown again without asking the server (layout value).</summary>
-    public long _cacheExpirationInSeconds { get; init; } = 60;
+    internal long _cacheExpirationInSeconds { get; init; } = 60;
 
     internal bool _worldTabSelected { get; private set; } = true;
     internal bool _monthlyTabSelected { get; private set; } = true;
@@ -203,33 +201,28 @@ public sealed class LeaderboardView : BaseView
 
     internal void OnBackButtonClicked()
     {
-        GameArt.Selection();
         CloseAnimated(null);
     }
 
     internal void OnReloadButtonClicked()
     {
-        GameArt.Selection();
         ReloadLeaderboard();
     }
 
     internal void OnPeriodTabClicked(bool monthly)
     {
-        GameArt.Selection();
         _monthlyTabSelected = monthly;
         SelectType();
     }
 
     internal void OnAreaTabClicked(bool world)
     {
-        GameArt.Selection();
         _worldTabSelected = world;
         SelectType();
     }
 
     internal void OnPlayerNameClicked()
     {
-        GameArt.Selection();
         _usernameField.ToggleEditing(true);
     }
 
@@ -259,6 +252,14 @@ public sealed class LeaderboardView : BaseView
         _allTimeToggle.Toggle(!_monthlyTabSelected);
         // The two period tabs overlap: the selected one is drawn over the other.
         _periodTabs.Add(_monthlyTabSelected ? _monthlyTab : _allTimeTab);
+    }
+
+    /// <summary>Asks the server again for the board shown, whatever is kept.</summary>
+    internal void ShowFresh()
+    {
+        _cachedLeaderboards.Remove(_currentType);
+        if (ActiveInHierarchy)
+            ReloadLeaderboard();
     }
 
     internal void ReloadLeaderboard()

@@ -49,7 +49,7 @@ public sealed class UsernameInputField : Node
         _input.Submitted += _ => EndEditing();
         _fieldStroke = _input.Add(new Image("FieldStroke") { Color = Color.Transparent, CornerRadius = Layout.Radius, OutlineColor = Theme.Secondary, OutlineThickness = Layout.Stroke, HitTestable = false });
         _fieldStroke.Stretch();
-        _editIcon = _input.Add(GameArt.IconImage("EditIcon", "glyph_menu", Layout.IconSize));
+        _editIcon = _input.Add(GameArt.IconImage("EditIcon", "hand", Layout.IconSize));
         _editIcon.HitTestable = false;
         _editIcon.Place(new Vector2(1, 0.5f), new Vector2(-Layout.Padding, 0), new Vector2(Layout.IconSize, Layout.IconSize), new Vector2(1, 0.5f));
         _validateButton = Add(ScreenKit.RoundButton("ValidateButton", "glyph_check", Layout.ValidateSize));
@@ -84,6 +84,8 @@ public sealed class UsernameInputField : Node
         _editIcon.SetActive(!enable);
         _validateButton.SetActive(enable);
         _fieldStroke.SetActive(enable);
+        // The check button takes the end of the row only while editing.
+        _input.Stretch(0, 0, enable ? Layout.ValidateSize + Layout.Padding : 0, 0);
         if (enable)
             _input.Focus();
         else
@@ -92,7 +94,6 @@ public sealed class UsernameInputField : Node
 
     internal void OnValidateButtonClicked()
     {
-        GameArt.Selection();
         EndEditing();
     }
 

@@ -41,11 +41,7 @@ public sealed class DiagnosticsPanel : Group
         _text.Stretch(10, Layout.TextTop, 10, Layout.TextBottom);
         BackButton = Add(ScreenKit.TextButton("DiagnosticsBack", string.Empty, Theme.ButtonSecondary).Localized("btn.back"));
         BackButton.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Layout.BackWidth, Layout.BackHeight), new Vector2(0.5f, 1f));
-        BackButton.Clicked += () =>
-        {
-            GameArt.Selection();
-            Closed?.Invoke();
-        };
+        BackButton.Clicked += () => Closed?.Invoke();
     }
 
     /// <summary>Runs when the panel's back button is pressed.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quillory.App;
 using Quillory.Engine;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
@@ -15,8 +16,6 @@ namespace Quillory.Screens.Options;
 /// </summary>
 public sealed class LanguagesView : BasePopup
 {
-    public const string ViewId = "languages";
-
     private static class Layout
     {
         public const float Width = 900;
@@ -35,7 +34,7 @@ public sealed class LanguagesView : BasePopup
     }
 
     public LanguagesView()
-        : base(ViewId)
+        : base(ViewIds.Languages)
     {
     }
 
@@ -106,7 +105,6 @@ public sealed class LanguagesView : BasePopup
 
     internal void OnChooseButtonClicked()
     {
-        GameArt.Selection();
         if (_selectedLocale is { } locale && !ReferenceEquals(locale, LocaleManager.GameLocale))
             LocaleManager.SelectLocale(locale);
         CloseAnimated(null);

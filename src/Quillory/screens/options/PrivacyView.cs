@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillory.App;
 using Quillory.Engine;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
@@ -14,10 +15,8 @@ namespace Quillory.Screens.Options;
 /// Asks for consent to personalised ads and analytics. From the start-up it is a welcome that must be
 /// answered (no close, the backdrop does not dismiss it); from the settings it can be closed.
 /// </summary>
-public sealed class PrivacyView : BasePopup
+public sealed class PrivacyView : BasePopup<bool>
 {
-    public const string ViewId = "privacy";
-
     private static class Layout
     {
         public const float Width = 900;
@@ -41,7 +40,7 @@ public sealed class PrivacyView : BasePopup
     private Action? _startupOnComplete;
 
     public PrivacyView()
-        : base(ViewId)
+        : base(ViewIds.Privacy)
     {
     }
 
@@ -92,10 +91,22 @@ public sealed class PrivacyView : BasePopup
         Open(false);
     }
 
-    public override bool Setup(object? parameters)
+    /// <summary>True from the settings (closable), false from the start-up.</summary>
+    protected override bool Setup(bool fromSettings)
     {
-        _fromSettings = parameters as bool?;
-        var closable = _fromSettings == true;
+        _fromSettings = fromSettings;
+        return Show(fromSettings);
+    }
+
+    /// <summary>Without a yes or no it is the start-up's welcome.</summary>
+    protected override bool SetupWithoutParameter(object? given)
+    {
+        _fromSettings = null;
+        return Show(false);
+    }
+
+    private bool Show(bool closable)
+    {
         _closeButton.SetActive(closable);
         _overlayShouldClose = closable;
         _titleLabel.Text = (closable ? "view.privacy.title" : "view.privacy.title.welcome").Localize();
@@ -109,7 +120,6 @@ public sealed class PrivacyView : BasePopup
 
     internal void OnConsentButtonClicked(bool accept)
     {
-        GameArt.Selection();
         var consent = accept ? Consent.Agree : Consent.Disagree;
         Privacy.SetConsent(ConsentType.Ads, consent, true);
         Privacy.SetConsent(ConsentType.Analytics, consent, true);
@@ -118,13 +128,11 @@ public sealed class PrivacyView : BasePopup
 
     internal void OnAppSettingsButtonClicked()
     {
-        GameArt.Selection();
         NativeUtilities.OpenAppSettings();
     }
 
     internal void OnContentLinkClicked()
     {
-        GameArt.Selection();
         SupportLinks.OpenPrivacyPolicy();
     }
 

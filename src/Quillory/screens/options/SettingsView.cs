@@ -17,8 +17,6 @@ namespace Quillory.Screens.Options;
 /// </summary>
 public sealed class SettingsView : BasePopup
 {
-    public const string ViewId = "settings";
-
     private static class Layout
     {
         public const float Width = 900;
@@ -37,10 +35,12 @@ public sealed class SettingsView : BasePopup
         public const float SwitchRight = 30;
         public const float ValueWidth = 300;
         public const float SpinnerSize = 80;
+        public const float SampleSize = 60;
+        public const float SampleLeft = 26;
     }
 
     public SettingsView()
-        : base(ViewId)
+        : base(ViewIds.Settings)
     {
     }
 
@@ -89,8 +89,9 @@ public sealed class SettingsView : BasePopup
         _hapticsToggle = haptics;
         _notificationsButton = SwitchRow("NotificationsButton", "calendar", "settings.notifications", OnNotificationsButtonClicked, out var notifications);
         _notificationsToggle = notifications;
-        _largerTextButton = SwitchRow("LargerTextButton", "glyph_menu", "settings.largertext", OnLargerTextButtonClicked, out var larger);
+        _largerTextButton = SwitchRow("LargerTextButton", "sparkles", "settings.largertext", OnLargerTextButtonClicked, out var larger);
         _largerTextToggle = larger;
+        ShowTextSample(_largerTextButton);
         _reducedMotionButton = SwitchRow("ReducedMotionButton", "sparkles", "settings.reducedmotion", OnReducedMotionButtonClicked, out var reduced);
         _reducedMotionToggle = reduced;
 
@@ -171,39 +172,33 @@ public sealed class SettingsView : BasePopup
 
     private void Flip(Action flip)
     {
-        GameArt.Selection();
         flip();
         RefreshSwitches(true);
     }
 
     internal void OnLanguageButtonClicked()
     {
-        GameArt.Selection();
-        CloseAnimated(() => UIManager.Instance?.OpenViewAdditive(LanguagesView.ViewId));
+        CloseAnimated(() => UIManager.Instance?.OpenViewAdditive(ViewIds.Languages));
     }
 
     internal void OnPersonalDataButtonClicked()
     {
-        GameArt.Selection();
-        CloseAnimated(() => UIManager.Instance?.OpenViewAdditive(PrivacyView.ViewId, true));
+        CloseAnimated(() => UIManager.Instance?.OpenViewAdditive(ViewIds.Privacy, true));
     }
 
     internal void OnPrivacyPolicyButtonClicked()
     {
-        GameArt.Selection();
         SupportLinks.OpenPrivacyPolicy();
     }
 
     internal void OnErrorReportButtonClicked()
     {
-        GameArt.Selection();
         SupportLinks.OpenErrorReport();
     }
 
     /// <summary>There is no mediation debugger on a desktop; our diagnostics panel stands in.</summary>
     internal void OnDebuggerButtonClicked()
     {
-        GameArt.Selection();
         if (!DebuggerEnabled)
             return;
         _diagnostics.Refresh();
@@ -223,10 +218,20 @@ public sealed class SettingsView : BasePopup
         {
             _restoreSpinner.Toggle(false);
             if (success)
-                GameArt.Success();
+                HapticManager.Instance?.HapticSuccess();
             else
-                GameArt.Haptic(h => h.HapticFailure());
+                HapticManager.Instance?.HapticFailure();
         });
+    }
+
+    /// <summary>Letters in place of the row's icon: the larger-text setting shows what it changes.</summary>
+    private static void ShowTextSample(Button row)
+    {
+        if (row.Find(row.Name + ".Icon") is not { } icon)
+            return;
+        icon.SetActive(false);
+        var sample = row.Add(ScreenKit.Text(row.Name + ".Sample", "Aa", Layout.SampleSize, Theme.Secondary, Font.Display));
+        sample.Place(new Vector2(0, 0.5f), new Vector2(Layout.SampleLeft, 0), new Vector2(ScreenKit.MenuRowIconSize + 20, ScreenKit.MenuRowIconSize), new Vector2(0, 0.5f));
     }
 
     private Button SwitchRow(string name, string icon, string key, Action onClick, out ToggleSwitch toggle)

@@ -26,10 +26,10 @@ public class BasePopup : UIView
         m_fadingTime = 0.2f;
     }
 
-    public ClipPlayer _animations { get; private set; } = null!;
-    public Image _overlay { get; private set; } = null!;
-    public Node _popupContainer { get; private set; } = null!;
-    public bool _overlayShouldClose { get; set; }
+    internal ClipPlayer _animations { get; private set; } = null!;
+    internal Image _overlay { get; private set; } = null!;
+    internal Node _popupContainer { get; private set; } = null!;
+    internal bool _overlayShouldClose { get; set; }
 
     /// <summary>Where the popup's content goes.</summary>
     protected Node Content { get; private set; } = null!;
@@ -125,16 +125,13 @@ public class BasePopup : UIView
         action?.Invoke();
     }
 
-    public virtual void OnCloseButtonClicked()
-    {
-        HapticManager.Instance?.HapticSelection();
-        CloseAnimated(null);
-    }
+    public virtual void OnCloseButtonClicked() => CloseAnimated(null);
 
     public virtual void OnOverlayClicked()
     {
         if (_overlayShouldClose)
         {
+            HapticManager.Instance?.HapticSelection();
             OnCloseButtonClicked();
             return;
         }

@@ -14,9 +14,8 @@ namespace Quillory.Screens.Rewards;
 /// The welcome gift and a subchapter's reward, taken with a tap: the coins fly to the counter and the
 /// view closes. The gift is credited through the owed-gift ledger, so it is paid once whatever happens.
 /// </summary>
-public sealed class GiftView : UIView
+public sealed class GiftView : UIView<Gift>
 {
-    public const string ViewId = "gift";
     public const string ShowProgressionClip = "GiftView_ShowProgressionGift_ANIM";
     public const string ShowWelcomeClip = "GiftView_ShowWelcomeGift_ANIM";
     public const string HideClip = "GiftView_Hide_ANIM";
@@ -35,7 +34,7 @@ public sealed class GiftView : UIView
     }
 
     public GiftView()
-        : base(ViewId)
+        : base(ViewIds.Gift)
     {
         m_fadingTime = 0.2f;
     }
@@ -112,15 +111,14 @@ public sealed class GiftView : UIView
             .Append(_rewardIcon.PunchScale(0.08f, 0.3f));
     }
 
-    public override void Open(object? parameters)
+    protected override void OnOpenWithoutParameter(object? given)
     {
-        base.Open(parameters);
-        if (parameters is not Gift gift)
-        {
-            Log.Error("[GF] No reward provided.");
-            Close();
-            return;
-        }
+        Log.Error("[GF] No reward provided.");
+        Close();
+    }
+
+    protected override void OnOpen(Gift gift)
+    {
         _gift = gift;
         // A gift its giver owed is claimed from the ledger; any other is owed here first, so it is paid once too.
         _owedId = GiftLedger.Find(gift)?.Id;
@@ -171,7 +169,6 @@ public sealed class GiftView : UIView
 
     public void OnClaimButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
         Claim();
     }
 

@@ -14,9 +14,8 @@ using Quillory.Services;
 namespace Quillory.Screens.Rewards;
 
 /// <summary>A limited-time pack (Zen or Starter): what it holds, its price and the time left to buy it.</summary>
-public sealed class OfferPopup : UIView, IStoreListener
+public sealed class OfferPopup : UIView<Offer>, IStoreListener
 {
-    public const string ViewId = "offer";
     public const string ShowClip = "Offer_Show_ANIM";
     public const string HideClip = "Offer_Hide_ANIM";
     public const string TimerCaptionKey = "view.offer.timer";
@@ -36,7 +35,7 @@ public sealed class OfferPopup : UIView, IStoreListener
     public static readonly Color StarterHeader = Color.FromHex("#E0701A");
 
     public OfferPopup()
-        : base(ViewId)
+        : base(ViewIds.Offer)
     {
         m_fadingTime = 0.2f;
     }
@@ -44,21 +43,21 @@ public sealed class OfferPopup : UIView, IStoreListener
     /// <summary>Raised when the popup has closed: whether the pack was bought.</summary>
     public static event Action<bool>? OnPopupClosed;
 
-    public ClipPlayer _animations { get; private set; } = null!;
-    public Node _popupContainer { get; private set; } = null!;
-    public Image _iconImage { get; private set; } = null!;
-    public Image _headerImage { get; private set; } = null!;
-    public Label _titleLabel { get; private set; } = null!;
-    public Label _descriptionLabel { get; private set; } = null!;
-    public FeedbackButton _buyButton { get; private set; } = null!;
-    public TimerCounter _timerCounter { get; private set; } = null!;
-    public Label _priceLabel { get; private set; } = null!;
-    public Textable _noadsItem { get; private set; } = null!;
-    public Textable _coinsItem { get; private set; } = null!;
-    public Textable _jokersItem { get; private set; } = null!;
-    public Button _closeButton { get; private set; } = null!;
-    public Offer _offer { get; private set; }
-    public bool _hasPurchased { get; private set; }
+    internal ClipPlayer _animations { get; private set; } = null!;
+    internal Node _popupContainer { get; private set; } = null!;
+    internal Image _iconImage { get; private set; } = null!;
+    internal Image _headerImage { get; private set; } = null!;
+    internal Label _titleLabel { get; private set; } = null!;
+    internal Label _descriptionLabel { get; private set; } = null!;
+    internal FeedbackButton _buyButton { get; private set; } = null!;
+    internal TimerCounter _timerCounter { get; private set; } = null!;
+    internal Label _priceLabel { get; private set; } = null!;
+    internal Textable _noadsItem { get; private set; } = null!;
+    internal Textable _coinsItem { get; private set; } = null!;
+    internal Textable _jokersItem { get; private set; } = null!;
+    internal Button _closeButton { get; private set; } = null!;
+    internal Offer _offer { get; private set; }
+    internal bool _hasPurchased { get; private set; }
 
     public override void Initialize()
     {
@@ -72,9 +71,6 @@ public sealed class OfferPopup : UIView, IStoreListener
         _closeButton.Place(new Vector2(1f, 0f), new Vector2(-30, 36), new Vector2(110, 110), new Vector2(1f, 0f));
         _closeButton.Clicked += OnCloseButtonClicked;
 
-        var rays = frame.Add(new Rays("Rays", 10) { Color = Theme.Halo.WithAlpha(0.35f) });
-        rays.Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(520, 400), new Vector2(0.5f, 0f));
-        rays.Toggle(true);
         _iconImage = frame.Add(new Image("Icon") { PreserveAspect = true, HitTestable = false });
         _iconImage.Place(new Vector2(0.5f, 0f), new Vector2(0, 230), new Vector2(Layout.IconSize, Layout.IconSize), new Vector2(0.5f, 0f));
         _descriptionLabel = frame.Add(ScreenKit.Text("Description", string.Empty, Theme.BodySize - 4, Theme.InkSoft, Font.Default));
@@ -115,10 +111,12 @@ public sealed class OfferPopup : UIView, IStoreListener
         base.OnDisable();
     }
 
-    public override void Open(object? parameters)
+    /// <summary>Without an offer named, the zen offer shows.</summary>
+    protected override void OnOpenWithoutParameter(object? given) => OnOpen(Offer.Zen);
+
+    protected override void OnOpen(Offer offer)
     {
-        base.Open(parameters);
-        _offer = parameters is Offer offer ? offer : Offer.Zen;
+        _offer = offer;
         ResetPopup();
         RefreshLayout();
         _timerCounter.StartTimer(Marketing.GetOfferEndDate(_offer), "{0}");
@@ -164,7 +162,6 @@ public sealed class OfferPopup : UIView, IStoreListener
 
     public void OnBuyButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
         if (Marketing.GetStoreProductIDForOffer(_offer) is not { Length: > 0 } id)
             return;
         if (StoreManager.Instance.Purchase(id))
@@ -182,7 +179,6 @@ public sealed class OfferPopup : UIView, IStoreListener
 
     public void OnCloseButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
         AnimateClose();
     }
 

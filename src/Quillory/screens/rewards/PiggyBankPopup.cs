@@ -1,3 +1,4 @@
+using Quillory.App;
 using System.Globalization;
 using System.Numerics;
 using Quillory.Engine;
@@ -14,7 +15,6 @@ namespace Quillory.Screens.Rewards;
 /// <summary>The piggy bank: the locked coins spared so far, how many it takes to break it, and the purchase that does.</summary>
 public sealed class PiggyBankPopup : BasePopup, IStoreListener
 {
-    public const string ViewId = "piggy_bank";
 
     public static class Layout
     {
@@ -25,18 +25,18 @@ public sealed class PiggyBankPopup : BasePopup, IStoreListener
     }
 
     public PiggyBankPopup()
-        : base(ViewId)
+        : base(ViewIds.PiggyBank)
     {
     }
 
-    public Node _pigMaxOverlay { get; private set; } = null!;
-    public FeedbackButton _buyButton { get; private set; } = null!;
-    public Label _priceLabel { get; private set; } = null!;
-    public Label _titleLabel { get; private set; } = null!;
-    public Label _contentLabel { get; private set; } = null!;
-    public Label _counterLabel { get; private set; } = null!;
-    public Label _thresholdLabel { get; private set; } = null!;
-    public Button _closeButton { get; private set; } = null!;
+    internal Node _pigMaxOverlay { get; private set; } = null!;
+    internal FeedbackButton _buyButton { get; private set; } = null!;
+    internal Label _priceLabel { get; private set; } = null!;
+    internal Label _titleLabel { get; private set; } = null!;
+    internal Label _contentLabel { get; private set; } = null!;
+    internal Label _counterLabel { get; private set; } = null!;
+    internal Label _thresholdLabel { get; private set; } = null!;
+    internal Button _closeButton { get; private set; } = null!;
 
     private Image _fill = null!;
 
@@ -56,7 +56,7 @@ public sealed class PiggyBankPopup : BasePopup, IStoreListener
         _pigMaxOverlay = pig.Add(ScreenKit.NewChip("MAX"));
         _pigMaxOverlay.Place(new Vector2(1f, 0f), new Vector2(30, 10), new Vector2(140, 60), new Vector2(1f, 0f));
 
-        var counter = Content.Add(ScreenKit.Skin(new Image("Counter"), Theme.Pill));
+        var counter = Content.Add(new Image("Counter") { Color = Theme.Ink, CornerRadius = 55, HitTestable = false });
         counter.Place(new Vector2(0.5f, 0f), new Vector2(0, 530), new Vector2(380, 110), new Vector2(0.5f, 0f));
         var coin = counter.Add(new Image("Coin", ScreenKit.Icon("coin")) { PreserveAspect = true, HitTestable = false });
         coin.Place(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(86, 86), new Vector2(0f, 0.5f));
@@ -146,7 +146,6 @@ public sealed class PiggyBankPopup : BasePopup, IStoreListener
             HapticManager.Instance?.HapticWarning();
             return;
         }
-        HapticManager.Instance?.HapticSelection();
         _buyButton.ToggleInteractable(false);
         _buyButton.ToggleLoader(true);
     }

@@ -33,10 +33,10 @@ public sealed class BundleProductCell : ProductCell
         _tilesCounter = row.Add(new Textable("Tiles", "firefly", 72, 40, Theme.Ink, 130));
     }
 
-    public Textable _coinCounter { get; }
-    public Textable _singleCharCounter { get; }
-    public Textable _multiCharCounter { get; }
-    public Textable _tilesCounter { get; }
+    internal Textable _coinCounter { get; }
+    internal Textable _singleCharCounter { get; }
+    internal Textable _multiCharCounter { get; }
+    internal Textable _tilesCounter { get; }
 
     /// <summary>The tier applied by the last set-up; 0 when the product is no bundle.</summary>
     public int Tier { get; private set; }

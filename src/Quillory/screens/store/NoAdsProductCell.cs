@@ -21,7 +21,7 @@ public sealed class NoAdsProductCell : ProductCell
         _descriptionLabel.Place(new Vector2(0f, 0.5f), new Vector2(Layout.TextLeft, 45), new Vector2(400, 90), new Vector2(0f, 0.5f));
     }
 
-    public Label _descriptionLabel { get; }
+    internal Label _descriptionLabel { get; }
 
     public override void Setup(ProductCellData item)
     {

@@ -20,10 +20,8 @@ namespace Quillory.Screens.Store;
 /// </summary>
 public sealed class StoreView : UIView, IStoreListener
 {
-    public const string ViewId = "store";
     public const string ShowClip = "Store_Show_ANIM";
     public const string HideClip = "Store_Hide_ANIM";
-    public const string FreeCoinsViewId = "free_coins";
     public const string TitleKey = "view.store.title";
 
     public static class Layout
@@ -38,17 +36,17 @@ public sealed class StoreView : UIView, IStoreListener
     private List<ProductCellData> _products = new();
 
     public StoreView()
-        : base(ViewId)
+        : base(ViewIds.Store)
     {
         m_fadingTime = 0.2f;
     }
 
-    public ClipPlayer _animations { get; private set; } = null!;
-    public ProductListView _listView { get; private set; } = null!;
-    public Button _closeButton { get; private set; } = null!;
-    public Node _panel { get; private set; } = null!;
-    public bool _hasJustPurchased { get; private set; }
-    public Action? _onCloseCompleted { get; private set; }
+    internal ClipPlayer _animations { get; private set; } = null!;
+    internal ProductListView _listView { get; private set; } = null!;
+    internal Button _closeButton { get; private set; } = null!;
+    internal Node _panel { get; private set; } = null!;
+    internal bool _hasJustPurchased { get; private set; }
+    internal Action? _onCloseCompleted { get; private set; }
 
     public IReadOnlyList<ProductCellData> Products => _products;
 
@@ -125,7 +123,6 @@ public sealed class StoreView : UIView, IStoreListener
 
     public void OnCloseButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
         CloseAnimated(null);
     }
 
@@ -142,8 +139,8 @@ public sealed class StoreView : UIView, IStoreListener
         var wasOpen = IsOpened;
         ResetPopup();
         base.Close();
-        if (wasOpen && !bought && UIManager.Instance?.GetView(FreeCoinsViewId) is not null)
-            UIManager.Instance.OpenViewAdditive(FreeCoinsViewId);
+        if (wasOpen && !bought && UIManager.Has(ViewIds.FreeCoins))
+            UIManager.Instance?.OpenViewAdditive(ViewIds.FreeCoins);
     }
 
     public override void CloseComplete()
@@ -200,19 +197,16 @@ public sealed class StoreView : UIView, IStoreListener
     {
         if (cell.Item is not { } item || _pendingPurchases.ContainsKey(item.ProductID))
             return;
-        HapticManager.Instance?.HapticSelection();
         Buy(item.ProductID, cell);
     }
 
     private void OnBackPressed()
     {
         // The purchase dialog answers Esc itself while it is up.
-        if (!IsOpened || !Interactable || UIManager.Instance?.GetView(PurchaseDialogViewId) is { IsOpened: true })
+        if (!IsOpened || !Interactable || UIManager.Instance?.GetView(ViewIds.PurchaseDialog) is { IsOpened: true })
             return;
         OnCloseButtonClicked();
     }
-
-    private const string PurchaseDialogViewId = Popups.PurchaseDialog.ViewId;
 
     public void OnStorePurchaseSucceed(StoreProduct product)
     {

@@ -23,9 +23,9 @@ public sealed class Textable : Node
         _label.HorizontalAlign = HorizontalAlign.Left;
     }
 
-    public Image _icon { get; }
+    internal Image _icon { get; }
 
-    public Label _label { get; }
+    internal Label _label { get; }
 
     public string Text => _label.Text;
 
