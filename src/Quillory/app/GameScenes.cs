@@ -11,6 +11,7 @@ using Quillory.Screens.Leaderboards;
 using Quillory.Screens.Options;
 using Quillory.Players;
 using Quillory.Screens.Calendar;
+using Quillory.Screens.Feedback;
 using Quillory.Screens.Popups;
 using Quillory.Screens.Store;
 using Quillory.Services;
@@ -89,7 +90,7 @@ public static class GameScenes
         var views = new List<UIView>
         {
             new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(), new CalendarView(),
-            new ActionPopup(), new AppRatingPopup(), new GiftView(), new AppOpenLoadingView(),
+            new ActionPopup(), new AppRatingPopup(), new GiftView(), new DailyRewardPopup(), new FeedbackView(), new AppOpenLoadingView(),
             new SettingsView(), new LanguagesView(), new PrivacyView(), new LeaderboardView(),
             new StoreView(), new OfferPopup(), new PiggyBankPopup(),
         };
