@@ -15,6 +15,12 @@ public interface IBackend : IDisposable
     /// <summary>Size of the window in pixels.</summary>
     Vector2 WindowSize { get; }
 
+    /// <summary>True while the window is minimised or hidden: the game is in the background.</summary>
+    bool InBackground { get; }
+
+    /// <summary>Switches between a window and the whole screen of the monitor the window is on.</summary>
+    void ToggleFullscreen();
+
     /// <summary>Frames per second the backend paces to; 0 runs unpaced.</summary>
     int TargetFrameRate { get; set; }
 

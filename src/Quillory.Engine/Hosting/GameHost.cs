@@ -83,6 +83,12 @@ public sealed class GameHost : IDisposable
     /// <summary>Raised when the back key (Esc) is pressed.</summary>
     public event Action? BackPressed;
 
+    /// <summary>Raised when the window goes to the background (minimised, hidden: true) and when it comes back (false).</summary>
+    public event Action<bool>? BackgroundChanged;
+
+    /// <summary>Whether the window was in the background at the last frame.</summary>
+    public bool InBackground { get; private set; }
+
     /// <summary>Raised every frame after the input was read, before routines run.</summary>
     public event Action<InputState>? InputRead;
 
@@ -146,6 +152,12 @@ public sealed class GameHost : IDisposable
         UpdateLayout();
         Pointer.Process(Root, Input);
         InputRead?.Invoke(Input);
+        if (Backend.InBackground != InBackground)
+        {
+            InBackground = !InBackground;
+            var background = InBackground;
+            Raise(BackgroundChanged is { } changed ? () => changed(background) : null, "background change");
+        }
         if (Input.BackPressed)
             Raise(BackPressed, "back key");
 

@@ -51,7 +51,6 @@ internal static class StaticState
         (typeof(CoinsCounterRequests), CoinsCounterRequests.Reset),
         (typeof(StartupSceneController), StartupSceneController.Reset),
         (typeof(AppOpenLoadingView), AppOpenLoadingView.Reset),
-        (typeof(WindowMode), WindowMode.Reset),
         (typeof(BannerLayout), BannerLayout.Reset),
         (typeof(MobileKeyboard), MobileKeyboard.Reset),
         (typeof(HomeView), HomeView.Reset),

@@ -28,6 +28,14 @@ public sealed class HeadlessBackend : IBackend
 
     public Vector2 WindowSize { get; set; }
 
+    /// <summary>Set by a test to play the window going to the background and back.</summary>
+    public bool InBackground { get; set; }
+
+    /// <summary>Whether the (imaginary) window fills the screen.</summary>
+    public bool Fullscreen { get; private set; }
+
+    public void ToggleFullscreen() => Fullscreen = !Fullscreen;
+
     public int TargetFrameRate { get; set; }
 
     public ITextMeasurer Text { get; } = new HeadlessTextMeasurer();

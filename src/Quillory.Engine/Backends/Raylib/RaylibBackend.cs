@@ -36,6 +36,7 @@ public sealed class RaylibBackend : IBackend
     private bool _open;
     private string? _capturePath;
     private double _lastKeepAwake;
+    private DateTime? _builtInCaptureSince;
 
     /// <param name="title">Window title.</param>
     /// <param name="width">Window width in pixels.</param>
@@ -52,6 +53,17 @@ public sealed class RaylibBackend : IBackend
     public bool CloseRequested => _open && (X11Errors.WindowLost || RL.WindowShouldClose());
 
     public Vector2 WindowSize => _open ? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()) : new Vector2(_width, _height);
+
+    public bool InBackground => _open && (RL.IsWindowMinimized() || RL.IsWindowHidden());
+
+    public void ToggleFullscreen()
+    {
+        if (!_open)
+            return;
+        var monitor = RL.GetCurrentMonitor();
+        RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        RL.ToggleFullscreen();
+    }
 
     public int TargetFrameRate
     {
@@ -114,6 +126,10 @@ public sealed class RaylibBackend : IBackend
 
     public void PollInput(InputState input, Viewport viewport)
     {
+        // raylib itself writes screenshotNNN.png into the working folder when F12 is pressed; the
+        // game's own capture is the one kept, so that second file goes at the end of the frame.
+        if (RL.IsKeyPressed(KeyboardKey.F12))
+            _builtInCaptureSince = DateTime.UtcNow.AddSeconds(-1);
         input.PointerPosition = viewport.WindowToDesign(RL.GetMousePosition());
         input.PointerDown = RL.IsMouseButtonDown(MouseButton.Left);
         input.PointerPressed = RL.IsMouseButtonPressed(MouseButton.Left);
@@ -150,6 +166,26 @@ public sealed class RaylibBackend : IBackend
             LastCaptureSucceeded = Capture(path);
         }
         RL.EndDrawing();
+        if (_builtInCaptureSince is { } since)
+        {
+            _builtInCaptureSince = null;
+            DropBuiltInCapture(since);
+        }
+    }
+
+    /// <summary>Deletes what raylib's own F12 capture wrote into the working folder since <paramref name="since"/>.</summary>
+    internal static void DropBuiltInCapture(DateTime since)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Directory.GetCurrentDirectory(), "screenshot???.png"))
+                if (File.GetLastWriteTimeUtc(file) >= since)
+                    File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Engine] raylib's own screenshot could not be removed: {e.Message}");
+        }
     }
 
     public bool CaptureNextFrame(string path)
