@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Quillory.Engine.Backends;
 
 /// <summary>
-/// How the design area maps onto the window: uniformly scaled to fit and centred, with bars
-/// (letterboxing) on the sides that do not match the aspect ratio.
+/// How the design area maps onto the window: uniformly scaled and centred. The host makes the design
+/// area the window's own shape (see <see cref="DesignFor"/>), so it fills the window without bars.
 /// </summary>
 public readonly record struct Viewport(Vector2 DesignSize, Vector2 WindowSize)
 {
@@ -23,5 +23,19 @@ public readonly record struct Viewport(Vector2 DesignSize, Vector2 WindowSize)
     {
         var p = DesignToWindow(rect.Position);
         return new RectF(p.X, p.Y, rect.Width * Scale, rect.Height * Scale);
+    }
+
+    /// <summary>
+    /// The design area of a window: its short side is <paramref name="shortSide"/> units and its long
+    /// side follows the window's aspect (a portrait window grows downwards, a landscape one sideways).
+    /// A window without a size gives the square.
+    /// </summary>
+    public static Vector2 DesignFor(Vector2 window, float shortSide)
+    {
+        if (!(window.X > 0) || !(window.Y > 0) || !float.IsFinite(window.X) || !float.IsFinite(window.Y))
+            return new Vector2(shortSide, shortSide);
+        return window.X <= window.Y
+            ? new Vector2(shortSide, MathF.Round(shortSide * window.Y / window.X, 2))
+            : new Vector2(MathF.Round(shortSide * window.X / window.Y, 2), shortSide);
     }
 }

@@ -24,8 +24,7 @@ public sealed class GameHost : IDisposable
     {
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
         _options = options ?? new HostOptions();
-        DesignSize = _options.DesignSize;
-        SafeArea = new RectF(0, 0, DesignSize.X, DesignSize.Y);
+        DesignSize = Viewport.DesignFor(backend.WindowSize, _options.ShortSide);
         Time = new Time();
         Scheduler = new Scheduler(this);
         Tweens = new TweenRunner();
@@ -48,10 +47,27 @@ public sealed class GameHost : IDisposable
 
     public IBackend Backend { get; }
 
-    public Vector2 DesignSize { get; }
+    /// <summary>
+    /// The design area: the window's shape with its short side at the options' short side (1080).
+    /// Follows the window each frame; <see cref="DesignSizeChanged"/> tells when it moved.
+    /// </summary>
+    public Vector2 DesignSize { get; private set; }
 
-    /// <summary>The part of the design area free of notches and system bars.</summary>
-    public RectF SafeArea { get; set; }
+    /// <summary>Raised (old size, new size) when a window resize changed the design area.</summary>
+    public event Action<Vector2, Vector2>? DesignSizeChanged;
+
+    /// <summary>Design units kept clear of notches and system bars at each edge.</summary>
+    public Thickness SafeAreaInsets { get; set; }
+
+    /// <summary>The part of the design area free of notches and system bars (setting it keeps its edge distances as the area resizes).</summary>
+    public RectF SafeArea
+    {
+        get => new(SafeAreaInsets.Left, SafeAreaInsets.Top,
+            Math.Max(0, DesignSize.X - SafeAreaInsets.Horizontal), Math.Max(0, DesignSize.Y - SafeAreaInsets.Vertical));
+        set => SafeAreaInsets = new Thickness(
+            Math.Max(0, value.X), Math.Max(0, value.Y),
+            Math.Max(0, DesignSize.X - value.Right), Math.Max(0, DesignSize.Y - value.Bottom));
+    }
 
     public Time Time { get; }
 
@@ -112,6 +128,7 @@ public sealed class GameHost : IDisposable
         Dispatcher.MainThreadId = Environment.CurrentManagedThreadId;
         Backend.Open(DesignSize);
         Backend.TargetFrameRate = _options.TargetFrameRate;
+        FollowWindow();
     }
 
     /// <summary>Runs frames until the window closes, <see cref="Quit"/> is called or <paramref name="until"/> is true. Returns the frames run.</summary>
@@ -147,6 +164,7 @@ public sealed class GameHost : IDisposable
         _current = this;
         Time.Advance(Backend.FrameSeconds());
 
+        FollowWindow();
         Input.BeginFrame();
         Backend.PollInput(Input, Viewport);
         UpdateLayout();
@@ -172,6 +190,17 @@ public sealed class GameHost : IDisposable
         Backend.EndDraw();
 
         Scheduler.EndOfFrame();
+    }
+
+    /// <summary>Resizes the design area to the window's shape; raises <see cref="DesignSizeChanged"/> when it moved.</summary>
+    public void FollowWindow()
+    {
+        var size = Viewport.DesignFor(Backend.WindowSize, _options.ShortSide);
+        if (size == DesignSize)
+            return;
+        var old = DesignSize;
+        DesignSize = size;
+        Raise(DesignSizeChanged is { } changed ? () => changed(old, size) : null, "design size change");
     }
 
     /// <summary>Computes every node's rectangle and transform (the host does this each frame).</summary>

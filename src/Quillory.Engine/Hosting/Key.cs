@@ -18,5 +18,6 @@ public enum Key
     PageUp,
     PageDown,
     F1,
+    F11,
     F12,
 }

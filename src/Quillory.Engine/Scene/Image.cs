@@ -41,6 +41,9 @@ public class Image : Node
     /// <summary>Fits the texture inside the rectangle without distortion.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>Covers the whole rectangle without distortion, cropping the texture's overflowing sides evenly.</summary>
+    public bool Cover { get; set; }
+
     /// <summary>Sets the size to the texture's size in pixels.</summary>
     public void SetNativeSize()
     {
@@ -71,12 +74,26 @@ public class Image : Node
             return;
         }
         var local = new RectF(0, 0, context.Size.X, context.Size.Y);
+        if (Cover && Texture.Width > 0 && Texture.Height > 0 && local.Width > 0 && local.Height > 0)
+        {
+            renderer.DrawTexture(Texture, Source(CoverSource(Texture, local.Size)), context.ToWorld(local), color, context.Rotation);
+            return;
+        }
         if (PreserveAspect && Texture.Width > 0 && Texture.Height > 0)
         {
             var s = MathF.Min(local.Width / Texture.Width, local.Height / Texture.Height);
             local = RectF.FromCenter(local.Center, new Vector2(Texture.Width * s, Texture.Height * s));
         }
         renderer.DrawTexture(Texture, Source(Texture.Bounds), context.ToWorld(local), color, context.Rotation);
+    }
+
+    /// <summary>The centred part of the texture with the shape of <paramref name="size"/>.</summary>
+    public static RectF CoverSource(Texture texture, Vector2 size)
+    {
+        var s = MathF.Max(size.X / texture.Width, size.Y / texture.Height);
+        var w = MathF.Min(texture.Width, size.X / s);
+        var h = MathF.Min(texture.Height, size.Y / s);
+        return new RectF((texture.Width - w) * 0.5f, (texture.Height - h) * 0.5f, w, h);
     }
 
     private RectF Source(RectF r) => new(

@@ -81,7 +81,21 @@ public class Node
 
     public float Height { get => Size.Y; set => Size = new Vector2(Size.X, value); }
 
-    private Vector2 ParentSize => Parent?.Size ?? (_host?.DesignSize ?? Vector2.Zero);
+    private Vector2 ParentSize => Framed(Parent?.Size ?? (_host?.DesignSize ?? Vector2.Zero));
+
+    /// <summary>
+    /// The least height, in its own units, this node keeps (0: none). When the parent is shorter the
+    /// node is laid out in a frame of the parent's shape that is this tall and drawn scaled down to
+    /// the parent: a layout made for a tall portrait area keeps its proportions in a landscape window,
+    /// and what is anchored to the frame's edges still sits at the parent's edges.
+    /// </summary>
+    public float MinFrameHeight { get; set; }
+
+    /// <summary>The scale of the frame <see cref="MinFrameHeight"/> makes in a parent of that size (1: none).</summary>
+    public float FrameScale(Vector2 parentSize) =>
+        MinFrameHeight > 0f && parentSize.Y > 0f && parentSize.Y < MinFrameHeight ? parentSize.Y / MinFrameHeight : 1f;
+
+    private Vector2 Framed(Vector2 parentSize) => parentSize / FrameScale(parentSize);
 
     /// <summary>Places the node at a point of its parent with a fixed size (both anchors at <paramref name="anchor"/>).</summary>
     public Node Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
@@ -486,6 +500,8 @@ public class Node
 
     internal void LayoutPass(in Matrix3x2 parentWorld, Vector2 parentSize)
     {
+        var frame = FrameScale(parentSize);
+        parentSize /= frame;
         var size = (AnchorMax - AnchorMin) * parentSize + SizeDelta;
         _rectSize = size;
         var anchorMin = AnchorMin * parentSize;
@@ -498,6 +514,8 @@ public class Node
         if (Rotation != 0f)
             local *= Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f);
         local *= Matrix3x2.CreateTranslation(pivotPoint);
+        if (frame != 1f)
+            local *= Matrix3x2.CreateScale(frame);
         _world = local * parentWorld;
         if (!Matrix3x2.Invert(_world, out _worldInverse))
             _worldInverse = new Matrix3x2(0, 0, 0, 0, float.NaN, float.NaN);

@@ -97,6 +97,8 @@ public sealed class GameApp : IAsyncDisposable
         {
             if (input.WasPressed(Key.F12))
                 app.CaptureScreenshot();
+            if (input.WasPressed(Key.F11))
+                host.Backend.ToggleFullscreen();
         };
         Screens.HomeView.OnInteractive += app.OnHomeInteractive;
         return app;

@@ -25,6 +25,9 @@ public static class GameScenes
     /// <summary>The managers that survive scene changes: saves, sound, haptics and the app lifecycle.</summary>
     public static AppLifecycle BuildPersistent(GameHost host, IEnumerable<SoundAsset>? sounds = null)
     {
+        // Layouts are made for a portrait area at least DesignHeight tall: a wider window keeps them
+        // at a readable scale and gives them its whole width.
+        host.Persistent.MinFrameHeight = Theme.DesignHeight;
         var managers = host.Persistent.Add(new Node("AppManagers"));
         managers.AddBehaviour(new SaveManager());
         managers.AddBehaviour(new HapticManager());
@@ -47,7 +50,7 @@ public static class GameScenes
     /// <summary>The start-up scene: the player's scenery, the game's name and a loading bar. It loads the main scene.</summary>
     public static StartupSceneController BuildStartupScene(GameHost host, Func<bool>? serverReady = null, Func<Node>? buildMainScene = null)
     {
-        var scene = host.Scene.Add(new Node("Startup"));
+        var scene = host.Scene.Add(new Node("Startup") { MinFrameHeight = Theme.DesignHeight });
         scene.Stretch();
         var scenery = scene.Add(new BackgroundScenery());
         scenery.Texture = ScreenKit.Texture("Sceneries/Backgrounds/bg_0");
@@ -82,7 +85,7 @@ public static class GameScenes
     /// </summary>
     public static Node BuildMainScene(ViewFixture? firstView = null, Action? onFirstViewOpened = null)
     {
-        var scene = new Node("Main");
+        var scene = new Node("Main") { MinFrameHeight = Theme.DesignHeight };
         scene.Stretch();
         var scenery = scene.Add(new BackgroundScenery());
         var canvas = scene.Add(new Node("Canvas"));

@@ -10,6 +10,8 @@ public sealed class BackgroundScenery : Image
         : base(name)
     {
         HitTestable = false;
+        // Any window shape: the picture covers it, cropped, never stretched.
+        Cover = true;
         Stretch();
     }
 

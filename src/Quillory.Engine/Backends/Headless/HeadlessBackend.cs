@@ -34,7 +34,25 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Whether the (imaginary) window fills the screen.</summary>
     public bool Fullscreen { get; private set; }
 
-    public void ToggleFullscreen() => Fullscreen = !Fullscreen;
+    /// <summary>Size of the (imaginary) monitor full screen takes.</summary>
+    public Vector2 MonitorSize { get; set; } = new(1920, 1080);
+
+    private Vector2 _windowed;
+
+    /// <summary>Like a window: full screen takes the monitor's size, leaving gives back the previous one.</summary>
+    public void ToggleFullscreen()
+    {
+        Fullscreen = !Fullscreen;
+        if (Fullscreen)
+        {
+            _windowed = WindowSize;
+            WindowSize = MonitorSize;
+        }
+        else
+        {
+            WindowSize = _windowed;
+        }
+    }
 
     public int TargetFrameRate { get; set; }
 

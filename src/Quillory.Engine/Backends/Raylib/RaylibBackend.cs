@@ -7,8 +7,8 @@ using RL = Raylib_cs.Raylib;
 namespace Quillory.Engine.Backends.Raylib;
 
 /// <summary>
-/// A real window through raylib: resizable (portrait 540×960 by default), the design area scaled in
-/// with letterboxing, fonts with the accented Latin ranges, textures, clipping, PNG captures of
+/// A real window through raylib: resizable (portrait 540×960 by default), the design area taking the
+/// window's shape, fonts with the accented Latin ranges, textures, clipping, PNG captures of
 /// frames and the audio device. Check <see cref="DisplayCheck.Problem"/> before opening one.
 /// Every call must come from the thread that opened the window.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class RaylibBackend : IBackend
         (Key.Delete, KeyboardKey.Delete), (Key.Tab, KeyboardKey.Tab), (Key.Space, KeyboardKey.Space),
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp),
-        (Key.PageDown, KeyboardKey.PageDown), (Key.F1, KeyboardKey.F1), (Key.F12, KeyboardKey.F12),
+        (Key.PageDown, KeyboardKey.PageDown), (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
     };
 
     private readonly string _title;
@@ -38,6 +38,7 @@ public sealed class RaylibBackend : IBackend
     private string? _capturePath;
     private double _lastKeepAwake;
     private DateTime? _builtInCaptureSince;
+    private (int X, int Y, int Width, int Height)? _windowed;
 
     /// <param name="title">Window title.</param>
     /// <param name="width">Window width in pixels.</param>
@@ -57,10 +58,30 @@ public sealed class RaylibBackend : IBackend
 
     public bool InBackground => _open && (RL.IsWindowMinimized() || RL.IsWindowHidden());
 
+    /// <summary>Whether the window fills its monitor.</summary>
+    public bool Fullscreen => _open && RL.IsWindowFullscreen();
+
+    /// <summary>
+    /// Full screen takes the monitor's own resolution (the design area follows it); leaving it gives
+    /// the window back its previous size and place.
+    /// </summary>
     public void ToggleFullscreen()
     {
         if (!_open)
             return;
+        if (RL.IsWindowFullscreen())
+        {
+            RL.ToggleFullscreen();
+            if (_windowed is { } w)
+            {
+                RL.SetWindowSize(w.Width, w.Height);
+                RL.SetWindowPosition(w.X, w.Y);
+            }
+            _windowed = null;
+            return;
+        }
+        var position = RL.GetWindowPosition();
+        _windowed = ((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
         var monitor = RL.GetCurrentMonitor();
         RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
         RL.ToggleFullscreen();
