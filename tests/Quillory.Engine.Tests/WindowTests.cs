@@ -27,7 +27,7 @@ public class WindowTests(RenderThread render)
     }
 
     [WindowFact]
-    public void DesignAreaIsLetterboxedIntoAWideWindowAndCapturedToAFile()
+    public void DesignAreaTakesAWideWindowsShapeAndIsCapturedToAFile()
     {
         var path = Path.Combine(Path.GetTempPath(), $"quillory-window-{Guid.NewGuid():N}.png");
         var result = render.Run(() =>
@@ -35,20 +35,24 @@ public class WindowTests(RenderThread render)
             using var scope = PlatformContext.Use(new PlatformContext(logSinks: Array.Empty<ILogSink>()));
             using var host = new GameHost(new RaylibBackend("window test", 800, 600), new HostOptions { Background = Color.FromHex("#204060") });
             var red = host.Scene.Add(new Image("red") { Color = Color.FromHex("#FF0000") });
-            red.Place(Vector2.Zero, Vector2.Zero, new Vector2(540, 960), Vector2.Zero);
+            red.Place(new Vector2(1f, 0f), Vector2.Zero, new Vector2(540, 960), new Vector2(1f, 0f));
             var label = host.Scene.Add(new Label("accents", "Élan çà œuvre") { FontSize = 80, Color = Color.White });
             label.Place(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(1000, 120));
             host.Step();
             var saved = host.SaveScreenshot(path);
-            // 800×600 window: the design area is 337.5×600, centred, bars of 231 px each side.
-            return (saved, bar: PixelAt(path, 100, 300), red: PixelAt(path, 300, 100), background: PixelAt(path, 500, 400));
+            // 800×600 window: the design area is 1440×1080 (short side 1080) drawn at 5/9, no bars;
+            // the red box hangs from the window's top-right corner, 300×533 px.
+            return (saved, design: host.DesignSize, corner: PixelAt(path, 795, 5), redEdge: PixelAt(path, 505, 520),
+                left: PixelAt(path, 3, 300), belowRed: PixelAt(path, 700, 560));
         });
         try
         {
             Assert.True(result.saved);
-            Assert.Equal(Color.Black, result.bar);
-            Assert.Equal(Color.FromHex("#FF0000"), result.red);
-            Assert.Equal(Color.FromHex("#204060"), result.background);
+            Assert.Equal(new Vector2(1440, 1080), result.design);
+            Assert.Equal(Color.FromHex("#FF0000"), result.corner);
+            Assert.Equal(Color.FromHex("#FF0000"), result.redEdge);
+            Assert.Equal(Color.FromHex("#204060"), result.left);
+            Assert.Equal(Color.FromHex("#204060"), result.belowRed);
         }
         finally
         {

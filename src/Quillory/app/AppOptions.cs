@@ -13,7 +13,7 @@ public sealed class AppOptions
         "  --server URL     play against this game server instead of the one started in the game\n" +
         "  --data-dir PATH  keep progress and settings in PATH\n" +
         "  --locale ll-CC   game language and country, e.g. en-US or fr-FR\n" +
-        "  --fullscreen     fill the screen\n" +
+        "  --fullscreen     fill the screen (F11 toggles)\n" +
         "  --window WxH     window size in pixels (default 540x960)\n" +
         "  --frames N       stop after N frames; --screenshot PATH saves the last one\n" +
         "  --view ID        open one view alone (home, gameover, ...) on fixture data; with --view,\n" +
