@@ -41,7 +41,7 @@ public sealed class LeaderboardView : BaseView
         public const float PeriodTabHeight = 96;
         public const float TabWidth = 440;
         public const float TabGap = 10;
-        public const float PeriodTabOverlap = 24;
+        public const float PeriodTabOverlap = 0;
         public const float ListTop = 570;
         public const float ListBottom = 210;
         public const float PlayerRowHeight = 120;
