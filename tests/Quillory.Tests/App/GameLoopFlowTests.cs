@@ -77,7 +77,7 @@ public sealed class GameLoopFlowTests : IDisposable
         }
     }
 
-    private static GameView WaitForLevel(AppRun run, int rank)
+    internal static GameView WaitForLevel(AppRun run, int rank)
     {
         var game = run.View<GameView>(ViewIds.Game);
         Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Game) && game._gameplay is { IsPlaying: true, LoadedLevel: not null } g && g.GameInfo.LevelRank == rank
@@ -86,7 +86,7 @@ public sealed class GameLoopFlowTests : IDisposable
     }
 
     /// <summary>Taps every word's tiles in order; returns the result the end-of-level screen was opened with.</summary>
-    private static GameResult Play(AppRun run, GameView game)
+    internal static GameResult Play(AppRun run, GameView game)
     {
         var level = game._gameplay!.LoadedLevel!;
         foreach (var word in level.Words)
