@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var timeline = new StartupTimeline();
         if (!AppOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Quillory: " + error);
@@ -32,17 +33,24 @@ public static class Program
             Console.Error.WriteLine("Quillory: " + problem);
             return 2;
         }
-        return options.Demo ? RunDemo(options) : RunGame(options);
+        return options.Demo ? RunDemo(options) : RunGame(options, timeline);
     }
 
-    private static int RunGame(AppOptions options)
+    private static int RunGame(AppOptions options, StartupTimeline timeline)
     {
-        using var host = new GameHost(new RaylibBackend("Quillory", options.Width, options.Height));
+        using var host = new GameHost(new RaylibBackend("Quillory", options.Width, options.Height) { IconResource = "AppIcon/quillory-64" });
         if (!Open(host))
             return 2;
+        timeline.Mark(StartupTimeline.WindowOpen);
+        host.FrameDrawn += OnFirstFrame;
+        void OnFirstFrame()
+        {
+            host.FrameDrawn -= OnFirstFrame;
+            timeline.Mark(StartupTimeline.FirstFrame);
+        }
         if (options.Fullscreen)
             WindowMode.ToggleFullscreen();
-        var app = GameApp.Start(host, options);
+        var app = GameApp.Start(host, options, timeline: timeline);
         try
         {
             host.Run(() => WindowMode.PollFocus(app.Lifecycle) || (options.Frames is { } count && host.Time.FrameCount >= count));

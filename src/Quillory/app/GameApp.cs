@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quillory.Content;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Platform;
@@ -35,7 +34,10 @@ public sealed class GameApp : IAsyncDisposable
     public ServerConnection? Connection => _connection;
 
     /// <summary>When the home screen first became interactive, measured from process start.</summary>
-    public TimeSpan? HomeInteractiveAfter { get; private set; }
+    public TimeSpan? HomeInteractiveAfter => Timeline[StartupTimeline.HomeInteractive];
+
+    /// <summary>The run's start-up milestones.</summary>
+    public StartupTimeline Timeline { get; private set; } = null!;
 
     /// <summary>
     /// The platform context for a data folder: the preference store in it, the console and a rolling
@@ -64,7 +66,7 @@ public sealed class GameApp : IAsyncDisposable
     /// Starts the game on <paramref name="host"/> (already open): connects to the server in the
     /// background, places the persistent managers and builds the start-up scene.
     /// </summary>
-    public static GameApp Start(GameHost host, AppOptions options, string? contentFolder = null, GameServerSettings? configured = null)
+    public static GameApp Start(GameHost host, AppOptions options, string? contentFolder = null, GameServerSettings? configured = null, StartupTimeline? timeline = null)
     {
         var context = PlatformContext.Current;
         if (options.Locale is { } locale)
@@ -75,7 +77,7 @@ public sealed class GameApp : IAsyncDisposable
         // The server builds and starts on a pool thread while the start-up scene shows.
         var dataFolder = context.DataFolderPath;
         var connecting = Task.Run(() => Connect(dataFolder, contentFolder, configured));
-        var app = new GameApp(host, connecting);
+        var app = new GameApp(host, connecting) { Timeline = timeline ?? new StartupTimeline() };
         app.Lifecycle = GameScenes.BuildPersistent(host);
         app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady);
         host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
@@ -108,13 +110,7 @@ public sealed class GameApp : IAsyncDisposable
         return path;
     }
 
-    private void OnHomeInteractive()
-    {
-        if (HomeInteractiveAfter is not null)
-            return;
-        HomeInteractiveAfter = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Log.Info($"[App] Home screen interactive {HomeInteractiveAfter.Value.TotalSeconds:0.000} s after process start.");
-    }
+    private void OnHomeInteractive() => Timeline.Mark(StartupTimeline.HomeInteractive);
 
     /// <summary>Null when the game is offered in <paramref name="locale"/>, else a message naming the locales it is offered in.</summary>
     public static string? LocaleProblem(Locale locale)

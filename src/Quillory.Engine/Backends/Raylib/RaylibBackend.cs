@@ -49,6 +49,9 @@ public sealed class RaylibBackend : IBackend
         _hidden = hidden;
     }
 
+    /// <summary>A picture resource shown as the window's icon (by the window manager and task bar); none when null.</summary>
+    public string? IconResource { get; init; }
+
     public bool CloseRequested => _open && RL.WindowShouldClose();
 
     public Vector2 WindowSize => _open ? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()) : new Vector2(_width, _height);
@@ -84,6 +87,7 @@ public sealed class RaylibBackend : IBackend
         RL.InitWindow(_width, _height, _title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no OpenGL context).");
+        SetIcon();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(_targetFps);
@@ -95,6 +99,16 @@ public sealed class RaylibBackend : IBackend
             _audio = RaylibAudioDevice.Open();
             PlatformContext.Current.Audio = _audio;
         }
+    }
+
+    private void SetIcon()
+    {
+        if (IconResource is null || PlatformContext.Current.Resources.ResolvePath(IconResource) is not { } path)
+            return;
+        var image = RL.LoadImage(path);
+        if (image.Width > 0)
+            RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     public float FrameSeconds()
