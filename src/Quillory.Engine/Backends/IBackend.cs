@@ -34,6 +34,13 @@ public interface IBackend : IDisposable
     /// <summary>Loads a texture by resource name, or null (logged) when it cannot.</summary>
     Texture? LoadTexture(string resourceName);
 
+    /// <summary>
+    /// Starts reading a texture's picture off the main thread, so that a later <see cref="LoadTexture"/>
+    /// only hands it to the screen. Backends without slow pictures ignore it. Call it once the surface
+    /// is open (a window's X connection is not to be raced).
+    /// </summary>
+    void Prefetch(string resourceName) { }
+
     /// <summary>Asks for the next drawn frame to be written as a PNG file; false when this backend cannot.</summary>
     bool CaptureNextFrame(string path);
 

@@ -13,15 +13,16 @@ namespace Quillory.App;
 /// </summary>
 public sealed class GameApp : IAsyncDisposable
 {
-    private readonly Task<ServerConnection?> _connecting;
+    private readonly Func<Task<ServerConnection?>> _connect;
+    private Task<ServerConnection?>? _connecting;
     private readonly HttpClient _http = new();
     private ServerConnection? _connection;
     private bool _connected;
 
-    private GameApp(GameHost host, Task<ServerConnection?> connecting)
+    private GameApp(GameHost host, Func<Task<ServerConnection?>> connect)
     {
         Host = host;
-        _connecting = connecting;
+        _connect = connect;
     }
 
     public GameHost Host { get; }
@@ -71,14 +72,17 @@ public sealed class GameApp : IAsyncDisposable
         var context = PlatformContext.Current;
         if (options.Locale is { } locale)
             ChooseLocale(locale);
+        // The start-up scenery is read off the main thread while the rest of the start-up is built.
+        host.Backend.Prefetch(GameScenes.StartupSceneryResource());
         configured ??= GameServerSettings.Load();
         if (options.Server is { } server)
             configured = new GameServerSettings(server, configured.Pieces);
-        // The server builds and starts on a pool thread while the start-up scene shows.
+        // The server builds and starts on a pool thread while the start-up scene shows; it starts once
+        // the first frame is up, so that its own start-up does not hold that frame back.
         var dataFolder = context.DataFolderPath;
-        var connecting = Task.Run(() => Connect(dataFolder, contentFolder, configured));
-        var app = new GameApp(host, connecting) { Timeline = timeline ?? new StartupTimeline() };
-        app.Lifecycle = GameScenes.BuildPersistent(host);
+        var app = new GameApp(host, () => Task.Run(() => Connect(dataFolder, contentFolder, configured))) { Timeline = timeline ?? new StartupTimeline() };
+        host.FrameDrawn += app.StartConnecting;
+        app.Lifecycle = GameScenes.BuildPersistent(host, afterFirstFrame: true);
         app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady);
         host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
         host.InputRead += input =>
@@ -145,10 +149,16 @@ public sealed class GameApp : IAsyncDisposable
         }
     }
 
+    private void StartConnecting()
+    {
+        Host.FrameDrawn -= StartConnecting;
+        _connecting ??= _connect();
+    }
+
     /// <summary>True once the connection attempt is over; the first time, the remote configuration is pointed at the server.</summary>
     private bool ServerReady()
     {
-        if (!_connecting.IsCompleted)
+        if (_connecting is not { IsCompleted: true })
             return false;
         if (_connected)
             return true;
@@ -176,7 +186,8 @@ public sealed class GameApp : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Screens.HomeView.OnInteractive -= OnHomeInteractive;
-        var connection = _connection ?? await _connecting.ConfigureAwait(false);
+        Host.FrameDrawn -= StartConnecting;
+        var connection = _connection ?? (_connecting is null ? null : await _connecting.ConfigureAwait(false));
         if (connection is not null)
             await connection.DisposeAsync().ConfigureAwait(false);
         _http.Dispose();

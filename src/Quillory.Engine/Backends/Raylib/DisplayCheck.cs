@@ -40,6 +40,8 @@ public static class DisplayCheck
     {
         try
         {
+            // The window's own X library calls come later, from several threads: threads first, as Xlib asks.
+            XInitThreads();
             var connection = XOpenDisplay(display);
             if (connection == IntPtr.Zero)
                 return false;
@@ -51,6 +53,9 @@ public static class DisplayCheck
             return null;
         }
     }
+
+    [DllImport("libX11.so.6")]
+    private static extern int XInitThreads();
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(string display);

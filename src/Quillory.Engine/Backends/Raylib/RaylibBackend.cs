@@ -28,6 +28,7 @@ public sealed class RaylibBackend : IBackend
     private readonly int _height;
     private readonly bool _hidden;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Image>> _prefetched = new(StringComparer.Ordinal);
     private readonly ITextMeasurer _beforeOpen = new Headless.HeadlessTextMeasurer();
     private RaylibFonts? _fonts;
     private RaylibRenderer? _renderer;
@@ -194,7 +195,36 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    public void Prefetch(string resourceName)
+    {
+        if (!_open || _textures.ContainsKey(resourceName) || _prefetched.ContainsKey(resourceName))
+            return;
+        if (PlatformContext.Current.Resources.ResolvePath(resourceName) is not { } path)
+            return;
+        // Decoding and mipmapping are plain CPU work (no GL): a pool thread does them while the
+        // main thread opens the window or draws.
+        _prefetched[resourceName] = Task.Run(() =>
+        {
+            var image = RL.LoadImage(path);
+            if (image.Width > 0)
+                RL.ImageMipmaps(ref image);
+            return image;
+        });
+    }
+
     public Texture? LoadTexture(string resourceName)
+    {
+        if (_textures.TryGetValue(resourceName, out var known))
+            return new Texture(resourceName, known.Width, known.Height, known);
+        var t = _prefetched.Remove(resourceName, out var prefetch) ? FromPrefetch(prefetch) : LoadFromFile(resourceName);
+        if (t is not { } texture)
+            return null;
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        _textures[resourceName] = texture;
+        return new Texture(resourceName, texture.Width, texture.Height, texture);
+    }
+
+    private static Texture2D? LoadFromFile(string resourceName)
     {
         var path = PlatformContext.Current.Resources.ResolvePath(resourceName);
         if (path is null)
@@ -209,9 +239,26 @@ public sealed class RaylibBackend : IBackend
             return null;
         }
         RL.GenTextureMipmaps(ref t);
-        RL.SetTextureFilter(t, TextureFilter.Trilinear);
-        _textures[resourceName] = t;
-        return new Texture(resourceName, t.Width, t.Height, t);
+        return t;
+    }
+
+    private static Texture2D? FromPrefetch(Task<Image> prefetch)
+    {
+        var image = prefetch.GetAwaiter().GetResult();
+        try
+        {
+            if (image.Width == 0)
+            {
+                Log.Warning("[Engine] A prefetched texture cannot be read");
+                return null;
+            }
+            var t = RL.LoadTextureFromImage(image);
+            return t.Id == 0 ? null : t;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     public void Dispose()
@@ -228,6 +275,10 @@ public sealed class RaylibBackend : IBackend
         foreach (var t in _textures.Values)
             RL.UnloadTexture(t);
         _textures.Clear();
+        foreach (var pending in _prefetched.Values)
+            if (pending.Wait(TimeSpan.FromSeconds(5)))
+                RL.UnloadImage(pending.Result);
+        _prefetched.Clear();
         _fonts?.Dispose();
         RL.CloseWindow();
     }
