@@ -58,11 +58,11 @@ public class GameScreenFrameBenchmarks
         var canvas = _host.Scene.Add(new Node("Canvas"));
         canvas.Stretch();
         var view = canvas.Add(new GameView { ControllerFactory = _ => new ThematicGameplayController(new NoWords()), Levels = new LevelProvider() });
-        canvas.Add(new UIView("home"));
+        canvas.Add(new UIView(ViewIds.Home));
         var managers = _host.Scene.Add(new Node("Managers"));
         var ui = managers.AddBehaviour(new UIManager { m_targetCanvas = canvas });
         _host.Step();
-        ui.OpenView(GameView.ViewId, new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, 60, false));
+        ui.OpenView(ViewIds.Game, new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, 60, false));
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!view._tileGrid.Interactable && clock.Elapsed.TotalSeconds < 30)
             _host.Step();

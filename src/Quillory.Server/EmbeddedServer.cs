@@ -52,7 +52,7 @@ public sealed class EmbeddedServer : IAsyncDisposable, IDisposable
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         ArgumentException.ThrowIfNullOrWhiteSpace(contentFolder);
-        Directory.CreateDirectory(dataFolder);
+        ServerFiles.CreatePrivateFolder(dataFolder);
         var app = ServerHost.Build(
             [],
             options =>
@@ -60,6 +60,7 @@ public sealed class EmbeddedServer : IAsyncDisposable, IDisposable
                 options.DataFolder = dataFolder;
                 options.ContentFolder = contentFolder;
                 options.LoopbackOnly = true;
+                options.InProcess = true;
             },
             logging: logging ?? (builder => builder.SetMinimumLevel(LogLevel.Warning)),
             contentRoot: Path.GetFullPath(dataFolder));
@@ -76,14 +77,15 @@ public sealed class EmbeddedServer : IAsyncDisposable, IDisposable
         }
     }
 
-    /// <summary>Stops accepting requests and finishes the ones in flight.</summary>
+    /// <summary>Stops accepting requests and finishes the ones in flight, cutting those still open after a second.</summary>
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) == 1)
             return;
         try
         {
-            await _app.StopAsync().ConfigureAwait(false);
+            using var deadline = new CancellationTokenSource(ServerOptions.InProcessStopDeadline);
+            await _app.StopAsync(deadline.Token).ConfigureAwait(false);
         }
         finally
         {

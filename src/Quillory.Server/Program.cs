@@ -2,6 +2,8 @@ namespace Quillory.Server;
 
 /// <summary>
 /// The standalone server: <c>dotnet run --project src/Quillory.Server -- --urls https://0.0.0.0:443 --data /srv/quillory --content ./content</c>.
+/// A fault it cannot start past (a damaged database, missing secrets with --require-secrets) is one line
+/// on the error output and exit code 1.
 /// </summary>
 public static class Program
 {
@@ -12,7 +14,7 @@ public static class Program
         {
             app = ServerHost.Build(args);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ServerStartException or InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException or System.Data.Common.DbException)
         {
             Console.Error.WriteLine($"Quillory server cannot start: {e.Message}");
             return 1;

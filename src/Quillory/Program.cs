@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var timeline = new StartupTimeline();
+        using var signals = ShutdownSignals.Listen();
         if (!AppOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Quillory: " + error);
@@ -21,7 +22,22 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
-        var context = GameApp.CreateContext(options.DataDir);
+        // A view alone plays on fixture data in a folder of its own, gone at the end.
+        var fixtureFolder = options.View is null ? null : Path.Combine(Path.GetTempPath(), "quillory-view-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return Run(options, fixtureFolder, signals, timeline);
+        }
+        finally
+        {
+            if (fixtureFolder is not null)
+                DeleteFolder(fixtureFolder);
+        }
+    }
+
+    private static int Run(AppOptions options, string? fixtureFolder, ShutdownSignals signals, StartupTimeline timeline)
+    {
+        var context = GameApp.CreateContext(fixtureFolder ?? options.DataDir);
         Log.Info($"[App] Quillory — data folder {context.DataFolderPath}");
         if (options.Locale is { } locale && GameApp.LocaleProblem(locale) is { } localeProblem)
         {
@@ -33,10 +49,10 @@ public static class Program
             Console.Error.WriteLine("Quillory: " + problem);
             return 2;
         }
-        return options.Demo ? RunDemo(options) : RunGame(options, timeline);
+        return options.Demo ? RunDemo(options) : RunGame(options, signals, timeline);
     }
 
-    private static int RunGame(AppOptions options, StartupTimeline timeline)
+    private static int RunGame(AppOptions options, ShutdownSignals signals, StartupTimeline timeline)
     {
         using var host = new GameHost(new RaylibBackend("Quillory", options.Width, options.Height) { IconResource = "AppIcon/quillory-64" });
         if (!Open(host))
@@ -53,13 +69,33 @@ public static class Program
         var app = GameApp.Start(host, options, timeline: timeline);
         try
         {
-            host.Run(() => WindowMode.PollFocus(app.Lifecycle) || (options.Frames is { } count && host.Time.FrameCount >= count));
-            return Screenshot(host, options.Screenshot);
+            host.Run(() => signals.Requested || WindowMode.PollFocus(app.Lifecycle) || (options.Frames is { } count && FramesShown(host, app, options) >= count));
+            return signals.Requested ? 0 : Screenshot(host, options.Screenshot);
         }
         finally
         {
             app.Lifecycle.OnApplicationPause(true);
-            app.Shutdown(TimeSpan.FromSeconds(10));
+            app.Shutdown(TimeSpan.FromSeconds(2));
+        }
+    }
+
+    /// <summary>Frames drawn so far; with <c>--view</c>, since the view was opened.</summary>
+    private static long FramesShown(GameHost host, GameApp app, AppOptions options) =>
+        options.View is null ? host.Time.FrameCount : app.FirstViewFrame is { } opened ? host.Time.FrameCount - opened : 0;
+
+    private static void DeleteFolder(string folder)
+    {
+        try
+        {
+            (PlatformContext.Current.Preferences as IDisposable)?.Dispose();
+            foreach (var sink in PlatformContext.Current.LogSinks)
+                (sink as IDisposable)?.Dispose();
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Quillory: the fixture folder {folder} could not be removed ({e.Message})");
         }
     }
 

@@ -118,6 +118,22 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void ADelayedCallDiesWithItsOwnerNode()
+    {
+        var calls = new List<string>();
+        var kept = Host.Scene.Add(new Node("Kept"));
+        var hidden = Host.Scene.Add(new Node("Hidden"));
+        var destroyed = Host.Scene.Add(new Node("Destroyed"));
+        Host.Scheduler.Delay(0.1f, () => calls.Add("kept"), kept);
+        Host.Scheduler.Delay(0.1f, () => calls.Add("hidden"), hidden);
+        Host.Scheduler.Delay(0.1f, () => calls.Add("destroyed"), destroyed);
+        hidden.SetActive(false);
+        destroyed.Destroy();
+        Driver.Step(10);
+        Assert.Equal(new[] { "kept" }, calls);
+    }
+
+    [Fact]
     public void WorkFromOtherThreadsRunsOnTheMainThreadInTheNextFrame()
     {
         var mainThread = Environment.CurrentManagedThreadId;

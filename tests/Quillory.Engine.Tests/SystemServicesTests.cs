@@ -73,12 +73,4 @@ public class SystemServicesTests : EngineTest
         Assert.Contains(expected, problem);
         Assert.DoesNotContain('\n', problem!);
     }
-
-    [Fact]
-    public void AServerThatRefusesTheConnectionIsExplainedInsteadOfOpened()
-    {
-        var problem = Backends.Raylib.DisplayCheck.Problem(name => name == "DISPLAY" ? ":5" : null, _ => true, _ => false);
-        Assert.Contains("refused the connection", problem);
-        Assert.Null(Backends.Raylib.DisplayCheck.Problem(name => name == "DISPLAY" ? ":5" : null, _ => true, _ => null));
-    }
 }

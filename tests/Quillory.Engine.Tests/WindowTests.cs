@@ -80,8 +80,8 @@ public class WindowTests(RenderThread render)
             ((Button)host.Root.Find("OpenPopup")!).Click();
             RunFor(host, 0.6f);
             ok &= host.SaveScreenshot(shots[1]);
-            ui.CloseView("settings");
-            ui.OpenView("progression");
+            ui.CloseView(ViewIds.Settings);
+            ui.OpenView(ViewIds.Progression);
             RunFor(host, 1.5f);
             ok &= host.SaveScreenshot(shots[2]);
             // Window 540×960: half the design size, no bars.

@@ -4,6 +4,9 @@ using Quillory.Locales;
 
 // play <data folder>: starts (or resumes) the scripted level and plays every step, saying "step N." after
 // each, then waits to be killed. report <data folder>: resumes the level and prints what it holds.
+// gift …: the owed-gift ledger under a kill (GiftCrashScript).
+if (args is ["gift", var giftMode, var giftFolder])
+    return GiftCrashScript.Run(giftMode, giftFolder);
 if (args.Length != 2 || args[0] is not ("play" or "report"))
 {
     Console.Error.WriteLine("usage: Quillory.GameplayCrashChild play|report <data folder>");

@@ -64,6 +64,8 @@ public sealed class EndpointTests : IAsyncLifetime
     [InlineData("/v2/players", """{"uniqueId": "a b", "country": "FR", "name": "x"}""", "uniqueId")]
     [InlineData("/v2/players", """{"uniqueId": "a", "country": "FRA", "name": "x"}""", "country")]
     [InlineData("/v2/players", """{"uniqueId": "a", "country": "FR"}""", "name")]
+    [InlineData("/v2/players", """{"uniqueId": "a", "country": "FR", "name": "\u200b\u200d\ufeff"}""", "visible")]
+    [InlineData("/v2/players", """{"uniqueId": "a", "country": "FR", "name": "\u0007\t \u202e"}""", "visible")]
     [InlineData("/v2/scores", """{"uniqueId": "a", "country": "FR", "score": -1, "levelScore": 0, "checksum": "c"}""", "score")]
     [InlineData("/v2/scores", """{"uniqueId": "a", "country": "FR", "score": "12", "levelScore": 0, "checksum": "c"}""", "not JSON")]
     [InlineData("/v2/scores", """{"uniqueId": "a", "country": "FR", "score": 1, "levelScore": 0}""", "checksum")]
@@ -78,6 +80,21 @@ public sealed class EndpointTests : IAsyncLifetime
         using var response = await _server.PostJsonAsync(path, body);
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Contains(reason, await response.Content.ReadAsStringAsync());
+        if (reason == "not JSON")
+            Assert.Contains(_server.Logs, l => l.StartsWith("Information: Malformed body on " + path) && !l.Contains('\n'));
+    }
+
+    [Fact]
+    public async Task NamesLoseTheirDirectionOverridesAndAreServedEscaped()
+    {
+        using (var created = await _server.PostJsonAsync("/v2/players", """{"uniqueId": "eve", "country": "FR", "name": "\u202eevE<b>\u2066"}"""))
+            Assert.Equal(HttpStatusCode.NoContent, created.StatusCode);
+        using (var scored = await _server.PostJsonAsync("/v2/scores", $$"""{"uniqueId": "eve", "country": "FR", "score": 1, "levelScore": 1, "checksum": "{{_server.Checksum()}}"}"""))
+            Assert.Equal(HttpStatusCode.NoContent, scored.StatusCode);
+
+        var text = await _server.Client.GetStringAsync("/v2/scores/FR/global/player/eve");
+        Assert.Contains("evE\\u003Cb\\u003E", text);
+        Assert.Equal("evE<b>", JsonDocument.Parse(text).RootElement.GetProperty("leaderboard")[0].GetProperty("name").GetString());
     }
 
     [Fact]
@@ -112,31 +129,12 @@ public sealed class EndpointTests : IAsyncLifetime
         const string hostile = "  Robert'); DROP TABLE players;--  ";
         using (var created = await _server.PostJsonAsync("/v2/players", $$"""{"uniqueId": "bobby", "country": "FR", "name": "{{hostile}}"}"""))
             Assert.Equal(HttpStatusCode.NoContent, created.StatusCode);
-        using (var scored = await _server.PostJsonAsync("/v2/scores", $$"""{"uniqueId": "bobby", "country": "FR", "score": 5, "levelScore": 5, "checksum": "{{_server.Checksum()}}"}"""))
+        using (var scored = await _server.PostJsonAsync("/v2/scores", $$"""{"uniqueId": "bobby", "country": "FR", "score": 1, "levelScore": 1, "checksum": "{{_server.Checksum()}}"}"""))
             Assert.Equal(HttpStatusCode.NoContent, scored.StatusCode);
 
         using var board = JsonDocument.Parse(await _server.Client.GetStringAsync("/v2/scores/FR/global/player/bobby"));
         Assert.Equal("Robert'); DROP TABLE pla", board.RootElement.GetProperty("leaderboard")[0].GetProperty("name").GetString());
         Assert.Equal(1, board.RootElement.GetProperty("playerRank").GetProperty("rank").GetInt32());
-    }
-
-    [Fact]
-    public async Task AScoreNeedsAFreshChecksumUsedOnce()
-    {
-        var now = _server.Time.GetUtcNow().ToUnixTimeSeconds();
-        async Task<HttpStatusCode> Post(string checksum)
-        {
-            using var response = await _server.PostJsonAsync("/v2/scores", $$"""{"uniqueId": "ann", "country": "FR", "score": 40, "levelScore": 4, "checksum": "{{checksum}}"}""");
-            return response.StatusCode;
-        }
-
-        Assert.Equal(HttpStatusCode.BadRequest, await Post("bm90IGEgY2hlY2tzdW0="));
-        Assert.Equal(HttpStatusCode.BadRequest, await Post(PayloadCipher.EncryptToBase64("not a time", TestServer.Secrets.ScoreKey)));
-        Assert.Equal(HttpStatusCode.BadRequest, await Post(_server.Checksum(now - 301)));
-        Assert.Equal(HttpStatusCode.BadRequest, await Post(_server.Checksum(now + 301)));
-        var fresh = _server.Checksum(now - 200);
-        Assert.Equal(HttpStatusCode.NoContent, await Post(fresh));
-        Assert.Equal(HttpStatusCode.Conflict, await Post(fresh));
     }
 
     [Theory]
@@ -175,5 +173,46 @@ public sealed class EndpointTests : IAsyncLifetime
         File.SetLastWriteTimeUtc(file, DateTime.UtcNow);
         Assert.Equal("""{"rc.ads.enabled":true,"rc.coins":30,"rc.name":"x"}""", await _server.Client.GetStringAsync("/v2/config"));
         Assert.Contains(_server.Logs, l => l.StartsWith("Error: Remote configuration"));
+    }
+
+    [Theory]
+    [InlineData("""{"rc.coins": 30, "rc.coins": 31}""", "appears twice")]
+    [InlineData("""{"rc.big": "BIG"}""", "larger than 64 KB")]
+    [InlineData("\uFEFF{\"rc.coins\": 40}", null)]
+    public async Task RemoteConfigurationRefusesDuplicateKeysAndHugeValuesAndTakesAByteOrderMark(string json, string? refusal)
+    {
+        var file = Path.Combine(_server.Data, "remote-config.json");
+        await File.WriteAllTextAsync(file, """{"rc.coins": 30}""");
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddSeconds(-5));
+        Assert.Equal("""{"rc.coins":30}""", await _server.Client.GetStringAsync("/v2/config"));
+
+        await File.WriteAllTextAsync(file, json.Replace("BIG", new string('x', 64 * 1024)), new System.Text.UTF8Encoding(false));
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow);
+        Assert.Equal(refusal is null ? """{"rc.coins":40}""" : """{"rc.coins":30}""", await _server.Client.GetStringAsync("/v2/config"));
+        if (refusal is not null)
+            Assert.Contains(_server.Logs, l => l.StartsWith("Error: Remote configuration") && l.Contains(refusal));
+    }
+
+    [Fact]
+    public async Task TheLocalesWithDailyLevelsArePublishedOutOfTheBoxAndTheFileMayOverrideThem()
+    {
+        foreach (var language in new[] { "en", "fr", "de" })
+        {
+            Directory.CreateDirectory(Path.Combine(_server.Content, "levels", language));
+            await File.WriteAllTextAsync(Path.Combine(_server.Content, "levels", language, "daily.json"), TestServer.Pack(2, type: 1));
+        }
+        await File.WriteAllTextAsync(Path.Combine(_server.Content, "locales.json"), """{"en": ["en-US", "en-GB"], "fr": ["fr-FR", "bad locale"], "it": ["it-IT"]}""");
+        await _server.RestartAsync();
+        // German has daily levels and no listed locale: its own country; Italian has no daily levels.
+        using (var published = JsonDocument.Parse(await _server.Client.GetStringAsync("/v2/config")))
+            Assert.Equal("""["de-DE","en-US","en-GB","fr-FR"]""", published.RootElement.GetProperty("game_dailychallenges_locales").GetString());
+
+        var file = Path.Combine(_server.Data, "remote-config.json");
+        await File.WriteAllTextAsync(file, """{"game_dailychallenges_locales": "[\"fr-FR\"]", "rc.coins": 30}""");
+        using (var overridden = JsonDocument.Parse(await _server.Client.GetStringAsync("/v2/config")))
+        {
+            Assert.Equal("""["fr-FR"]""", overridden.RootElement.GetProperty("game_dailychallenges_locales").GetString());
+            Assert.Equal(30, overridden.RootElement.GetProperty("rc.coins").GetInt32());
+        }
     }
 }

@@ -48,7 +48,7 @@ public sealed class StartupTests
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
 
             File.WriteAllText(file, """{"token": "short", "scoreKey": "", "levelKey": "", "wordKey": ""}""");
-            var error = Assert.Throws<InvalidOperationException>(() => ServerSecrets.LoadOrCreate(file));
+            var error = Assert.Throws<ServerStartException>(() => ServerSecrets.LoadOrCreate(file));
             Assert.DoesNotContain("short", error.Message);
         }
         finally

@@ -119,7 +119,7 @@ public sealed class TestServer : IAsyncDisposable
         }
     }
 
-    private sealed class ListLoggerProvider(List<string> lines) : ILoggerProvider
+    internal sealed class ListLoggerProvider(List<string> lines) : ILoggerProvider
     {
         public ILogger CreateLogger(string categoryName) => new ListLogger(lines);
 

@@ -36,7 +36,7 @@ public class LeaderboardQueryBenchmarks
         _folder = Path.Combine(Path.GetTempPath(), "quillory-bench", Guid.NewGuid().ToString("N"));
         _store = new SqliteGameStore(Path.Combine(_folder, "store.db"));
         var now = new DateTimeOffset(2026, 12, 22, 12, 0, 0, TimeSpan.Zero);
-        _month = SqliteGameStore.MonthOf(now);
+        _month = BoardPeriod.MonthOf(now);
         var random = new Random(7);
         var entries = new List<(int Player, int Points)>();
         for (var i = 0; i < Players; i++)

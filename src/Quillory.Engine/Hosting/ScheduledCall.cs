@@ -1,3 +1,5 @@
+using Quillory.Engine.Scene;
+
 namespace Quillory.Engine.Hosting;
 
 /// <summary>A delayed or repeated call; <see cref="Cancel"/> stops it.</summary>
@@ -12,6 +14,11 @@ public sealed class ScheduledCall
     }
 
     internal Action Action { get; }
+
+    /// <summary>The node the call belongs to: it is dropped once the node is destroyed or inactive.</summary>
+    internal Node? Owner { get; init; }
+
+    internal bool OwnerLost => Owner is not null && (Owner.IsDestroyed || !Owner.ActiveInHierarchy);
 
     internal double DueAt { get; set; }
 

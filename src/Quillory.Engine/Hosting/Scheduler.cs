@@ -33,11 +33,14 @@ public sealed class Scheduler
         return r;
     }
 
-    /// <summary>Calls <paramref name="action"/> once after <paramref name="seconds"/> of game (or real) time.</summary>
-    public ScheduledCall Delay(float seconds, Action action, bool realTime = false)
+    /// <summary>
+    /// Calls <paramref name="action"/> once after <paramref name="seconds"/> of game (or real) time. With
+    /// an owner, the call is dropped when the owner is destroyed or inactive by then, as a routine is.
+    /// </summary>
+    public ScheduledCall Delay(float seconds, Action action, Node? owner = null, bool realTime = false)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var call = new ScheduledCall(action, Now(realTime) + Math.Max(0f, seconds), 0f, realTime);
+        var call = new ScheduledCall(action, Now(realTime) + Math.Max(0f, seconds), 0f, realTime) { Owner = owner };
         _calls.Add(call);
         return call;
     }
@@ -87,6 +90,11 @@ public sealed class Scheduler
             var call = _calls[i];
             if (!call.IsPending || Now(call.RealTime) < call.DueAt - 1e-5)
                 continue;
+            if (call.OwnerLost)
+            {
+                call.IsPending = false;
+                continue;
+            }
             if (call.Interval > 0f)
                 call.DueAt += call.Interval;
             else

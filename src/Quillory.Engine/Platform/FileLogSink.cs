@@ -20,7 +20,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path => _path;
 
-    public void Write(LogLevel level, DateTime utc, string message)
+    public void Write(LogLevel level, DateTime utc, string message) => Append(level, utc, message);
+
+    /// <summary>The message, then the exception whole (type, message, stack, inner exceptions), indented.</summary>
+    public void Write(LogLevel level, DateTime utc, string message, Exception exception) =>
+        Append(level, utc, Log.WithCause(message, exception) + Environment.NewLine + "    " + exception.ToString().ReplaceLineEndings(Environment.NewLine + "    "));
+
+    private void Append(LogLevel level, DateTime utc, string message)
     {
         lock (_gate)
         {

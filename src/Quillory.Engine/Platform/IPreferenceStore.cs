@@ -21,4 +21,10 @@ public interface IPreferenceStore
     void DeleteAll();
 
     void Flush();
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> so that the store keeps all of them or none, even when the process
+    /// dies in the middle (a store with nothing to lose runs them as they come).
+    /// </summary>
+    void WriteAtomically(Action writes) => writes();
 }

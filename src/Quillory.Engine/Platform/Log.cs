@@ -12,7 +12,13 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>An error with the exception that caused it: the file log keeps its stack, other sinks its type and message.</summary>
+    public static void Error(string message, Exception exception) => Write(LogLevel.Error, message, exception);
+
+    /// <summary>A warning with the exception behind it (absorbed, but worth its stack in the file log).</summary>
+    public static void Warning(string message, Exception exception) => Write(LogLevel.Warning, message, exception);
+
+    public static void Write(LogLevel level, string message, Exception? exception = null)
     {
         var context = PlatformContext.Current;
         var utc = context.Clock.UtcNow;
@@ -20,7 +26,10 @@ public static class Log
         {
             try
             {
-                sink.Write(level, utc, message);
+                if (exception is null)
+                    sink.Write(level, utc, message);
+                else
+                    sink.Write(level, utc, message, exception);
             }
             catch (Exception e)
             {
@@ -28,4 +37,7 @@ public static class Log
             }
         }
     }
+
+    /// <summary>The one-line form of a message and its cause: "message (IOException: disk full)".</summary>
+    public static string WithCause(string message, Exception exception) => $"{message} ({exception.GetType().Name}: {exception.Message})";
 }

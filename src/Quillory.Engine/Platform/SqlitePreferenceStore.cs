@@ -21,6 +21,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
     private bool _disposed;
+    private int _batchDepth;
+    private bool _batchFailed;
 
     private SqlitePreferenceStore(string path, SqliteConnection connection)
     {
@@ -37,9 +39,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>The file behind the store.</summary>
     public string Path { get; }
 
+    /// <summary>Where a damaged file found at this opening was kept, or null when the file was healthy.</summary>
+    public string? SetAsideFile { get; private set; }
+
     /// <summary>
     /// Opens (or creates) prefs.db in <paramref name="dataFolder"/>. A corrupt or unreadable file is
-    /// moved to "prefs.db.corrupt-&lt;UTC time&gt;" with its journal files, logged, and replaced by a fresh store.
+    /// moved to "prefs.db.corrupt-&lt;UTC time&gt;" with its journal files, logged, and replaced by a fresh store
+    /// that names it in <see cref="SetAsideFile"/>. An empty file counts as corrupt.
     /// Throws only when not even a fresh file can be made there (see <see cref="OpenOrFallback"/>).
     /// </summary>
     public static SqlitePreferenceStore Open(string dataFolder)
@@ -48,13 +54,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         var path = System.IO.Path.Combine(dataFolder, FileName);
         try
         {
+            // SQLite takes an empty file for an empty store; no store this game wrote is empty.
+            if (File.Exists(path) && new FileInfo(path).Length == 0)
+                throw new InvalidDataException("the file is empty");
             return OpenFile(path);
         }
         catch (Exception e) when (IsDamage(e) && File.Exists(path))
         {
             var aside = MoveAside(path);
             Log.Error($"[Larkspan.Storage] Preference store {path} is unreadable ({e.Message}); kept as {aside}, starting a fresh store.");
-            return OpenFile(path);
+            var store = OpenFile(path);
+            store.SetAsideFile = aside;
+            return store;
         }
     }
 
@@ -103,6 +114,52 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         command.CommandText = "DELETE FROM entries";
         command.ExecuteNonQuery();
     });
+
+    /// <summary>
+    /// One transaction around <paramref name="writes"/>: on disk together when this returns, or not at
+    /// all. A write that fails inside it (logged) rolls the whole batch back; a nested batch joins the outer one.
+    /// </summary>
+    public void WriteAtomically(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_batchDepth > 0)
+            {
+                writes();
+                return;
+            }
+            if (!RunStatement("BEGIN IMMEDIATE"))
+            {
+                // Without a transaction the writes still go in, one by one, rather than being dropped.
+                writes();
+                return;
+            }
+            _batchDepth = 1;
+            _batchFailed = false;
+            try
+            {
+                writes();
+            }
+            catch
+            {
+                _batchDepth = 0;
+                RunStatement("ROLLBACK");
+                throw;
+            }
+            _batchDepth = 0;
+            if (_batchFailed)
+            {
+                RunStatement("ROLLBACK");
+                Log.Error("[Larkspan.Storage] A batch of writes was rolled back: one of them failed.");
+            }
+            else if (!RunStatement("COMMIT"))
+            {
+                RunStatement("ROLLBACK");
+            }
+        }
+    }
 
     /// <summary>Every write has already been committed with a full sync; nothing is pending.</summary>
     public void Flush()
@@ -191,7 +248,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 // A full disk or a vanished file must not crash the game; the failure is on record.
                 Log.Error($"[Larkspan.Storage] Writing '{key}' failed: {e.Message}");
+                if (_batchDepth > 0)
+                    _batchFailed = true;
             }
+        }
+    }
+
+    private bool RunStatement(string sql)
+    {
+        try
+        {
+            using var command = _connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"[Larkspan.Storage] {sql} failed: {e.Message}");
+            return false;
         }
     }
 

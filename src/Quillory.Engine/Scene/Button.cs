@@ -17,7 +17,7 @@ public class Button : Image
             Text = text;
     }
 
-    /// <summary>Raised before every click of every button (the game's tap feedback hooks here).</summary>
+    /// <summary>Raised before every click of every button (the game's tap haptic hooks here).</summary>
     public static event Action<Button>? AnyClicked;
 
     public event Action? Pressed;
@@ -27,6 +27,12 @@ public class Button : Image
     public event Action? Clicked;
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>
+    /// The haptic a click plays (through whoever listens to <see cref="AnyClicked"/>): a selection by
+    /// default, as for navigation; none when the click's handler picks its own.
+    /// </summary>
+    public Platform.HapticPattern? Haptic { get; set; } = Platform.HapticPattern.Selection;
 
     /// <summary>Brightness of the tint while held.</summary>
     public float PressedShade { get; set; } = 0.85f;

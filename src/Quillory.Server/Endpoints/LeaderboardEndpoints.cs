@@ -24,7 +24,7 @@ public static class LeaderboardEndpoints
             int? month = period switch
             {
                 "global" => null,
-                "monthly" => SqliteGameStore.MonthOf(time.GetUtcNow()),
+                "monthly" => BoardPeriod.MonthOf(time.GetUtcNow()),
                 _ => -1,
             };
             if (month == -1)

@@ -3,13 +3,16 @@ using Quillory.Server.Model;
 
 namespace Quillory.Server.Endpoints;
 
-/// <summary>Reads and checks a JSON request body; a bad one becomes a 400 (or 413) with a short reason.</summary>
+/// <summary>
+/// Reads and checks a JSON request body; a bad one becomes a 400 (or 413) with a short reason and one
+/// log line, never a stack trace.
+/// </summary>
 public static class RequestBody
 {
+    // The default encoder: names that players chose are escaped for any page that shows them.
     public static readonly JsonSerializerOptions Json = new()
     {
         PropertyNameCaseInsensitive = false,
-        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
     public static async Task<(T? Body, IResult? Error)> ReadAsync<T>(HttpRequest request)
@@ -20,13 +23,20 @@ public static class RequestBody
         {
             body = await JsonSerializer.DeserializeAsync<T>(request.Body, Json, request.HttpContext.RequestAborted);
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
+            Malformed(request, e.Message);
             return (null, BadRequest("the body is not JSON of the expected form"));
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
+            Malformed(request, "too large");
             return (null, Results.Text("the body is too large", statusCode: StatusCodes.Status413PayloadTooLarge));
+        }
+        catch (BadHttpRequestException e)
+        {
+            Malformed(request, e.Message);
+            return (null, BadRequest("the body could not be read"));
         }
         if (body is null)
             return (null, BadRequest("a JSON object is required"));
@@ -44,6 +54,10 @@ public static class RequestBody
         store(body!);
         return Results.NoContent();
     }
+
+    private static void Malformed(HttpRequest request, string reason) =>
+        request.HttpContext.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(RequestBody))
+            .LogInformation("Malformed body on {Path}: {Reason}", request.Path.Value, reason.ReplaceLineEndings(" "));
 
     public static IResult BadRequest(string reason) => Results.Text(reason, statusCode: StatusCodes.Status400BadRequest);
 }

@@ -6,9 +6,11 @@ namespace Quillory.Server.Levels;
 
 /// <summary>
 /// Imports the level packs of the content folder (levels/{lang}/thematic.json and daily.json) into the
-/// store when their bytes changed. A pack with a bad level is refused whole and the stored one kept.
+/// store when their bytes changed. A pack with a bad level is refused whole and the stored one kept, and
+/// so is one that would shrink the stored pack past <see cref="ServerOptions.PackShrinkFraction"/> (a
+/// truncated or emptied file must not end the game for every player).
 /// </summary>
-public sealed class LevelPackImporter(IGameStore store, ILogger<LevelPackImporter> logger)
+public sealed class LevelPackImporter(IGameStore store, ServerOptions options, ILogger<LevelPackImporter> logger)
 {
     public static readonly IReadOnlyDictionary<string, int> PackFiles = new Dictionary<string, int>
     {
@@ -51,6 +53,8 @@ public sealed class LevelPackImporter(IGameStore store, ILogger<LevelPackImporte
             if (store.GetPackChecksum(mode, language) == checksum)
                 return true;
             var levels = Parse(bytes);
+            if (ShrinkProblem(levels.Count, store.GetLevels(mode, language).Count, options.PackShrinkFraction) is { } shrink)
+                throw new InvalidDataException(shrink);
             store.ReplacePack(mode, language, checksum, levels);
             logger.LogInformation("Imported {Count} levels of mode {Mode} for {Language} from {Path}", levels.Count, mode, language, path);
             return true;
@@ -60,6 +64,15 @@ public sealed class LevelPackImporter(IGameStore store, ILogger<LevelPackImporte
             logger.LogError("Level pack {Path} refused, the stored pack stays: {Reason}", path, e.Message);
             return false;
         }
+    }
+
+    /// <summary>Null when a pack of <paramref name="count"/> levels may replace one of <paramref name="stored"/>, else why not.</summary>
+    public static string? ShrinkProblem(int count, int stored, double fraction)
+    {
+        if (count == 0)
+            return "the pack has no level";
+        var least = (int)Math.Ceiling(stored * Math.Clamp(fraction, 0, 1));
+        return count < least ? $"the pack has {count} levels where {stored} are stored (at least {least} expected)" : null;
     }
 
     /// <summary>The levels of a pack, each checked and written back as compact JSON.</summary>
@@ -85,7 +98,7 @@ public sealed class LevelPackImporter(IGameStore store, ILogger<LevelPackImporte
     private static string Compact(JsonElement element)
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        using (var writer = new Utf8JsonWriter(buffer))
             element.WriteTo(writer);
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }

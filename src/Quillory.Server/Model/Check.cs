@@ -19,6 +19,10 @@ public static class Check
     /// <summary>A country code: two ASCII letters.</summary>
     public static bool IsCountry(string? value) => value is { Length: 2 } && value.All(char.IsAsciiLetter);
 
+    /// <summary>A language and a country joined by a hyphen, as in fr-FR.</summary>
+    public static bool IsLocale(string? value) =>
+        value is not null && value.Split('-') is [var language, var country] && IsLanguage(language) && IsCountry(country);
+
     public static string? Id(string? value, string key) => IsId(value) ? null : $"'{key}' must be an id of 1 to {MaxIdLength} letters, digits, '-', '_' or '.'";
 
     public static string? Language(string? value, string key) => IsLanguage(value) ? null : $"'{key}' must be a language code";
@@ -31,17 +35,29 @@ public static class Check
     public static string? Range(long value, string key, long min, long max) =>
         value < min || value > max ? $"'{key}' must lie in [{min}, {max}]" : null;
 
-    /// <summary>Free text as stored: control characters other than line breaks and tabs removed, trimmed.</summary>
+    /// <summary>
+    /// Free text as stored: control characters other than line breaks and tabs removed, and the
+    /// bidirectional embeddings, overrides and isolates that would turn the text around on screen; trimmed.
+    /// </summary>
     public static string CleanText(string value)
     {
         var builder = new StringBuilder(value.Length);
         foreach (var c in value)
         {
-            if (!char.IsControl(c) || c is '\n' or '\t')
+            if ((!char.IsControl(c) || c is '\n' or '\t') && !IsBidiControl(c))
                 builder.Append(c);
         }
         return builder.ToString().Trim();
     }
+
+    /// <summary>Refuses a display name that is not empty yet shows nothing: only controls, zero-width or format characters and spaces.</summary>
+    public static string? VisibleName(string? value, string key) =>
+        value is { Length: > 0 } && !value.Any(IsVisible) ? $"'{key}' has no visible character" : null;
+
+    private static bool IsBidiControl(char c) => c is (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
+
+    private static bool IsVisible(char c) =>
+        !char.IsControl(c) && !char.IsWhiteSpace(c) && char.GetUnicodeCategory(c) is not System.Globalization.UnicodeCategory.Format;
 
     /// <summary>A display name: cleaned, on one line, at most <see cref="MaxNameLength"/> characters, "Player" when empty.</summary>
     public static string CleanName(string? value)

@@ -10,5 +10,5 @@ public sealed class PlayerBody : IRequestBody
     [JsonPropertyName("name")] public string? Name { get; set; }
 
     public string? Validate() => Check.First(
-        Check.Id(UniqueId, "uniqueId"), Check.Country(Country, "country"), Check.Text(Name, "name", 200));
+        Check.Id(UniqueId, "uniqueId"), Check.Country(Country, "country"), Check.Text(Name, "name", 200), Check.VisibleName(Name, "name"));
 }

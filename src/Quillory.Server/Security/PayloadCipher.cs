@@ -16,12 +16,18 @@ public static class PayloadCipher
 
     public static string EncryptToBase64(string plain, string hexKey) => EncryptToBase64(Encoding.UTF8.GetBytes(plain), hexKey);
 
-    /// <summary>Deciphers Base64 text; false when it is not Base64 or does not decipher under the key.</summary>
+    /// <summary>
+    /// Deciphers Base64 text; false when it is not canonical Base64 (no whitespace, padded, nothing
+    /// the encoder would not write) or does not decipher under the key.
+    /// </summary>
     public static bool TryDecryptBase64(string text, string hexKey, out string plain)
     {
         plain = "";
         var buffer = new byte[(text.Length * 3 / 4) + 3];
         if (!Convert.TryFromBase64String(text, buffer, out var length) || length == 0 || length % 16 != 0)
+            return false;
+        // The decoder skips whitespace and ignores stray low bits; one value must have one text.
+        if (!string.Equals(text, Convert.ToBase64String(buffer, 0, length), StringComparison.Ordinal))
             return false;
         try
         {

@@ -65,26 +65,64 @@ public sealed class ServerSecrets
 
     /// <summary>
     /// Reads the secrets file, or, when it does not exist, generates secrets and writes them there
-    /// readable only by the current user.
+    /// readable only by the current user. <paramref name="warn"/> hears what an operator must know: new
+    /// secrets where data already existed (every client holding the old pieces is now refused), a file
+    /// others could read (made private), a damaged file set aside.
     /// </summary>
-    public static ServerSecrets LoadOrCreate(string path)
+    /// <param name="dataExists">Whether the server already has data, so a missing file is one that vanished.</param>
+    /// <param name="policy">What to do when the file is missing or damaged.</param>
+    public static ServerSecrets LoadOrCreate(string path, bool dataExists = false, SecretsFilePolicy policy = SecretsFilePolicy.Generate, Action<string>? warn = null)
     {
+        warn ??= _ => { };
         if (File.Exists(path))
         {
             try
             {
-                return JsonSerializer.Deserialize<ServerSecrets>(File.ReadAllText(path))
+                var secrets = JsonSerializer.Deserialize<ServerSecrets>(File.ReadAllText(path))
                     ?? throw new InvalidDataException("empty");
+                MakePrivate(path, warn);
+                return secrets;
             }
             catch (Exception e) when (e is JsonException or ArgumentException or InvalidDataException or NotSupportedException)
             {
                 // Never echo the content: it holds the secrets.
-                throw new InvalidOperationException($"The secrets file {path} is not valid ({e.GetType().Name}); fix or remove it.");
+                if (policy != SecretsFilePolicy.RebuildDamaged)
+                    throw new ServerStartException($"The secrets file {path} is not valid ({e.GetType().Name}); fix or remove it.");
+                var aside = ServerFiles.MoveAside(path, DateTimeOffset.UtcNow);
+                warn($"The secrets file {path} was damaged; it is kept as {aside} and new secrets were made.");
             }
         }
-        var secrets = Generate();
-        PrivateFile.WriteAllText(path, JsonSerializer.Serialize(secrets, new JsonSerializerOptions { WriteIndented = true }));
-        return secrets;
+        else if (policy == SecretsFilePolicy.Require)
+        {
+            throw new ServerStartException($"The secrets file {path} is missing and new secrets are not allowed (--require-secrets); restore it or set the secrets in the environment.");
+        }
+        else if (dataExists)
+        {
+            warn($"The secrets file {path} was missing: new secrets were generated, so clients holding the previous key pieces will be refused.");
+        }
+        var generated = Generate();
+        PrivateFile.WriteAllText(path, JsonSerializer.Serialize(generated, new JsonSerializerOptions { WriteIndented = true }));
+        return generated;
+    }
+
+    private static void MakePrivate(string path, Action<string> warn)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var mode = File.GetUnixFileMode(path);
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        if ((mode & others) == 0)
+            return;
+        try
+        {
+            File.SetUnixFileMode(path, mode & ~others);
+            warn($"The secrets file {path} was readable by other users; it is now readable only by its owner.");
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            warn($"The secrets file {path} is readable by other users and its mode could not be changed ({e.Message}); make it private (chmod 600).");
+        }
     }
 
     /// <summary>The 26 key pieces the game assembles into these secrets.</summary>

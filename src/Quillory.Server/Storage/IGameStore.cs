@@ -29,10 +29,21 @@ public interface IGameStore : IDisposable
     void UpsertPlayer(string uniqueId, string country, string name, DateTimeOffset now);
 
     /// <summary>
-    /// Records a score unless this player already used the checksum; checksums seen before
+    /// Records a score unless this player already used the checksum (one transaction with the replay record); checksums seen before
     /// <paramref name="forgetBefore"/> are forgotten (the time window refuses them anyway).
     /// </summary>
     ScoreOutcome SubmitScore(ScoreBody body, DateTimeOffset now, DateTimeOffset forgetBefore);
 
+    /// <summary>
+    /// Records a one-time key in the database (so every instance over it sees it) and answers true,
+    /// or answers false when the key was already recorded. Keys recorded before
+    /// <paramref name="forgetBefore"/> may be forgotten. Scores record theirs inside
+    /// <see cref="SubmitScore"/> (<see cref="BoardPeriod.ScoreReplayKey"/>).
+    /// </summary>
+    bool TryRecordReplay(string key, DateTimeOffset now, DateTimeOffset forgetBefore);
+
     LeaderboardPage GetLeaderboard(LeaderboardQuery query);
+
+    /// <summary>Whether the database answers a trivial query.</summary>
+    bool Ping();
 }

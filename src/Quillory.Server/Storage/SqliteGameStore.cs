@@ -11,7 +11,11 @@ namespace Quillory.Server.Storage;
 /// </summary>
 public sealed class SqliteGameStore : IGameStore
 {
-    private const string Schema = """
+    /// <summary>The schema steps: step i takes a database from version i to i + 1. Never edit a step; add one.</summary>
+    internal static readonly string[] Migrations =
+    [
+        // 1: the schema of the first release (databases of that time have no schema_version and start here).
+        """
         CREATE TABLE IF NOT EXISTS packs (
             mode INTEGER NOT NULL, lang TEXT NOT NULL, checksum TEXT NOT NULL, count INTEGER NOT NULL, imported_at INTEGER NOT NULL,
             PRIMARY KEY (mode, lang)) WITHOUT ROWID;
@@ -42,7 +46,16 @@ public sealed class SqliteGameStore : IGameStore
         CREATE TABLE IF NOT EXISTS used_checksums (
             player INTEGER NOT NULL, checksum TEXT NOT NULL, at INTEGER NOT NULL, PRIMARY KEY (player, checksum)) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS used_checksums_at ON used_checksums (at);
-        """;
+        """,
+        // 2: one replay record for every one-time key, not only score checksums.
+        """
+        CREATE TABLE replays (key TEXT NOT NULL PRIMARY KEY, at INTEGER NOT NULL) WITHOUT ROWID;
+        CREATE INDEX replays_at ON replays (at);
+        INSERT OR IGNORE INTO replays (key, at)
+            SELECT 'score:' || p.unique_id || ':' || u.checksum, u.at FROM used_checksums u JOIN players p ON p.id = u.player;
+        DROP TABLE used_checksums;
+        """,
+    ];
 
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
@@ -63,7 +76,7 @@ public sealed class SqliteGameStore : IGameStore
         _writer = new SqliteConnection(_connectionString);
         _writer.Open();
         Execute(_writer, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;");
-        Execute(_writer, Schema);
+        SchemaMigrator.Apply(_writer, "SQLite", Migrations);
     }
 
     public string? GetPackChecksum(int mode, string language)
@@ -189,9 +202,7 @@ public sealed class SqliteGameStore : IGameStore
     {
         var country = body.Country!.ToUpperInvariant();
         var player = EnsurePlayer(body.UniqueId!, country, now);
-        var fresh = Execute(_writer, "INSERT OR IGNORE INTO used_checksums (player, checksum, at) VALUES ($player, $checksum, $at)",
-            ("$player", player), ("$checksum", body.Checksum), ("$at", now.ToUnixTimeSeconds()));
-        if (fresh == 0)
+        if (!RecordReplay(BoardPeriod.ScoreReplayKey(body.UniqueId!, body.Checksum!), now))
             return ScoreOutcome.Replayed;
         var oldTotal = Scalar(_writer, "SELECT points FROM board_scores WHERE period = 0 AND player = $player", ("$player", player)) as long?;
         _pending.Add((0, country, oldTotal, country, body.Score));
@@ -202,7 +213,7 @@ public sealed class SqliteGameStore : IGameStore
             ("$player", player), ("$country", country), ("$points", body.Score), ("$at", atMs));
         if (body.LevelScore > 0)
         {
-            var month = MonthOf(now);
+            var month = BoardPeriod.MonthOf(now);
             var oldMonth = Scalar(_writer, "SELECT points FROM board_scores WHERE period = $period AND player = $player", ("$period", month), ("$player", player)) as long?;
             _pending.Add((month, country, oldMonth, country, (oldMonth ?? 0) + body.LevelScore));
             Execute(_writer,
@@ -213,12 +224,41 @@ public sealed class SqliteGameStore : IGameStore
         if (++_submissionsSincePrune >= 500)
         {
             _submissionsSincePrune = 0;
-            Execute(_writer, "DELETE FROM used_checksums WHERE at < $before", ("$before", forgetBefore.ToUnixTimeSeconds()));
+            Execute(_writer, "DELETE FROM replays WHERE at < $before", ("$before", forgetBefore.ToUnixTimeSeconds()));
         }
         transaction.Commit();
         ApplyPending();
         return ScoreOutcome.Accepted;
     }
+
+    public bool TryRecordReplay(string key, DateTimeOffset now, DateTimeOffset forgetBefore)
+    {
+        lock (_writeLock)
+        {
+            if (++_submissionsSincePrune >= 500)
+            {
+                _submissionsSincePrune = 0;
+                Execute(_writer, "DELETE FROM replays WHERE at < $before", ("$before", forgetBefore.ToUnixTimeSeconds()));
+            }
+            return RecordReplay(key, now);
+        }
+    }
+
+    public bool Ping()
+    {
+        try
+        {
+            using var connection = OpenReader();
+            return Scalar(connection, "SELECT COUNT(*) FROM schema_version") is long;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
+    private bool RecordReplay(string key, DateTimeOffset now) =>
+        Execute(_writer, "INSERT OR IGNORE INTO replays (key, at) VALUES ($key, $at)", ("$key", key), ("$at", now.ToUnixTimeSeconds())) == 1;
 
     public LeaderboardPage GetLeaderboard(LeaderboardQuery query)
     {
@@ -260,13 +300,6 @@ public sealed class SqliteGameStore : IGameStore
         }
         transaction.Commit();
         return new LeaderboardPage(rows, own);
-    }
-
-    /// <summary>The period of the calendar month (UTC) holding <paramref name="instant"/>: yyyymm.</summary>
-    public static int MonthOf(DateTimeOffset instant)
-    {
-        var utc = instant.UtcDateTime;
-        return (utc.Year * 100) + utc.Month;
     }
 
     public void Dispose()

@@ -9,4 +9,7 @@ public enum AdEvent
     AppOpenOpening,
     AppOpenFailedToShow,
     AppOpenClosed,
+    RewardedLoaded,
+    RewardedFailedToLoad,
+    RewardedClosed,
 }

@@ -28,6 +28,15 @@ public sealed class Ads
 
     public event Action? OnAppOpenAdClosed;
 
+    public event Action? OnRewardedAdLoaded;
+
+    public event Action<string>? OnRewardedAdFailedToLoad;
+
+    /// <summary>The advertisement paid out: the network's reward label and amount.</summary>
+    public event Action<AdReward>? OnRewardedAdUserRewarded;
+
+    public event Action? OnRewardedAdClosed;
+
     /// <summary>Starts the layer; the completion runs at once (there is no network to wait for).</summary>
     public void Initialize(Action<bool> onComplete) => Network.Start(ok =>
     {
@@ -55,6 +64,8 @@ public sealed class Ads
 
     public bool ShowInterstitial(string pid, string placementName) => Network.Show(AdFormat.Interstitial, pid, placementName);
 
+    public bool ShowRewardedAd(string pid, string placementName) => Network.Show(AdFormat.RewardedAd, pid, placementName);
+
     /// <summary>Raises the events as a network would; for the views that listen to them and their tests.</summary>
     public void Raise(AdEvent adEvent, string error = "")
     {
@@ -66,8 +77,14 @@ public sealed class Ads
             case AdEvent.AppOpenOpening: OnAppOpenAdOpening?.Invoke(); break;
             case AdEvent.AppOpenFailedToShow: OnAppOpenAdFailedToShow?.Invoke(error); break;
             case AdEvent.AppOpenClosed: OnAppOpenAdClosed?.Invoke(); break;
+            case AdEvent.RewardedLoaded: OnRewardedAdLoaded?.Invoke(); break;
+            case AdEvent.RewardedFailedToLoad: OnRewardedAdFailedToLoad?.Invoke(error); break;
+            case AdEvent.RewardedClosed: OnRewardedAdClosed?.Invoke(); break;
         }
     }
+
+    /// <summary>Reports a paid-out rewarded advertisement, as a network would.</summary>
+    public void RaiseRewarded(AdReward reward) => OnRewardedAdUserRewarded?.Invoke(reward);
 
     /// <summary>A fresh facade (tests).</summary>
     public static void Reset() => _instance = null;

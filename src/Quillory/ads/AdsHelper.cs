@@ -9,10 +9,15 @@ namespace Quillory.Ads;
 public static class AdsHelper
 {
     // Ad unit ids are deployment settings; these stand in until a network is configured.
-    public static string ADS_BANNER_PID { get; set; } = "0000000000000b01";
-    public static string ADS_INTERSTITIAL_PID { get; set; } = "0000000000000i01";
-    public static string ADS_REWARDED_AD_PID { get; set; } = "0000000000000r01";
-    public static string ADS_APPOPEN_AD_PID { get; set; } = "0000000000000a01";
+    private const string DefaultBannerPid = "0000000000000b01";
+    private const string DefaultInterstitialPid = "0000000000000i01";
+    private const string DefaultRewardedPid = "0000000000000r01";
+    private const string DefaultAppOpenPid = "0000000000000a01";
+
+    public static string ADS_BANNER_PID { get; set; } = DefaultBannerPid;
+    public static string ADS_INTERSTITIAL_PID { get; set; } = DefaultInterstitialPid;
+    public static string ADS_REWARDED_AD_PID { get; set; } = DefaultRewardedPid;
+    public static string ADS_APPOPEN_AD_PID { get; set; } = DefaultAppOpenPid;
 
     private static bool _bannerRequested;
 
@@ -35,9 +40,14 @@ public static class AdsHelper
         Ads.Instance.RequestBanner(pid, placementName);
     }
 
-    public static void RequestRewardedAd(string pid, bool autocache) => Ads.Instance.RequestRewardedAd(pid, autocache);
+    /// <summary>Asks for a rewarded advertisement; false when the network refused the request (none will load).</summary>
+    public static bool RequestRewardedAd(string pid, bool autocache) => Ads.Instance.RequestRewardedAd(pid, autocache);
 
     public static bool CanShowRewardedAd(string pid) => Ads.Instance.IsRewardedAdReady(pid);
+
+    /// <summary>Shows a rewarded advertisement when one is ready; whether one was.</summary>
+    public static bool ShowRewardedAd(string pid, string placementName) =>
+        CanShowRewardedAd(pid) && Ads.Instance.ShowRewardedAd(pid, placementName);
 
     // The level and capping rules of the ad policy come with a real network; without one there is nothing to show.
     public static bool CanShowAppOpenAd(string pid) => Ads.Instance.Network is not NoFillAdNetwork;
@@ -48,6 +58,13 @@ public static class AdsHelper
     public static bool ShowInterstitialOrCrosspromoIfNeeded(string pid, string placementName, bool reentry, bool force) =>
         ShowInterstitialIfNeeded(pid, placementName, reentry, force);
 
-    /// <summary>Forgets the run's requests (tests).</summary>
-    public static void Reset() => _bannerRequested = false;
+    /// <summary>Forgets the run's requests and the configured ids (a new process, tests).</summary>
+    public static void Reset()
+    {
+        _bannerRequested = false;
+        ADS_BANNER_PID = DefaultBannerPid;
+        ADS_INTERSTITIAL_PID = DefaultInterstitialPid;
+        ADS_REWARDED_AD_PID = DefaultRewardedPid;
+        ADS_APPOPEN_AD_PID = DefaultAppOpenPid;
+    }
 }

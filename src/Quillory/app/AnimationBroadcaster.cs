@@ -19,6 +19,9 @@ public static class AnimationBroadcaster
     /// <summary>Whether someone plays joker flights (otherwise a request would never complete).</summary>
     public static bool HasJokerAnimationListener => OnJokerAnimationRequested is not null;
 
+    /// <summary>Whether someone plays coin flights (otherwise a request would never complete).</summary>
+    public static bool HasCoinsAnimationListener => OnCoinsAnimationRequested is not null;
+
     public static void RequestCoinsAnimation(int coins, Vector2? source, Vector2? destination, float? startSize, Action? onComplete) =>
         OnCoinsAnimationRequested?.Invoke(coins, source, destination, startSize, onComplete);
 

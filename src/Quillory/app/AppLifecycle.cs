@@ -1,4 +1,9 @@
+using System.Collections;
+using Quillory.CrossPromo;
+using Quillory.Engine.Hosting;
 using Quillory.Engine.Scene;
+using Quillory.Framework;
+using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Services;
 
@@ -17,6 +22,9 @@ public sealed class AppLifecycle : Behaviour
 
     public bool Paused { get; private set; }
 
+    /// <summary>Holds the cross-promotion start until the game server is reachable (its files are served there).</summary>
+    public Func<bool>? ServerReady { get; set; }
+
     protected override void Awake()
     {
         if (Host is { } host && !Node.IsDescendantOf(host.Persistent))
@@ -28,6 +36,8 @@ public sealed class AppLifecycle : Behaviour
         Privacy.OnConsentUpdated += OnConsentUpdated;
         Wallet.OnAnalyticsDebitCallback += OnWalletDebited;
         Wallet.OnAnalyticsCreditCallback += OnWalletCredited;
+        Crosspromo.Instance.OnCrosspromoReady += OnCrosspromoReady;
+        Crosspromo.Instance.OnCrosspromoAppInstalled += OnCrosspromoAppInstalled;
     }
 
     protected override void OnDisable()
@@ -35,9 +45,26 @@ public sealed class AppLifecycle : Behaviour
         Privacy.OnConsentUpdated -= OnConsentUpdated;
         Wallet.OnAnalyticsDebitCallback -= OnWalletDebited;
         Wallet.OnAnalyticsCreditCallback -= OnWalletCredited;
+        if (Crosspromo.Exists)
+        {
+            Crosspromo.Instance.OnCrosspromoReady -= OnCrosspromoReady;
+            Crosspromo.Instance.OnCrosspromoAppInstalled -= OnCrosspromoAppInstalled;
+        }
     }
 
-    protected override void Start() => Marketing.ResetExpiredOffers();
+    protected override void Start()
+    {
+        Marketing.ResetExpiredOffers();
+        StartRoutine(SetupCrosspromo());
+    }
+
+    private IEnumerator SetupCrosspromo()
+    {
+        if (ServerReady is { } ready && !ready())
+            yield return Wait.Until(ready);
+        var locale = LocaleManager.GameLocale;
+        Crosspromo.Instance.Setup(locale.LanguageCode, locale.CountryCode);
+    }
 
     /// <summary>The window went to the background (true) or came back (false). Repeats are ignored.</summary>
     public void OnApplicationPause(bool pause)
@@ -55,6 +82,7 @@ public sealed class AppLifecycle : Behaviour
         Marketing.ResetExpiredOffers();
         Analytics.OnResume();
         RemoteConfig.RefreshRemoteConfig(RemoteConfig.FetchCacheExpiration);
+        Crosspromo.Instance.OnApplicationResumed();
         OnAppResumed?.Invoke();
     }
 
@@ -72,4 +100,32 @@ public sealed class AppLifecycle : Behaviour
 
     private static void OnWalletCredited(string currency, int amount, string itemType, string itemId) =>
         Analytics.LogEarnVirtualCurrency(currency, amount, itemType, itemId);
+
+    private static void OnCrosspromoReady()
+    {
+        if (Crosspromo.Instance.GetPendingReward() is { } reward)
+            GrantCrosspromoReward(reward);
+    }
+
+    /// <summary>Only installs from the free-coins placement pay; other placements promote without a reward.</summary>
+    private static void OnCrosspromoAppInstalled(CrosspromoApp? app, CrosspromoReward? reward)
+    {
+        if (reward is null || (app is not null && app.CurrentPlacement != Constants.CrossPromoPlacementFreeCoinsNative))
+            return;
+        GrantCrosspromoReward(reward);
+    }
+
+    private static void GrantCrosspromoReward(CrosspromoReward reward)
+    {
+        HapticManager.Instance?.HapticSuccess();
+        Wallet.Credit(reward.Value, Currency.Coins, true, GameEconomy.ItemType_Reward, GameEconomy.ItemId_CrosspromoReward);
+        Analytics.LogEvent(AnalyticsEvents.CrosspromoReward, new Dictionary<string, object> { ["currency"] = reward.Currency, ["value"] = reward.Value });
+    }
+
+    /// <summary>Back to the state of a new process (<see cref="StaticState"/>).</summary>
+    internal static void Reset()
+    {
+        OnAppResumed = null;
+        OnAppPaused = null;
+    }
 }

@@ -11,24 +11,23 @@ namespace Quillory.App;
 /// <summary>Covers the screen on re-entry while an app-open advertisement loads and shows; closes on any failure or after its time-out.</summary>
 public sealed class AppOpenLoadingView : UIView
 {
-    public const string ViewId = "appopen_loading";
     public const string Placement = "appopenad_reentry";
 
     private ScheduledCall? _timeout;
     private bool _listening;
 
     public AppOpenLoadingView()
-        : base(ViewId)
+        : base(ViewIds.AppOpenLoading)
     {
     }
 
     public static event Action? OnClosed;
 
-    public Spinner? m_loader { get; private set; }
+    internal Spinner? m_loader { get; private set; }
 
-    public BackgroundScenery? m_scenery { get; private set; }
+    internal BackgroundScenery? m_scenery { get; private set; }
 
-    public float m_timeout { get; init; } = 5f;
+    internal float m_timeout { get; init; } = 5f;
 
     public bool TimeoutPending => _timeout is not null;
 
@@ -128,4 +127,7 @@ public sealed class AppOpenLoadingView : UIView
         CancelTimeout();
         Close();
     }
+
+    /// <summary>Back to the state of a new process (<see cref="StaticState"/>).</summary>
+    internal static void Reset() => OnClosed = null;
 }

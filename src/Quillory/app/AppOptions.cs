@@ -9,13 +9,15 @@ public sealed class AppOptions
 {
     public const string Usage =
         "Usage: Quillory [--server URL] [--data-dir PATH] [--locale ll-CC] [--fullscreen] [--window WxH]\n" +
-        "                [--frames N] [--screenshot PATH] [--demo]\n" +
+        "                [--frames N] [--screenshot PATH] [--view ID] [--demo]\n" +
         "  --server URL     play against this game server instead of the one started in the game\n" +
         "  --data-dir PATH  keep progress and settings in PATH\n" +
         "  --locale ll-CC   game language and country, e.g. en-US or fr-FR\n" +
         "  --fullscreen     fill the screen\n" +
         "  --window WxH     window size in pixels (default 540x960)\n" +
         "  --frames N       stop after N frames; --screenshot PATH saves the last one\n" +
+        "  --view ID        open one view alone (home, gameover, ...) on fixture data; with --view,\n" +
+        "                   --frames counts from the view's opening\n" +
         "  --demo           the engine demo";
 
     public string? Server { get; private set; }
@@ -27,6 +29,9 @@ public sealed class AppOptions
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Demo { get; private set; }
+
+    /// <summary>The view <c>--view</c> opens alone (on fixture data in a folder of its own).</summary>
+    public ViewFixture? View { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; false with a message for the player when one is wrong.</summary>
@@ -98,6 +103,20 @@ public sealed class AppOptions
                     }
                     options.Frames = frames;
                     break;
+                case "--view":
+                    var id = Value();
+                    if (string.IsNullOrWhiteSpace(id))
+                    {
+                        error = "--view needs a view id, one of " + string.Join(", ", ViewGallery.Views.Select(v => v.Id));
+                        return false;
+                    }
+                    if (ViewGallery.Find(id) is not { } view)
+                    {
+                        error = ViewGallery.Refusal(id);
+                        return false;
+                    }
+                    options.View = view;
+                    break;
                 case "--screenshot":
                     options.Screenshot = Value();
                     if (string.IsNullOrWhiteSpace(options.Screenshot))
@@ -110,6 +129,11 @@ public sealed class AppOptions
                     error = $"unknown option '{arg}'";
                     return false;
             }
+        }
+        if (options.View is not null && (options.DataDir is not null || options.Server is not null))
+        {
+            error = "--view runs on fixture data and the embedded server: leave out --data-dir and --server";
+            return false;
         }
         return true;
     }

@@ -35,6 +35,16 @@ public static class AppToolkit
     /// <summary>The switch last asked for: true, the screen follows the system's sleep setting.</summary>
     public static bool ScreenDimmingEnabled { get; private set; } = true;
 
+    /// <summary>Back to the state of a new process (<see cref="StaticState"/>).</summary>
+    internal static void Reset()
+    {
+        ApplicationVersion = ReadAssemblyVersion();
+        SdkCountryPropertyName = "sdk_country";
+        AdSdkCountryCode = null;
+        ScreenSleepHandler = null;
+        ScreenDimmingEnabled = true;
+    }
+
     public static string GetInstallVersion() => PrefStorage.GetString(AppConstants.PF_APP_INSTALL_VERSION) ?? string.Empty;
 
     /// <summary>Stores install version and date at the first launch (both again when either is missing).</summary>

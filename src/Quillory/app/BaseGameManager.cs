@@ -8,7 +8,7 @@ namespace Quillory.App;
 /// </summary>
 public class BaseGameManager : SingletonMB<BaseGameManager>
 {
-    public int m_targetFramerate { get; init; } = 60;
+    internal int m_targetFramerate { get; init; } = 60;
 
     protected override void Start()
     {

@@ -15,13 +15,13 @@ public class BaseView : UIView
     }
 
     /// <summary>Name of the clip <see cref="OpenAnimated"/> plays.</summary>
-    public string _openAnimation { get; set; } = "open";
+    internal string _openAnimation { get; set; } = "open";
 
     /// <summary>Name of the clip <see cref="CloseAnimated"/> plays.</summary>
-    public string _closeAnimation { get; set; } = "close";
+    internal string _closeAnimation { get; set; } = "close";
 
     /// <summary>The view's clip player (made when the view is created if it has none).</summary>
-    public ClipPlayer? _animations { get; private set; }
+    internal ClipPlayer? _animations { get; private set; }
 
     protected Action? _onOpenCompleted;
 

@@ -14,4 +14,11 @@ public static class CoinsCounterRequests
 
     public static void RequestCoinsCounterInteractable(bool interactable, bool displayed) =>
         OnCoinsCounterInteractableRequested?.Invoke(interactable, displayed);
+
+    /// <summary>Back to the state of a new process (<see cref="StaticState"/>).</summary>
+    internal static void Reset()
+    {
+        OnCoinsCounterRefreshRequested = null;
+        OnCoinsCounterInteractableRequested = null;
+    }
 }

@@ -39,13 +39,13 @@ public sealed class CurrencyCounter : Node
         _saleTag.SetActive(false);
     }
 
-    public Button _button { get; }
-    public Node _target { get; }
-    public Label _label { get; }
-    public Currency _currency { get; }
-    public Node _container { get; }
-    public Node _saleTag { get; }
-    public Sequence? _bounceTween { get; private set; }
+    internal Button _button { get; }
+    internal Node _target { get; }
+    internal Label _label { get; }
+    internal Currency _currency { get; }
+    internal Node _container { get; }
+    internal Node _saleTag { get; }
+    internal Sequence? _bounceTween { get; private set; }
 
     /// <summary>Bounces started by the last request.</summary>
     public int LastBounceCount { get; private set; }

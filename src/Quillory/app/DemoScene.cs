@@ -28,9 +28,9 @@ public static class DemoScene
     {
         var canvas = host.Scene.Add(new Node("Canvas"));
         canvas.Stretch();
-        var home = canvas.Add(new UIView("home"));
-        var list = canvas.Add(new UIView("progression"));
-        var popup = canvas.Add(new UIView("settings") { m_fadingTime = 0.25f });
+        var home = canvas.Add(new UIView(ViewIds.Home));
+        var list = canvas.Add(new UIView(ViewIds.Progression));
+        var popup = canvas.Add(new UIView(ViewIds.Settings) { m_fadingTime = 0.25f });
         var fx = host.Scene.Add(new Node("Effects"));
         fx.Stretch();
         host.Scene.Add(new FPSDisplay { m_color = Color.White });
@@ -43,7 +43,7 @@ public static class DemoScene
         managers.AddBehaviour(new StateManager());
         var ui = managers.AddBehaviour(new UIManager { m_targetCanvas = canvas });
         Wire(home, list, popup, ui, host);
-        ui.OpenView("home");
+        ui.OpenView(ViewIds.Home);
         return ui;
     }
 
@@ -144,12 +144,12 @@ public static class DemoScene
 
     private static void Wire(UIView home, UIView list, UIView popup, UIManager ui, GameHost host)
     {
-        ((Button)home.Find("OpenList")!).Clicked += () => ui.OpenView("progression");
-        ((Button)home.Find("OpenPopup")!).Clicked += () => ui.OpenViewAdditive("settings");
+        ((Button)home.Find("OpenList")!).Clicked += () => ui.OpenView(ViewIds.Progression);
+        ((Button)home.Find("OpenPopup")!).Clicked += () => ui.OpenViewAdditive(ViewIds.Settings);
         var sparkles = (ParticleEmitter)host.Scene.Find("Sparkles")!;
         ((Button)home.Find("Burst")!).Clicked += sparkles.Play;
-        ((Button)list.Find("Back")!).Clicked += () => ui.OpenView("home");
-        ((Button)popup.Find("Close")!).Clicked += () => ui.CloseView("settings");
+        ((Button)list.Find("Back")!).Clicked += () => ui.OpenView(ViewIds.Home);
+        ((Button)popup.Find("Close")!).Clicked += () => ui.CloseView(ViewIds.Settings);
 
         home.OnViewOpened += () =>
         {
@@ -159,9 +159,9 @@ public static class DemoScene
         host.BackPressed += () =>
         {
             if (popup.IsOpened)
-                ui.CloseView("settings");
-            else if (ui.m_currentView?.Id == "progression")
-                ui.OpenView("home");
+                ui.CloseView(ViewIds.Settings);
+            else if (ui.m_currentView?.Id == ViewIds.Progression)
+                ui.OpenView(ViewIds.Home);
             else
                 host.Quit();
         };

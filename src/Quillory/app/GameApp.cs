@@ -34,6 +34,9 @@ public sealed class GameApp : IAsyncDisposable
     /// <summary>The connection once made (none when it failed).</summary>
     public ServerConnection? Connection => _connection;
 
+    /// <summary>The frame the main scene opened its first view at (none before).</summary>
+    public long? FirstViewFrame { get; private set; }
+
     /// <summary>When the home screen first became interactive, measured from process start.</summary>
     public TimeSpan? HomeInteractiveAfter => Timeline[StartupTimeline.HomeInteractive];
 
@@ -60,6 +63,7 @@ public sealed class GameApp : IAsyncDisposable
         var context = new PlatformContext(dataFolder: folder, logSinks: sinks);
         PlatformContext.Current = context;
         context.Preferences = SqlitePreferenceStore.OpenOrFallback(folder);
+        SetAsideNotice.Remember(context.Preferences);
         return context;
     }
 
@@ -72,6 +76,11 @@ public sealed class GameApp : IAsyncDisposable
         var context = PlatformContext.Current;
         if (options.Locale is { } locale)
             ChooseLocale(locale);
+        if (options.View is not null)
+        {
+            ViewGallery.SeedFixtureData();
+            configured = new GameServerSettings(null, null);
+        }
         // The start-up scenery is read off the main thread while the rest of the start-up is built.
         host.Backend.Prefetch(GameScenes.StartupSceneryResource());
         configured ??= GameServerSettings.Load();
@@ -82,8 +91,10 @@ public sealed class GameApp : IAsyncDisposable
         var dataFolder = context.DataFolderPath;
         var app = new GameApp(host, () => Task.Run(() => Connect(dataFolder, contentFolder, configured))) { Timeline = timeline ?? new StartupTimeline() };
         host.FrameDrawn += app.StartConnecting;
+        PurchaseEffects.Current = new GamePurchaseEffects();
         app.Lifecycle = GameScenes.BuildPersistent(host, afterFirstFrame: true);
-        app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady);
+        app.Lifecycle.ServerReady = app.ServerReady;
+        app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady, () => GameScenes.BuildMainScene(options.View, app.OnFirstViewOpened));
         host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
         host.InputRead += input =>
         {
@@ -114,7 +125,13 @@ public sealed class GameApp : IAsyncDisposable
         return path;
     }
 
-    private void OnHomeInteractive() => Timeline.Mark(StartupTimeline.HomeInteractive);
+    private void OnFirstViewOpened() => FirstViewFrame ??= Host.Time.FrameCount;
+
+    private void OnHomeInteractive()
+    {
+        SetAsideNotice.ShowIfPending(UIManager.Instance);
+        Timeline.Mark(StartupTimeline.HomeInteractive);
+    }
 
     /// <summary>Null when the game is offered in <paramref name="locale"/>, else a message naming the locales it is offered in.</summary>
     public static string? LocaleProblem(Locale locale)
@@ -169,9 +186,18 @@ public sealed class GameApp : IAsyncDisposable
         return true;
     }
 
-    /// <summary>Ends the run from the game loop's thread: stops the server, waiting at most <paramref name="limit"/>.</summary>
+    /// <summary>
+    /// Ends the run from the game loop's thread: stops the server, waiting at most <paramref name="limit"/>.
+    /// A server still starting is not waited for: it ends with the process.
+    /// </summary>
     public void Shutdown(TimeSpan limit)
     {
+        if (_connection is null && _connecting is not { IsCompleted: true })
+        {
+            Screens.HomeView.OnInteractive -= OnHomeInteractive;
+            Log.Info("[App] The game server was still starting; it ends with the process.");
+            return;
+        }
         try
         {
             if (!Task.Run(() => DisposeAsync().AsTask()).Wait(limit))

@@ -7,7 +7,12 @@ using Quillory.Framework;
 using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Screens;
+using Quillory.Players;
+using Quillory.Screens.Calendar;
 using Quillory.Screens.Popups;
+using Quillory.Screens.Store;
+using Quillory.Services;
+using Quillory.Screens.Rewards;
 
 namespace Quillory.App;
 
@@ -62,7 +67,7 @@ public static class GameScenes
         Quillory.Players.Player.GetCurrentSubchapter()?.Scenery?.BackgroundSprite ?? DefaultScenery;
 
     /// <summary>The start-up scene: the player's scenery, the game's name and a loading bar. It loads the main scene.</summary>
-    public static StartupSceneController BuildStartupScene(GameHost host, Func<bool>? serverReady = null)
+    public static StartupSceneController BuildStartupScene(GameHost host, Func<bool>? serverReady = null, Func<Node>? buildMainScene = null)
     {
         var scene = host.Scene.Add(new Node("Startup"));
         scene.Stretch();
@@ -84,13 +89,17 @@ public static class GameScenes
         {
             _loadingBar = bar,
             _scenery = scenery,
-            BuildMainScene = BuildMainScene,
+            BuildMainScene = buildMainScene ?? (() => BuildMainScene()),
             ServerReady = serverReady,
         });
     }
 
-    /// <summary>The main scene: the background, every view, the top bar with the coin counter, and the reward flights.</summary>
-    public static Node BuildMainScene()
+    /// <summary>
+    /// The main scene: the background, every view, the top bar with the coin counter, and the reward
+    /// flights. It opens the home screen, or <paramref name="firstView"/> (<c>--view</c>) and then
+    /// tells <paramref name="onFirstViewOpened"/>.
+    /// </summary>
+    public static Node BuildMainScene(ViewFixture? firstView = null, Action? onFirstViewOpened = null)
     {
         var scene = new Node("Main");
         scene.Stretch();
@@ -99,8 +108,9 @@ public static class GameScenes
         canvas.Stretch();
         var views = new List<UIView>
         {
-            new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(),
-            new ActionPopup(), new AppRatingPopup(), new AppOpenLoadingView(),
+            new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(), new CalendarView(),
+            new ActionPopup(), new AppRatingPopup(), new GiftView(), new AppOpenLoadingView(),
+            new StoreView(), new OfferPopup(), new PiggyBankPopup(),
         };
         foreach (var view in views)
             canvas.Add(view);
@@ -112,6 +122,13 @@ public static class GameScenes
         counter.Place(new Vector2(1f, 0f), new Vector2(-Theme.ScreenMargin, 40), new Vector2(330, 110), new Vector2(1f, 0f));
         var jokerTarget = topBar.Add(new Node("JokerTarget"));
         jokerTarget.Place(new Vector2(0.5f, 1f), new Vector2(0, 1500), new Vector2(10, 10));
+
+        // The purchase confirmation stands above every other view and the top bar.
+        var dialogLayer = scene.Add(new Node("DialogLayer"));
+        dialogLayer.Stretch();
+        var dialog = dialogLayer.Add(new PurchaseDialog());
+        if (StoreManager.Service is DesktopPurchaseService desktop)
+            dialog.Install(desktop);
 
         var popups = scene.Add(new Node("PopupContainer"));
         popups.Stretch();
@@ -133,7 +150,8 @@ public static class GameScenes
 
         var managers = scene.Add(new Node("Managers"));
         managers.AddBehaviour(new StateManager());
-        managers.AddBehaviour(new UIManager { m_targetCanvas = canvas });
+        var ui = managers.AddBehaviour(new UIManager { m_targetCanvas = canvas });
+        ui.RegisterView(dialog);
         var controller = managers.AddBehaviour(new MainSceneController
         {
             _scenery = scenery,
@@ -147,10 +165,12 @@ public static class GameScenes
             _ladybugPurchaseEffect = Burst("LadybugBurst", Theme.Refusal),
             _butterflyPurchaseEffect = Burst("ButterflyBurst", Theme.Purchase),
             _fireflyPurchaseEffect = Burst("FireflyBurst", Theme.Primary),
+            _firstView = firstView,
+            _onFirstViewOpened = onFirstViewOpened,
         });
         counter._button.Clicked += () =>
         {
-            if (UIManager.Instance?.GetView("store") is not null)
+            if (UIManager.Has(ViewIds.Store))
                 controller.OnStoreButtonClicked();
         };
         return scene;

@@ -48,12 +48,3 @@ public sealed class StateIds : IdList
     {
     }
 }
-
-/// <summary>The ids of the views.</summary>
-public sealed class ViewIds : IdList
-{
-    public ViewIds()
-        : base("menu", "game", "success", "failed", "message", "settings")
-    {
-    }
-}

@@ -9,6 +9,7 @@ using Quillory.Framework;
 using Quillory.GameScreen;
 using Quillory.Players;
 using Quillory.Screens;
+using Quillory.Screens.Store;
 
 namespace Quillory.App;
 
@@ -25,19 +26,25 @@ public sealed class MainSceneController : Behaviour
     public const float ParticleInterval = 0.02f;
     public const int MaxParticles = 25;
 
-    public BackgroundScenery? _scenery { get; init; }
-    public Node? _popupContainer { get; init; }
-    public CurrencyCounter? _coinsCounter { get; init; }
-    public ParticleTargetEffector? _coinsEffect { get; init; }
-    public ParticleTargetEffector? _ladybugEffect { get; init; }
-    public ParticleTargetEffector? _butterflyEffect { get; init; }
-    public ParticleTargetEffector? _fireflyEffect { get; init; }
-    public Node? _jokerDefaultDestination { get; init; }
-    public ParticleBurst? _ladybugPurchaseEffect { get; init; }
-    public ParticleBurst? _butterflyPurchaseEffect { get; init; }
-    public ParticleBurst? _fireflyPurchaseEffect { get; init; }
+    internal BackgroundScenery? _scenery { get; init; }
+    internal Node? _popupContainer { get; init; }
+    internal CurrencyCounter? _coinsCounter { get; init; }
+    internal ParticleTargetEffector? _coinsEffect { get; init; }
+    internal ParticleTargetEffector? _ladybugEffect { get; init; }
+    internal ParticleTargetEffector? _butterflyEffect { get; init; }
+    internal ParticleTargetEffector? _fireflyEffect { get; init; }
+    internal Node? _jokerDefaultDestination { get; init; }
+    internal ParticleBurst? _ladybugPurchaseEffect { get; init; }
+    internal ParticleBurst? _butterflyPurchaseEffect { get; init; }
+    internal ParticleBurst? _fireflyPurchaseEffect { get; init; }
 
-    public bool _reentryInterstitialDisplayed { get; private set; }
+    /// <summary>The view opened first instead of the home screen (<c>--view</c>; layout value).</summary>
+    internal ViewFixture? _firstView { get; init; }
+
+    /// <summary>Told once the first view has been asked to open (layout value).</summary>
+    internal Action? _onFirstViewOpened { get; init; }
+
+    internal bool _reentryInterstitialDisplayed { get; private set; }
 
     public static event Action<bool, bool>? OnCoinsCounterInteractableRequested
     {
@@ -65,7 +72,27 @@ public sealed class MainSceneController : Behaviour
     protected override void Start()
     {
         RefreshScenery();
-        UIManager.Instance?.OpenView("home");
+        OpenFirstView(UIManager.Instance);
+        _onFirstViewOpened?.Invoke();
+    }
+
+    private void OpenFirstView(UIManager? ui)
+    {
+        if (_firstView is not { } first || first.Id == ViewIds.Home)
+        {
+            ui?.OpenView(ViewIds.Home);
+            return;
+        }
+        var parameter = first.Parameter?.Invoke();
+        if (first.Additive)
+        {
+            ui?.OpenView(ViewIds.Home);
+            ui?.OpenViewAdditive(first.Id, parameter);
+        }
+        else
+        {
+            ui?.OpenView(first.Id, parameter);
+        }
     }
 
     protected override void OnEnable()
@@ -147,7 +174,7 @@ public sealed class MainSceneController : Behaviour
     public void AnimatePurchase(string productID, int? coins, int? ladybugs, int? butterflies, int? fireflies)
     {
         var icon = GetProductIcon(productID);
-        var name = PurchaseOverlay.GetAnimationProductName(productID);
+        var name = StoreView.GetAnimationProductName(productID) ?? string.Empty;
         var container = _popupContainer ?? Node;
         var overlay = container.Add(new PurchaseOverlay());
         Overlays.Add(overlay);
@@ -175,32 +202,11 @@ public sealed class MainSceneController : Behaviour
     }
 
     /// <summary>The picture of a product in the purchase overlay; none for an unknown id.</summary>
-    public static string? GetProductIcon(string? productID)
-    {
-        const string prefix = "games.velmora.quillory.theme.products.";
-        if (productID is null || !productID.StartsWith(prefix, StringComparison.Ordinal))
-            return null;
-        var rest = productID[prefix.Length..];
-        if (rest == "noads")
-            return "shield";
-        if (rest is "offer.zen" or "offer.starter")
-            return "gift";
-        if (TierOf(rest, "coins.tier.", 7))
-            return "coin_stack";
-        if (TierOf(rest, "bundle.tier.", 4))
-            return "gift";
-        return null;
-    }
-
-    private static bool TierOf(string rest, string family, int tiers) =>
-        rest.StartsWith(family, StringComparison.Ordinal)
-        && int.TryParse(rest[family.Length..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var tier)
-        && tier >= 1 && tier <= tiers;
+    public static string? GetProductIcon(string? productID) => ProductIcons.For(productID);
 
     public void OnStoreButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive("store");
+        UIManager.Instance?.OpenViewAdditive(ViewIds.Store);
     }
 
     private void OnCounterRefresh() => _coinsCounter?.Refresh();
@@ -226,13 +232,13 @@ public sealed class MainSceneController : Behaviour
         var elapsed = PlatformContext.Current.Clock.UnixTimeSeconds - AppToolkit.GetLastAppPause();
         if (elapsed < threshold)
             return;
-        if (UIManager.Instance?.GetView("store") is { IsOpened: true })
+        if (UIManager.Instance?.GetView(ViewIds.Store) is { IsOpened: true })
             return;
         if (RemoteConfig.GetBoolean(RemoteConfigKeys.RC_ADS_REENTRY_APPOPEN_ENABLE))
         {
             if (!AdsHelper.CanShowAppOpenAd(AdsHelper.ADS_APPOPEN_AD_PID))
                 return;
-            UIManager.Instance?.OpenViewAdditive(AppOpenLoadingView.ViewId);
+            UIManager.Instance?.OpenViewAdditive(ViewIds.AppOpenLoading);
             _reentryInterstitialDisplayed = true;
             return;
         }

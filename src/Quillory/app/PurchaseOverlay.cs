@@ -3,7 +3,6 @@ using Quillory.Engine;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
-using Quillory.Locales;
 using Quillory.Screens;
 
 namespace Quillory.App;
@@ -17,12 +16,15 @@ public sealed class PurchaseOverlay : Group
     private readonly Label _name;
     private readonly Image _picture;
     private readonly Node _panel;
+    private readonly Rays _rays;
 
     public PurchaseOverlay()
         : base("PurchaseOverlay")
     {
         Stretch();
         BlocksInput = false;
+        _rays = Add(new Rays("Rays", 12) { Color = Theme.Halo.WithAlpha(0.3f) });
+        _rays.Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(1400, 1400), new Vector2(0.5f, 0.5f));
         _panel = Add(ScreenKit.Sliced("Panel", Theme.Panel9));
         _panel.Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(760, 520), new Vector2(0.5f, 0.5f));
         _picture = _panel.Add(new Image("Picture") { PreserveAspect = true, HitTestable = false });
@@ -33,23 +35,7 @@ public sealed class PurchaseOverlay : Group
 
     public string ProductName => _name.Text;
 
-    /// <summary>The name shown for a product: its localized title, else its id.</summary>
-    public static string GetAnimationProductName(string productID)
-    {
-        var key = productID switch
-        {
-            "games.velmora.quillory.theme.products.noads" => "iap.product.noads",
-            "games.velmora.quillory.theme.products.offer.zen" => "iap.product.offer.zen",
-            "games.velmora.quillory.theme.products.offer.starter" => "iap.product.offer.starter",
-            _ when productID.Contains(".bundle.tier.", StringComparison.Ordinal) => "iap.product.bundle.tier" + productID[^1],
-            _ => null,
-        };
-        if (key is not null && Localizer.Instance.Exists(key))
-            return key.Localize();
-        if (productID.Contains(".coins.tier.", StringComparison.Ordinal))
-            return "reward.coins.format".Localize().Replace("{0}", "+", StringComparison.Ordinal);
-        return productID;
-    }
+    public Rays Rays => _rays;
 
     /// <summary>Shows the overlay; <paramref name="onShown"/> runs when it has popped in, and it goes after <paramref name="hold"/> seconds.</summary>
     public void Display(string name, string? icon, float hold, Action? onShown)
@@ -57,6 +43,7 @@ public sealed class PurchaseOverlay : Group
         _name.Text = name;
         _picture.Texture = icon is null ? null : ScreenKit.Icon(icon);
         _picture.SetActive(_picture.Texture is not null);
+        _rays.Toggle(true);
         _panel.Scale = new Vector2(0.6f, 0.6f);
         Opacity = 0f;
         var show = Tween.Sequence(this);

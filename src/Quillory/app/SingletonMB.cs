@@ -13,7 +13,7 @@ public abstract class SingletonMB<T> : Behaviour where T : SingletonMB<T>
     private static T? _instance;
 
     /// <summary>Survive scene loads (a layout value, set before the component is added).</summary>
-    public bool m_persistAcrossScene { get; init; }
+    internal bool m_persistAcrossScene { get; init; }
 
     /// <summary>The registered instance; when none is, the first active one in the loaded scenes (or none).</summary>
     public static T? Instance

@@ -22,8 +22,8 @@ public sealed class StartupSceneController : Behaviour
     public const float MinimumLoadSeconds = 1f;
     public const float BarSeconds = 0.2f;
 
-    public ProgressBar? _loadingBar { get; init; }
-    public BackgroundScenery? _scenery { get; init; }
+    internal ProgressBar? _loadingBar { get; init; }
+    internal BackgroundScenery? _scenery { get; init; }
 
     /// <summary>Builds the main scene's root (layout value).</summary>
     public Func<Node>? BuildMainScene { get; init; }
@@ -31,9 +31,9 @@ public sealed class StartupSceneController : Behaviour
     /// <summary>Holds the service start until the game server is reachable (the in-process server starts meanwhile).</summary>
     public Func<bool>? ServerReady { get; init; }
 
-    public bool _initStackReady { get; private set; }
-    public bool _sceneLoadReady { get; private set; }
-    public SceneLoad? _sceneLoadOP { get; private set; }
+    internal bool _initStackReady { get; private set; }
+    internal bool _sceneLoadReady { get; private set; }
+    internal SceneLoad? _sceneLoadOP { get; private set; }
 
     /// <summary>Raised once the main scene has been let in.</summary>
     public static event Action? OnLoadingCompleted;
@@ -127,4 +127,7 @@ public sealed class StartupSceneController : Behaviour
         SoundManager.Instance?.PlaySound(Settings.MainThemeSound);
         OnLoadingCompleted?.Invoke();
     }
+
+    /// <summary>Back to the state of a new process (<see cref="StaticState"/>).</summary>
+    internal static void Reset() => OnLoadingCompleted = null;
 }

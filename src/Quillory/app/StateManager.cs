@@ -8,11 +8,11 @@ public class StateManager : SingletonMB<StateManager>
     /// <summary>Raised with the new state id on every change (also to the state already current).</summary>
     public event Action<string>? OnStateChanged;
 
-    public IdList? m_ids { get; private set; }
+    internal IdList? m_ids { get; private set; }
 
     public string? CurrentState { get; private set; }
 
-    public string? m_previousState { get; private set; }
+    internal string? m_previousState { get; private set; }
 
     protected override void OnRegistered()
     {

@@ -16,20 +16,20 @@ public class UIManager : SingletonMB<UIManager>
     private bool _subscribedToStates;
 
     /// <summary>The root panel the views live under (layout value; the scene's root when not set).</summary>
-    public Node? m_targetCanvas { get; set; }
+    internal Node? m_targetCanvas { get; set; }
 
     /// <summary>Views opened when the state manager enters a state (layout value).</summary>
-    public StateToViewLink[] m_autolinkedViews { get; init; } = Array.Empty<StateToViewLink>();
+    internal StateToViewLink[] m_autolinkedViews { get; init; } = Array.Empty<StateToViewLink>();
 
-    public List<UIView> m_views { get; } = new();
+    internal List<UIView> m_views { get; } = new();
 
-    public UIView? m_currentView { get; private set; }
+    internal UIView? m_currentView { get; private set; }
 
-    public string? m_nextViewId { get; private set; }
+    internal string? m_nextViewId { get; private set; }
 
-    public object? m_nextViewParameters { get; private set; }
+    internal object? m_nextViewParameters { get; private set; }
 
-    public IdList? m_ids { get; private set; }
+    internal IdList? m_ids { get; private set; }
 
     protected override void OnRegistered()
     {
@@ -73,6 +73,12 @@ public class UIManager : SingletonMB<UIManager>
         m_views.Add(view);
         view.Create();
     }
+
+    /// <summary>
+    /// Whether the running scene has a view with this id: screens ask it before offering a way to a
+    /// view that may not be built in this scene.
+    /// </summary>
+    public static bool Has(string id) => Instance?.GetView(id) is not null;
 
     public UIView? GetView(string? id)
     {

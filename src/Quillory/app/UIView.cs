@@ -28,24 +28,24 @@ public class UIView : Group
     /// <summary>Raised when the view has finished closing.</summary>
     public event Action? OnViewClosed;
 
-    public string m_viewId { get; set; }
+    internal string m_viewId { get; set; }
 
     /// <summary>Seconds of the fade in and of the fade out.</summary>
-    public float m_fadingTime { get; set; } = 0.5f;
+    internal float m_fadingTime { get; set; } = 0.5f;
 
     /// <summary>Seconds before the fade in starts.</summary>
-    public float m_timeBeforeAppearance { get; set; }
+    internal float m_timeBeforeAppearance { get; set; }
 
     /// <summary>Seconds after the fade out before the view counts as closed.</summary>
-    public float m_timeAfterDisappearance { get; set; }
+    internal float m_timeAfterDisappearance { get; set; }
 
     /// <summary>The parameter object of the last <see cref="Open"/>.</summary>
-    public object? m_parameters { get; protected set; }
+    internal object? m_parameters { get; private protected set; }
 
     /// <summary>The visibility group of the panel (the view itself).</summary>
-    public Group m_Group => this;
+    internal Group m_Group => this;
 
-    public bool m_bOpened { get; protected set; }
+    internal bool m_bOpened { get; private protected set; }
 
     public string Id => m_viewId;
 
@@ -80,6 +80,10 @@ public class UIView : Group
     }
 
     public virtual void Close() => StartAppear(false);
+
+    /// <summary>The error of a view opened without the parameter it needs.</summary>
+    internal void LogMissingParameter(Type expected, object? given) =>
+        Quillory.Engine.Platform.Log.Error($"[UI] View {m_viewId} needs a {expected.Name} to open, got {given?.GetType().Name ?? "none"}.");
 
     public virtual void OpenComplete() => OnViewOpened?.Invoke();
 

@@ -25,4 +25,7 @@ public static class WindowMode
         }
         return false;
     }
+
+    /// <summary>Back to the state of a new process (<see cref="StaticState"/>).</summary>
+    internal static void Reset() => _wasBackground = false;
 }

@@ -25,7 +25,7 @@ public sealed class API : IDisposable
     private const string ErrorFormat = "Exception: {0}\n--\n{1}\n--\n{2}";
     private const int MaxResponseBytes = 4 * 1024 * 1024;
 
-    private static readonly Lazy<API> SharedInstance = new(() => new API(TimeSpan.FromSeconds(Timeout)));
+    private static Lazy<API> _shared = NewShared();
     private static readonly MediaTypeHeaderValue JsonType = new("application/json");
 
     private readonly HttpClient _http;
@@ -43,7 +43,15 @@ public sealed class API : IDisposable
     }
 
     /// <summary>The one client of the application.</summary>
-    public static API Instance => SharedInstance.Value;
+    public static API Instance => Volatile.Read(ref _shared).Value;
+
+    private static Lazy<API> NewShared() => new(() => new API(TimeSpan.FromSeconds(Timeout)));
+
+    /// <summary>
+    /// Back to the state of a new process (<see cref="App.StaticState"/>): the next use makes a new
+    /// client. The old one is left to the collector, as requests of its own may still be finishing.
+    /// </summary>
+    internal static void Reset() => Volatile.Write(ref _shared, NewShared());
 
     /// <summary>The game server's origin, from <see cref="GameServerSettings.Current"/>.</summary>
     public static string EndpointBaseURL => GameServerSettings.Current.EndpointBaseUrl ?? string.Empty;

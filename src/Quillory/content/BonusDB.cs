@@ -19,7 +19,7 @@ public sealed class BonusDB : IBonusWordLookup, IDisposable
 
     private const string Query = "SELECT Word FROM Lexicon WHERE Word = $word LIMIT 1";
 
-    private static readonly Lazy<BonusDB> Shared = new(() => new BonusDB());
+    private static Lazy<BonusDB> _shared = NewShared();
 
     private readonly object _gate = new();
     private readonly Func<string, Task<byte[]>> _readPackaged;
@@ -37,7 +37,17 @@ public sealed class BonusDB : IBonusWordLookup, IDisposable
     public BonusDB(Func<string, Task<byte[]>>? readPackaged = null) => _readPackaged = readPackaged ?? ReadPackagedFile;
 
     /// <summary>The one dictionary of the application.</summary>
-    public static BonusDB Instance => Shared.Value;
+    public static BonusDB Instance => Volatile.Read(ref _shared).Value;
+
+    private static Lazy<BonusDB> NewShared() => new(() => new BonusDB());
+
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>): the open dictionary is closed.</summary>
+    internal static void Reset()
+    {
+        var previous = Interlocked.Exchange(ref _shared, NewShared());
+        if (previous.IsValueCreated)
+            previous.Value.Dispose();
+    }
 
     /// <summary>The language whose dictionary answers searches, or null before the first load completes.</summary>
     public string? CurrentLanguage
@@ -141,7 +151,11 @@ public sealed class BonusDB : IBonusWordLookup, IDisposable
     {
         var workingPath = GetPath(locale, folder, dbName);
         if (File.Exists(workingPath))
-            return true;
+        {
+            if (InstalledCopy.Problem(workingPath) is not { } damage)
+                return true;
+            Log.Warning($"[BonusDB] The installed dictionary {workingPath} is damaged ({damage}); copying it again.");
+        }
 
         // Dictionaries of older versions go with their folder.
         var folderPath = Path.GetDirectoryName(workingPath)!;
@@ -160,13 +174,15 @@ public sealed class BonusDB : IBonusWordLookup, IDisposable
             return false;
         }
 
-        // Written beside and moved into place, so an interrupted copy never leaves a truncated dictionary
-        // that would be taken as complete on the next launch.
+        // Written beside, on disk, and moved into place, so an interrupted copy never leaves a truncated
+        // dictionary that would be taken as complete on the next launch; the record of what was installed
+        // comes last, so a copy without one is made again.
         var temporary = workingPath + "." + Guid.NewGuid().ToString("N") + ".part";
         try
         {
-            await File.WriteAllBytesAsync(temporary, bytes).ConfigureAwait(false);
+            await InstalledCopy.WriteDurablyAsync(temporary, bytes).ConfigureAwait(false);
             File.Move(temporary, workingPath, overwrite: true);
+            await InstalledCopy.RecordAsync(workingPath, bytes).ConfigureAwait(false);
         }
         finally
         {

@@ -137,4 +137,7 @@ public sealed class GameServerSettings
             return null;
         return value.EnumerateArray().Select(x => x.ValueKind == JsonValueKind.String ? x.GetString() ?? "" : "").ToArray();
     }
+
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>).</summary>
+    internal static void Reset() => Volatile.Write(ref _current, null);
 }

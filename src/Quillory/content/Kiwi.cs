@@ -60,4 +60,7 @@ public static class Kiwi
 
         public string S { get; }
     }
+
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>).</summary>
+    internal static void Reset() => _assembled = null;
 }

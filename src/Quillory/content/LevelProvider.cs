@@ -143,4 +143,11 @@ public sealed class LevelProvider
             Log.Error($"[LP] Level delivery failed: {e.Message}");
         }
     }
+
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>).</summary>
+    internal static void Reset()
+    {
+        _instance = null;
+        ReleaseUnusedAssets = null;
+    }
 }

@@ -26,4 +26,12 @@ public static class BannerLayout
 
     /// <summary>Room the banner takes at the bottom of the screen.</summary>
     public static float BottomOffset(bool displayed, float? height) => displayed ? height ?? DefaultHeight : 0f;
+
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>).</summary>
+    internal static void Reset()
+    {
+        Displayed = false;
+        Height = null;
+        OnBannerLayoutDidChange = null;
+    }
 }

@@ -15,18 +15,18 @@ public class CameraManager : SingletonMB<CameraManager>
 {
     private bool _subscribed;
 
-    public Node? m_targetCamera { get; set; }
+    internal Node? m_targetCamera { get; set; }
 
     /// <summary>The node holding the virtual cameras.</summary>
-    public Node? m_virtualCameras { get; init; }
+    internal Node? m_virtualCameras { get; init; }
 
-    public StateToVCamLink[] m_autolinkedCameras { get; init; } = Array.Empty<StateToVCamLink>();
+    internal StateToVCamLink[] m_autolinkedCameras { get; init; } = Array.Empty<StateToVCamLink>();
 
-    public List<VirtualCamera> m_vCams { get; } = new();
+    internal List<VirtualCamera> m_vCams { get; } = new();
 
-    public CameraBrain? m_cameraBrain { get; private set; }
+    internal CameraBrain? m_cameraBrain { get; private set; }
 
-    public VirtualCamera? m_currentVCam { get; private set; }
+    internal VirtualCamera? m_currentVCam { get; private set; }
 
     protected override void OnRegistered()
     {

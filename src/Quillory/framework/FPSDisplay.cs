@@ -18,7 +18,7 @@ public class FPSDisplay : Node
         Stretch();
     }
 
-    public Color m_color { get; set; } = Color.White;
+    internal Color m_color { get; set; } = Color.White;
 
     /// <summary>Seconds per frame, smoothed.</summary>
     public float SmoothedFrameTime => _smoothed;

@@ -16,7 +16,7 @@ public interface IFSMState
 /// <summary>Runs one state object: exit the old, enter the new, update the current every frame.</summary>
 public class FSMBehaviour : Behaviour
 {
-    public IFSMState? m_currentState { get; private set; }
+    internal IFSMState? m_currentState { get; private set; }
 
     public void ChangeState(IFSMState? newState)
     {

@@ -1,31 +1,43 @@
 using Quillory.App;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Platform;
+using Quillory.Engine.Scene;
 
 namespace Quillory.Framework;
 
-/// <summary>The short vibration patterns of taps, rewards and refusals, through the platform's haptics.</summary>
+/// <summary>
+/// The short vibration patterns of taps, rewards and refusals, through the platform's haptics. Every
+/// button click plays the button's own <see cref="Button.Haptic"/> here: handlers never call a haptic
+/// for their button; they call one only for what is not a button tap (a found word, a refusal).
+/// </summary>
 public class HapticManager : SingletonMB<HapticManager>
 {
     private const string Prefix = "[Haptic Manager] ";
     private ScheduledCall? _customContinuous;
 
     /// <summary>Logs each haptic (layout value).</summary>
-    public bool m_verbose { get; init; }
+    internal bool m_verbose { get; init; }
 
-    public bool m_canVibrate { get; private set; } = true;
+    internal bool m_canVibrate { get; private set; } = true;
 
     private static IHaptics Haptics => PlatformContext.Current.Haptics;
 
     protected override void OnRegistered()
     {
         m_canVibrate = Haptics.SupportsVibration;
+        Button.AnyClicked += OnButtonClicked;
         if (m_verbose)
             Log.Info(Prefix + (m_canVibrate ? "Haptics supported" : "Haptics not supported on this device"));
         Host?.Scheduler.Delay(0.15f, () => SetHapticsActive(SaveManager.Instance?.GetHapticsEnabled() ?? true));
     }
 
     public void SetHapticsActive(bool active) => Haptics.Active = active;
+
+    private void OnButtonClicked(Button button)
+    {
+        if (button.Haptic is { } pattern && !IsDestroyed)
+            Play(pattern);
+    }
 
     public void HapticSelection() => Play(HapticPattern.Selection);
 
@@ -79,6 +91,7 @@ public class HapticManager : SingletonMB<HapticManager>
 
     protected override void OnDestroy()
     {
+        Button.AnyClicked -= OnButtonClicked;
         _customContinuous?.Cancel();
         base.OnDestroy();
     }

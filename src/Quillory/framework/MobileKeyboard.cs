@@ -4,10 +4,10 @@ namespace Quillory.Framework;
 public static class MobileKeyboard
 {
     /// <summary>Provider of the keyboard's height in pixels (a desktop reports none).</summary>
-    public static Func<bool, float> HeightProvider { get; set; } = _ => 0f;
+    public static Func<bool, float> HeightProvider { get; set; } = NoKeyboard;
 
     /// <summary>Screen height the ratio divides by (the design height).</summary>
-    public static Func<float> ScreenHeight { get; set; } = () => Engine.Hosting.GameHost.Current?.DesignSize.Y ?? 0f;
+    public static Func<float> ScreenHeight { get; set; } = HostHeight;
 
     public static float GetHeight(bool includeInput)
     {
@@ -27,5 +27,16 @@ public static class MobileKeyboard
     {
         var screen = ScreenHeight();
         return screen > 0 ? Math.Clamp(GetHeight(includeInput) / screen, 0f, 1f) : 0f;
+    }
+
+    private static float NoKeyboard(bool includeInput) => 0f;
+
+    private static float HostHeight() => Engine.Hosting.GameHost.Current?.DesignSize.Y ?? 0f;
+
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>).</summary>
+    internal static void Reset()
+    {
+        HeightProvider = NoKeyboard;
+        ScreenHeight = HostHeight;
     }
 }

@@ -17,9 +17,9 @@ public sealed record ParticleData(string Id, Func<ParticleEmitter> Template);
 /// <summary>A catalogue of particle effects, copied into the scene on request.</summary>
 public class ParticleManager : SingletonMB<ParticleManager>
 {
-    public List<ParticleData> m_particlesList { get; init; } = new();
+    internal List<ParticleData> m_particlesList { get; init; } = new();
 
-    public IdList? m_ids { get; private set; }
+    internal IdList? m_ids { get; private set; }
 
     protected override void OnRegistered()
     {

@@ -14,13 +14,13 @@ public sealed class PoolIds : IdList
 /// </summary>
 public class Pool : SingletonMB<Pool>
 {
-    public PoolItem[] m_pooledItems { get; init; } = Array.Empty<PoolItem>();
+    internal PoolItem[] m_pooledItems { get; init; } = Array.Empty<PoolItem>();
 
-    public Dictionary<string, List<Poolable>> m_pooledObjects { get; } = new(StringComparer.Ordinal);
+    internal Dictionary<string, List<Poolable>> m_pooledObjects { get; } = new(StringComparer.Ordinal);
 
-    public int m_indexClones { get; private set; }
+    internal int m_indexClones { get; private set; }
 
-    public IdList? m_ids { get; private set; }
+    internal IdList? m_ids { get; private set; }
 
     protected override void OnRegistered()
     {

@@ -18,7 +18,7 @@ public class Poolable : Node
         _factory = factory;
     }
 
-    public string m_poolId { get; set; }
+    internal string m_poolId { get; set; }
 
     public virtual string GetPoolId() => m_poolId;
 

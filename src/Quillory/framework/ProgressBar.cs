@@ -9,19 +9,19 @@ public class ProgressBar : Behaviour
     private Tween? _animation;
 
     /// <summary>The filled part.</summary>
-    public Node? m_innerBar { get; set; }
+    internal Node? m_innerBar { get; set; }
 
     /// <summary>The track.</summary>
-    public Node? m_outerBar { get; set; }
+    internal Node? m_outerBar { get; set; }
 
-    public float _minWidth { get; set; }
+    internal float _minWidth { get; set; }
 
-    public bool _useCurve { get; set; }
+    internal bool _useCurve { get; set; }
 
     /// <summary>Progress to fill, when <see cref="_useCurve"/> is set.</summary>
-    public Func<float, float>? _progressCurve { get; set; }
+    internal Func<float, float>? _progressCurve { get; set; }
 
-    public float _progress { get; private set; }
+    internal float _progress { get; private set; }
 
     /// <summary>Sets the progress; animated over <paramref name="duration"/> seconds it returns the animation.</summary>
     public Tween? SetProgress(float progress, bool animated = false, float duration = 0.2f, Action? onComplete = null)

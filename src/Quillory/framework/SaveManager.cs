@@ -17,7 +17,7 @@ public sealed class SaveManager : SingletonMB<SaveManager>
     public const string VersionKey = "v";
 
     /// <summary>The version of the saved preferences this build writes (a layout value).</summary>
-    public string m_saveVersion { get; init; } = "1.0";
+    internal string m_saveVersion { get; init; } = "1.0";
 
     private static IPreferenceStore Store => PlatformContext.Current.Preferences;
 

@@ -11,18 +11,18 @@ namespace Quillory.Framework;
 public class SoundManager : SingletonMB<SoundManager>
 {
     /// <summary>The registered sounds (layout data, set before the component is added).</summary>
-    public SoundAsset[] m_soundList { get; init; } = Array.Empty<SoundAsset>();
+    internal SoundAsset[] m_soundList { get; init; } = Array.Empty<SoundAsset>();
 
-    public Dictionary<string, IVoice[]> m_audioSources { get; } = new(StringComparer.Ordinal);
+    internal Dictionary<string, IVoice[]> m_audioSources { get; } = new(StringComparer.Ordinal);
 
-    public AudioMixer? m_mixer { get; private set; }
+    internal AudioMixer? m_mixer { get; private set; }
 
-    public Dictionary<string, MixerGroup> m_mixerGroups { get; } = new(StringComparer.Ordinal);
+    internal Dictionary<string, MixerGroup> m_mixerGroups { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Whether sounds may start.</summary>
-    public bool m_active { get; set; } = true;
+    internal bool m_active { get; set; } = true;
 
-    public IdList? m_ids { get; private set; }
+    internal IdList? m_ids { get; private set; }
 
     protected override void OnRegistered()
     {

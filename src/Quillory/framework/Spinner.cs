@@ -9,9 +9,9 @@ public class Spinner : Behaviour
     private Tween? _rotation;
 
     /// <summary>The part that turns (the spinner's node when not set).</summary>
-    public Node? m_rotatingPart { get; set; }
+    internal Node? m_rotatingPart { get; set; }
 
-    public float m_frequency { get; set; } = 1f;
+    internal float m_frequency { get; set; } = 1f;
 
     public bool IsSpinning => _rotation is { IsActive: true };
 

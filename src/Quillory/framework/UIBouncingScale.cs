@@ -15,11 +15,11 @@ public class UIBouncingScale : Behaviour
     private Vector2 _startScale = Vector2.One;
     private Routine? _routine;
 
-    public float m_idleTime { get; set; } = 0.5f;
+    internal float m_idleTime { get; set; } = 0.5f;
 
-    public float m_bounceAmplitude { get; set; } = 1.1f;
+    internal float m_bounceAmplitude { get; set; } = 1.1f;
 
-    public float m_bounceTime { get; set; } = 0.5f;
+    internal float m_bounceTime { get; set; } = 0.5f;
 
     protected override void Awake() => _startScale = Node.Scale;
 

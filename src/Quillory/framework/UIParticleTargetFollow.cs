@@ -11,19 +11,19 @@ public class UIParticleTargetFollow : Behaviour
     private List<ParticleEmitter> _systems = new();
 
     /// <summary>The element to reach.</summary>
-    public Node? m_goal { get; set; }
+    internal Node? m_goal { get; set; }
 
-    public bool m_withChildren { get; set; }
+    internal bool m_withChildren { get; set; }
 
-    public IReadOnlyList<ParticleEmitter> m_system => _systems;
+    internal IReadOnlyList<ParticleEmitter> m_system => _systems;
 
     /// <summary>Scale of the emitter's drawing (read once).</summary>
-    public float m_scale { get; private set; } = 1f;
+    internal float m_scale { get; private set; } = 1f;
 
     /// <summary>Particles younger than this fraction of their life are left alone.</summary>
-    public float m_startLifeRatio { get; set; }
+    internal float m_startLifeRatio { get; set; }
 
-    public float m_magnetMultiplier { get; set; } = 1f;
+    internal float m_magnetMultiplier { get; set; } = 1f;
 
     protected override void Start()
     {

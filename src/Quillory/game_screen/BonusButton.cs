@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillory.Engine;
 using Quillory.Engine.Animation;
+using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
 
@@ -11,8 +12,8 @@ public sealed class BonusButton : LabelButton
 {
     public const float ButtonSize = 180f;
 
-    public readonly Image _halo;
-    public readonly ParticleEmitter _particles;
+    internal readonly Image _halo;
+    internal readonly ParticleEmitter _particles;
     private Sequence? _tween;
     private Action? _pendingComplete;
 
@@ -48,7 +49,7 @@ public sealed class BonusButton : LabelButton
 
     private static Button MakeButton(out Label label)
     {
-        var button = new Button("BonusWordButton") { Texture = GameArt.Texture(Theme.RoundButton) };
+        var button = new Button("BonusWordButton") { Texture = GameArt.Texture(Theme.RoundButton), Haptic = HapticPattern.LightImpact };
         button.Stretch(0, 0, 0, 0);
         button.Add(GameArt.IconImage("BonusIcon", "sparkles", 96)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(96, 96));
         var chip = button.Add(new Image("BonusChip") { Color = Theme.Secondary, CornerRadius = 30, OutlineColor = Color.White, OutlineThickness = 5, HitTestable = false });

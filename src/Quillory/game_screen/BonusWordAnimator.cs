@@ -47,7 +47,7 @@ public sealed class BonusWordAnimator : Node
 /// <summary>The flying copy of a bonus word: a pill around the word whose padding shrinks as it leaves.</summary>
 public sealed class BonusWordCell : Image
 {
-    public readonly Label _label;
+    internal readonly Label _label;
     private Thickness _padding = new(36, 14, 36, 14);
 
     public BonusWordCell(string word)

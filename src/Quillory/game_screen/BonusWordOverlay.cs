@@ -9,10 +9,10 @@ namespace Quillory.GameScreen;
 /// <summary>The list of bonus words found in this level, shown over the game on demand.</summary>
 public sealed class BonusWordOverlay : Group
 {
-    public readonly Label _placeholder;
-    public readonly GridLayout _gridContainer;
-    public readonly List<Label> _cells = new();
-    public readonly Button _closeButton;
+    internal readonly Label _placeholder;
+    internal readonly GridLayout _gridContainer;
+    internal readonly List<Label> _cells = new();
+    internal readonly Button _closeButton;
 
     public BonusWordOverlay()
         : base("BonusWordOverlay")
@@ -72,7 +72,6 @@ public sealed class BonusWordOverlay : Group
 
     public void OnCloseButtonClicked()
     {
-        GameArt.Selection();
         ToggleDisplay();
     }
 

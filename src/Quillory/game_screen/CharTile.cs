@@ -8,11 +8,11 @@ namespace Quillory.GameScreen;
 /// <summary>One letter box of a word to find: a placeholder until the letter is revealed.</summary>
 public sealed class CharTile : Image
 {
-    public static readonly Color _bgNormalColor = Theme.Panel;
-    public static readonly Color _bgHighlightColor = Theme.TileHighlighted.Fill;
-    public static readonly Color _fontNormalColor = Theme.Ink;
-    public static readonly Color _fontHighlightColor = Theme.TileHighlighted.FontColor!.Value;
-    public readonly Label _label;
+    internal static readonly Color _bgNormalColor = Theme.Panel;
+    internal static readonly Color _bgHighlightColor = Theme.TileHighlighted.Fill;
+    internal static readonly Color _fontNormalColor = Theme.Ink;
+    internal static readonly Color _fontHighlightColor = Theme.TileHighlighted.FontColor!.Value;
+    internal readonly Label _label;
 
     public CharTile(float size)
         : base("CharTile")

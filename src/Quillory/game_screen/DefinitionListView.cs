@@ -17,8 +17,8 @@ public sealed class DefinitionListView : Node
     public const int PoolSize = 5;
     public const float SnapDuration = 0.25f;
 
-    public readonly List<DefinitionListData> _items = new();
-    public readonly DefinitionListContext _context = new();
+    internal readonly List<DefinitionListData> _items = new();
+    internal readonly DefinitionListContext _context = new();
     private readonly List<DefinitionListViewCell> _pool = new();
     private readonly Node _viewport;
     private float _scrollPosition;
@@ -52,13 +52,13 @@ public sealed class DefinitionListView : Node
     public event Action<int>? OnCellSelected;
 
     /// <summary>Layout values: the list height the interval was tuned for, the scroll one cell's animation covers, and that interval.</summary>
-    public float _referenceLength { get; set; } = 560f;
+    internal float _referenceLength { get; set; } = 560f;
 
-    public float _cellAnimScrollLength { get; set; } = 1f;
+    internal float _cellAnimScrollLength { get; set; } = 1f;
 
-    public float _referenceCellInterval { get; set; } = 0.42f;
+    internal float _referenceCellInterval { get; set; } = 0.42f;
 
-    public int _scrollIndex { get; private set; } = -1;
+    internal int _scrollIndex { get; private set; } = -1;
 
     /// <summary>Whether the player can move the list.</summary>
     public bool Interactable { get; set; }

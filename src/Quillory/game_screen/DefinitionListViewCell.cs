@@ -22,15 +22,15 @@ public sealed class DefinitionListViewCell : Node
     public const float RestY = 0f;
     public const float AboveY = -90f;
 
-    public readonly Image _halo;
-    public readonly ParticleEmitter _particles;
-    public readonly Node _panelMask;
-    public readonly Image _wordPanel;
-    public readonly WordCharTilePanel _jokerPanel;
-    public readonly Label _wordLabel;
-    public readonly Label _definitionLabel;
-    public readonly Image _containerShadow;
-    public readonly float _maskSideMargin = 18f;
+    internal readonly Image _halo;
+    internal readonly ParticleEmitter _particles;
+    internal readonly Node _panelMask;
+    internal readonly Image _wordPanel;
+    internal readonly WordCharTilePanel _jokerPanel;
+    internal readonly Label _wordLabel;
+    internal readonly Label _definitionLabel;
+    internal readonly Image _containerShadow;
+    internal readonly float _maskSideMargin = 18f;
     private readonly Node _body;
     private readonly Image _background;
     private Sequence? _pendingTween;

@@ -6,10 +6,10 @@ namespace Quillory.GameScreen;
 /// <summary>A buy button that shows a spinner while its purchase is on the way.</summary>
 public sealed class FeedbackButton : Node
 {
-    public readonly Group _canvasGroup;
-    public readonly Button _button;
-    public readonly Node _content;
-    public readonly Node _loader;
+    internal readonly Group _canvasGroup;
+    internal readonly Button _button;
+    internal readonly Node _content;
+    internal readonly Node _loader;
     private readonly Spinner _spinner;
 
     public FeedbackButton(Button button)

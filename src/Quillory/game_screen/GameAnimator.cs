@@ -6,8 +6,8 @@ namespace Quillory.GameScreen;
 /// <summary>The feedback animations over the game: the flying bonus word and the praise of a found word.</summary>
 public sealed class GameAnimator : Node
 {
-    public readonly BonusWordAnimator _bonusWordAnimator;
-    public readonly TextFeedbackAnimator _textFeedbackAnimator;
+    internal readonly BonusWordAnimator _bonusWordAnimator;
+    internal readonly TextFeedbackAnimator _textFeedbackAnimator;
 
     public GameAnimator()
         : base("GameAnimator")

@@ -8,7 +8,7 @@ using Quillory.Players;
 
 namespace Quillory.GameScreen;
 
-/// <summary>Pictures, fonts, sounds and haptics of the game screen's widgets, read through the engine.</summary>
+/// <summary>Pictures, fonts and sounds of the game screen's widgets, read through the engine.</summary>
 public static class GameArt
 {
     public static Texture? Texture(string resource) => GameHost.Current?.LoadTexture(resource);
@@ -51,20 +51,6 @@ public static class GameArt
             Engine.Platform.Log.Warning($"[GV] Sound {soundId} could not play: {e.Message}");
         }
     }
-
-    public static void Haptic(Action<HapticManager> pattern)
-    {
-        if (HapticManager.Instance is { } haptics)
-            pattern(haptics);
-    }
-
-    public static void LightImpact() => Haptic(h => h.HapticLightImpact());
-
-    public static void MediumImpact() => Haptic(h => h.HapticMediumImpact());
-
-    public static void Selection() => Haptic(h => h.HapticSelection());
-
-    public static void Success() => Haptic(h => h.HapticSuccess());
 
     /// <summary>Whether the pointer rests over the node (hover feedback of a desktop pointer).</summary>
     public static bool IsHovered(Node node)

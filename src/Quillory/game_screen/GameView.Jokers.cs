@@ -6,21 +6,25 @@ using Quillory.Engine.Hosting;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
 using Quillory.Players;
+using Quillory.Screens.Popups;
+using Quillory.Screens.Rewards;
 
 namespace Quillory.GameScreen;
 
 /// <summary>The joker side of the game screen: paying for jokers, flying them, idle nudges and start-of-game prompts.</summary>
 public sealed partial class GameView
 {
-    public static float JOKER_HIGHLIGHT_LOOP_DELAY = 30f;
-    public static float SLIDE_HIGHLIGHT_LOOP_DELAY = 50f;
+    public const float DefaultJokerHighlightLoopDelay = 30f;
+    public const float DefaultSlideHighlightLoopDelay = 50f;
+    public static float JOKER_HIGHLIGHT_LOOP_DELAY = DefaultJokerHighlightLoopDelay;
+    public static float SLIDE_HIGHLIGHT_LOOP_DELAY = DefaultSlideHighlightLoopDelay;
     public const float JokerHighlightDuration = 0.2f;
     public const float JokerFlightSeconds = 0.8f;
 
     /// <summary>The hint hand has been shown in the current game.</summary>
-    public static bool _hasDisplayedSlideHighlight;
+    internal static bool _hasDisplayedSlideHighlight;
 
-    public int _highlightJokerSlidingIndex;
+    internal int _highlightJokerSlidingIndex;
     private ScheduledCall? _jokerHighlight;
     private ScheduledCall? _slideHighlight;
 
@@ -51,7 +55,6 @@ public sealed partial class GameView
     {
         if (_lockedJokers || _gameplay is null || !_gameplay.CanUseJoker(joker))
             return;
-        GameArt.LightImpact();
         var price = GameEconomy.JokerPriceInCoins(joker);
         var itemId = joker.ItemId();
         int amount;
@@ -126,7 +129,7 @@ public sealed partial class GameView
         ShowInput();
         var index = wordIndexes.Length > 0 ? wordIndexes[0] : 0;
         var state = states.Length > 0 ? states[0] : null;
-        GameArt.MediumImpact();
+        HapticManager.Instance?.HapticMediumImpact();
         if (joker == Joker.Tiles)
             _tileGrid.Refresh(Controller.GetTileStates());
         RefreshWordsAfterJoker(index, state);
@@ -134,7 +137,7 @@ public sealed partial class GameView
             _tileGrid.Refresh(Controller.GetTileStates());
         if (foundWords.Length == 0)
             return;
-        GameArt.Success();
+        HapticManager.Instance?.HapticSuccess();
         if (IsDaily)
         {
             AnimateWordReveal(index, () =>
@@ -199,7 +202,7 @@ public sealed partial class GameView
     public void RestartJokerHighlighting()
     {
         CancelJokerHighlighting();
-        _jokerHighlight = Schedule(JOKER_HIGHLIGHT_LOOP_DELAY, HandleJokerHighlighting);
+        _jokerHighlight = Host?.Scheduler.Delay(JOKER_HIGHLIGHT_LOOP_DELAY, HandleJokerHighlighting, this);
     }
 
     public void CancelJokerHighlighting()
@@ -215,10 +218,10 @@ public sealed partial class GameView
         {
             next.AnimateHighlight(JokerHighlightDuration);
             _highlightJokerSlidingIndex++;
-            _jokerHighlight = Schedule(JOKER_HIGHLIGHT_LOOP_DELAY + JokerHighlightDuration, HandleJokerHighlighting);
+            _jokerHighlight = Host?.Scheduler.Delay(JOKER_HIGHLIGHT_LOOP_DELAY + JokerHighlightDuration, HandleJokerHighlighting, this);
             return;
         }
-        _jokerHighlight = Schedule(JOKER_HIGHLIGHT_LOOP_DELAY, HandleJokerHighlighting);
+        _jokerHighlight = Host?.Scheduler.Delay(JOKER_HIGHLIGHT_LOOP_DELAY, HandleJokerHighlighting, this);
     }
 
     public JokerButton? GetNextJokerToHightlight()
@@ -237,7 +240,7 @@ public sealed partial class GameView
         if (_gameInfo.LevelRank == 2 && !_hasDisplayedSlideHighlight)
             ActivateSlideHighlighting();
         else
-            _slideHighlight = Schedule(SLIDE_HIGHLIGHT_LOOP_DELAY, ActivateSlideHighlighting);
+            _slideHighlight = Host?.Scheduler.Delay(SLIDE_HIGHLIGHT_LOOP_DELAY, ActivateSlideHighlighting, this);
     }
 
     public void ActivateSlideHighlighting()
@@ -253,13 +256,6 @@ public sealed partial class GameView
         _slidingHand.Toggle(false);
     }
 
-    private ScheduledCall? Schedule(float seconds, Action action) =>
-        (Host ?? GameHost.Current)?.Scheduler.Delay(seconds, () =>
-        {
-            if (!IsDestroyed && ActiveInHierarchy)
-                action();
-        });
-
     // ---- start-of-game prompts ----
 
     /// <summary>At most one prompt when a thematic game starts: a joker tutorial, the welcome gift, the rating question or an offer.</summary>
@@ -272,15 +268,24 @@ public sealed partial class GameView
         else if (Timeline.MustTriggerEvent(Event.Tutorial_FireflyJoker))
             DisplayTutorial(TutorialOverlay.Tutorial.FireflyJoker, () => TutorialDone(Joker.Tiles, Event.Tutorial_FireflyJoker));
         // The welcome gift waits until a gift view exists to hand it over; marking it given without one would lose the coins.
-        else if (Timeline.MustTriggerEvent(Event.Gift_Welcome) && UI?.GetView("gift") is not null)
-        {
-            UI?.OpenViewAdditive("gift", new Gift(GiftType.Welcome, new Reward(RemoteConfig.GetInt(RemoteConfigKeys.RC_REWARD_WELCOME_COINS_AMOUNT), Currency.Coins)));
-            Timeline.MarkTriggeredEvent(Event.Gift_Welcome);
-        }
+        else if (Timeline.MustTriggerEvent(Event.Gift_Welcome) && UIManager.Has(ViewIds.Gift))
+            DisplayWelcomeGift();
         else if (Timeline.MustTriggerEvent(Event.AppRating_PrePopup))
-            UI?.OpenViewAdditive("app_rating");
+            UI?.OpenViewAdditive(ViewIds.AppRating);
         else if (!Timeline.MustTriggerEvent(Event.AppRating_Native))
             DisplayOfferEventually();
+    }
+
+    /// <summary>
+    /// The welcome gift is owed and its moment marked in one write, then shown: a crash before the
+    /// write offers it again, one after it shows the owed gift again, never twice.
+    /// </summary>
+    private void DisplayWelcomeGift()
+    {
+        var gift = GiftLedger.Owed().FirstOrDefault(g => g.Id == GiftLedger.WelcomeId)?.Gift
+            ?? new Gift(GiftType.Welcome, new Reward(RemoteConfig.GetInt(RemoteConfigKeys.RC_REWARD_WELCOME_COINS_AMOUNT), Currency.Coins));
+        GiftLedger.Owe(GiftLedger.WelcomeId, gift, () => Timeline.MarkTriggeredEvent(Event.Gift_Welcome));
+        UI?.OpenViewAdditive(ViewIds.Gift, gift);
     }
 
     private void TutorialDone(Joker joker, Event evt)
@@ -302,12 +307,13 @@ public sealed partial class GameView
         });
     }
 
+    /// <summary>Shows an offer due today; its countdown starts only when its popup really shows.</summary>
     public bool DisplayOfferEventually()
     {
-        if (Marketing.GetAdvertisableOffer() is not { } offer)
+        if (UI?.GetView(ViewIds.Offer) is not { IsOpened: false } popup || Marketing.GetAdvertisableOffer() is not { } offer)
             return false;
         Marketing.ActivateOffer(offer);
-        UI?.OpenViewAdditive("offer", offer);
-        return true;
+        UI.OpenViewAdditive(ViewIds.Offer, offer);
+        return popup.IsOpened;
     }
 }

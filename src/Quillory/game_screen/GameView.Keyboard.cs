@@ -1,3 +1,4 @@
+using Quillory.Framework;
 using Quillory.Core;
 using Quillory.Engine.Hosting;
 
@@ -86,7 +87,7 @@ public sealed partial class GameView
         // The last tile leaves the selection; its letters but the last stay typed.
         var last = selected[^1];
         var letters = TypedSelection.Normalize(level.Tiles[last]);
-        GameArt.LightImpact();
+        HapticManager.Instance?.HapticLightImpact();
         controller.ToggleTile(last);
         foreach (var ch in letters[..^1])
             _typed.Type(ch, level.Tiles, controller.GetTileStates());

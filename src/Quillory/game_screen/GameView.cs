@@ -13,6 +13,7 @@ using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Screens;
 using Quillory.Screens.Popups;
+using Quillory.Screens.Store;
 
 namespace Quillory.GameScreen;
 
@@ -21,9 +22,8 @@ namespace Quillory.GameScreen;
 /// hands it to the controller of the mode, and from then on turns each of the controller's events into
 /// updates and animations of its widgets; the player's input on the widgets goes to the controller.
 /// </summary>
-public sealed partial class GameView : UIView
+public sealed partial class GameView : UIView<GameInfo>
 {
-    public const string ViewId = "game";
     public const string ErrorReloadLevelActionId = "error_reload_level";
 
     // Layout values (design space, 1080 × 1920, y down).
@@ -39,36 +39,36 @@ public sealed partial class GameView : UIView
     public const float FocusScroll = 0.25f;
     public const float CellRevealDelay = 0.6f;
 
-    public Node _loader = null!;
-    public Spinner _loaderSpinner = null!;
-    public TileGrid _tileGrid = null!;
-    public SlideMenu _slideMenu = null!;
-    public Group _gamePanel = null!;
-    public PreviewField _previewField = null!;
-    public BonusWordOverlay _bonusWordOverlay = null!;
-    public BonusButton _bonusButton = null!;
-    public Group _jokersPanel = null!;
-    public JokerButton _tilesJokerButton = null!;
-    public JokerButton _singleCharJokerButton = null!;
-    public JokerButton _multiCharJokerButton = null!;
-    public GameAnimator _gameAnimator = null!;
-    public Node _textFeedbackTarget = null!;
-    public SlidingHand _slidingHand = null!;
-    public DefinitionListView _definitionListView = null!;
-    public ThemeView _themeView = null!;
-    public WordCollectionView _wordCollectionView = null!;
-    public Button _menuButton = null!;
-    public Node _effects = null!;
+    internal Node _loader = null!;
+    internal Spinner _loaderSpinner = null!;
+    internal TileGrid _tileGrid = null!;
+    internal SlideMenu _slideMenu = null!;
+    internal Group _gamePanel = null!;
+    internal PreviewField _previewField = null!;
+    internal BonusWordOverlay _bonusWordOverlay = null!;
+    internal BonusButton _bonusButton = null!;
+    internal Group _jokersPanel = null!;
+    internal JokerButton _tilesJokerButton = null!;
+    internal JokerButton _singleCharJokerButton = null!;
+    internal JokerButton _multiCharJokerButton = null!;
+    internal GameAnimator _gameAnimator = null!;
+    internal Node _textFeedbackTarget = null!;
+    internal SlidingHand _slidingHand = null!;
+    internal DefinitionListView _definitionListView = null!;
+    internal ThemeView _themeView = null!;
+    internal WordCollectionView _wordCollectionView = null!;
+    internal Button _menuButton = null!;
+    internal Node _effects = null!;
     private Node _wordCollectionPanel = null!;
     private Tween? _panelFade;
     private GameplayController? _subscribed;
 
-    public bool _lockedJokers;
-    public GameInfo _gameInfo;
-    public GameplayController? _gameplay;
+    internal bool _lockedJokers;
+    internal GameInfo _gameInfo;
+    internal GameplayController? _gameplay;
 
     public GameView()
-        : base(ViewId)
+        : base(ViewIds.Game)
     {
     }
 
@@ -83,6 +83,16 @@ public sealed partial class GameView : UIView
 
     /// <summary>Opens the error-report form (the settings screen's, when there is one).</summary>
     public static Action OpenErrorContactForm { get; set; } = OpenErrorMail;
+
+    /// <summary>Back to the state of a new process (<see cref="StaticState"/>).</summary>
+    internal static void Reset()
+    {
+        OnGameViewRequestCellAnimateWordReveal = null;
+        OpenErrorContactForm = OpenErrorMail;
+        JOKER_HIGHLIGHT_LOOP_DELAY = DefaultJokerHighlightLoopDelay;
+        SLIDE_HIGHLIGHT_LOOP_DELAY = DefaultSlideHighlightLoopDelay;
+        _hasDisplayedSlideHighlight = false;
+    }
 
     public static GameplayController DefaultController(GameInfo info) =>
         info.Gameplay == Gameplay.DailyChallenge ? new DailyGameplayController() : new ThematicGameplayController();
@@ -100,15 +110,14 @@ public sealed partial class GameView : UIView
 
     // ---- view lifecycle ----
 
-    public override void Open(object? parameters)
+    protected override void OnOpenWithoutParameter(object? given)
     {
-        base.Open(parameters);
-        if (parameters is not GameInfo info)
-        {
-            Log.Error("[GV] No info provided.");
-            UI?.OpenView("home");
-            return;
-        }
+        Log.Error("[GV] No info provided.");
+        UI?.OpenView(ViewIds.Home);
+    }
+
+    protected override void OnOpen(GameInfo info)
+    {
         _gameInfo = info;
         Unsubscribe();
         _gameplay = ControllerFactory(info);
@@ -188,7 +197,7 @@ public sealed partial class GameView : UIView
             }
             _loaderSpinner.Toggle(false);
             if (error == LevelProvider.Error.API_EndOfGame)
-                UI?.OpenView("end_game");
+                UI?.OpenView(ViewIds.EndGame);
             else if (error == LevelProvider.Error.API_Failure)
                 DisplayErrorPopup();
         });
@@ -343,9 +352,9 @@ public sealed partial class GameView : UIView
     {
         _previewField.Clear();
         _tileGrid.Refresh(Controller.GetTileStates());
-        GameArt.Success();
+        HapticManager.Instance?.HapticSuccess();
         _gameAnimator.AnimateTextFeedback(_textFeedbackTarget);
-        After(WordFoundPause, onComplete);
+        Host?.Scheduler.Delay(WordFoundPause, onComplete, this);
     }
 
     public void AnimateWordReveal(int wordIndex, Action? onComplete)
@@ -359,7 +368,7 @@ public sealed partial class GameView : UIView
             scrolled = true;
             _previewField.Clear();
             _tileGrid.Refresh(Controller.GetTileStates());
-            GameArt.Success();
+            HapticManager.Instance?.HapticSuccess();
             _gameAnimator.AnimateTextFeedback(_textFeedbackTarget);
             void Next()
             {
@@ -379,7 +388,7 @@ public sealed partial class GameView : UIView
         if (levelFinished)
         {
             _tileGrid.Interactable = false;
-            After(FinishDelay, () => _gameplay?.FinishGame());
+            Host?.Scheduler.Delay(FinishDelay, () => _gameplay?.FinishGame(), this);
             return;
         }
         if (IsDaily)
@@ -411,7 +420,7 @@ public sealed partial class GameView : UIView
         RestartSlideHighlighting();
         if (!Timeline.CanUseFeature(Feature.BonusWords))
             return;
-        GameArt.LightImpact();
+        HapticManager.Instance?.HapticLightImpact();
         if (!firstTime)
         {
             _bonusButton.AnimateNewWord(false, RefreshBonusButton);
@@ -422,7 +431,7 @@ public sealed partial class GameView : UIView
         GameArt.Play(Theme.Sounds.BonusWord);
         _gameAnimator.AnimateBonusWord(bonusWord, _previewField.TargetPos, _bonusButton.WorldCenter, () =>
         {
-            GameArt.Success();
+            HapticManager.Instance?.HapticSuccess();
             RefreshBonusButton();
             _bonusButton.AnimateNewWord(true, () => FlyCoins(1, _bonusButton.WorldCenter));
         });
@@ -438,13 +447,13 @@ public sealed partial class GameView : UIView
     {
         Unsubscribe();
         GameArt.Play(Theme.Sounds.LevelComplete);
-        UI?.OpenView(IsDaily ? "calendar" : "gameover", results);
+        UI?.OpenView(IsDaily ? ViewIds.Calendar : ViewIds.Gameover, results);
     }
 
     public void OnGameplayStopped(GameInfo gameInfo)
     {
         Unsubscribe();
-        UI?.OpenView("home");
+        UI?.OpenView(ViewIds.Home);
     }
 
     // ---- bonus words ----
@@ -471,7 +480,7 @@ public sealed partial class GameView : UIView
     // ---- popups ----
 
     public void DisplayErrorPopup() =>
-        UI?.OpenViewAdditive(ActionPopup.ViewId, new PopupOptions(
+        UI?.OpenViewAdditive(ViewIds.ActionPopup, new PopupOptions(
             ErrorReloadLevelActionId,
             "fdb.error.title".Localize(),
             "fdb.error.level.loading.message".Localize(),
@@ -479,7 +488,7 @@ public sealed partial class GameView : UIView
             Closable: true,
             CloseAfterAction: true));
 
-    public void DisplayStore() => UI?.OpenViewAdditive("store");
+    public void DisplayStore() => UI?.OpenViewAdditive(ViewIds.Store);
 
     public void OnPopupActionTriggered(string viewID, string actionID)
     {
@@ -490,14 +499,14 @@ public sealed partial class GameView : UIView
     public void OnPopupCloseTriggered(string viewID, string actionID)
     {
         if (actionID == ErrorReloadLevelActionId)
-            UI?.OpenView("home");
+            UI?.OpenView(ViewIds.Home);
     }
 
     // ---- input ----
 
     public void OnTileGridCellClicked(int cellIndex, TileGridCell cell)
     {
-        GameArt.LightImpact();
+        HapticManager.Instance?.HapticLightImpact();
         GameArt.Play(cell.State.Type == TileType.Selected ? Theme.Sounds.Deselect : Theme.Sounds.Tap);
         _typed.Clear();
         _gameplay?.ToggleTile(cellIndex);
@@ -505,7 +514,6 @@ public sealed partial class GameView : UIView
 
     public void OnPreviewFieldClicked()
     {
-        GameArt.MediumImpact();
         _typed.Clear();
         _gameplay?.ClearSelection();
     }
@@ -514,7 +522,7 @@ public sealed partial class GameView : UIView
     {
         if (!IsDaily || _gameplay is null)
             return;
-        GameArt.Selection();
+        HapticManager.Instance?.HapticSelection();
         _typed.Clear();
         _gameplay.FocusWord(cellIndex);
         _tileGrid.Refresh(_gameplay.GetTileStates());
@@ -541,50 +549,31 @@ public sealed partial class GameView : UIView
 
     public void OnBonusWordButtonClicked()
     {
-        GameArt.LightImpact();
         _bonusWordOverlay.ToggleDisplay();
     }
 
     public void OnMenuButtonClicked()
     {
-        GameArt.Selection();
         _slideMenu.Open(null);
     }
 
     public void OnMenuHomeButtonClicked()
     {
-        GameArt.Selection();
         _slideMenu.Close(() =>
         {
             if (_gameplay is { IsPlaying: true } playing)
                 playing.StopGame();
             else
-                UI?.OpenView("home");
+                UI?.OpenView(ViewIds.Home);
         });
     }
 
     public void OnMenuErrorReportButtonClicked()
     {
-        GameArt.Selection();
         _slideMenu.Close(() => OpenErrorContactForm());
     }
 
     private void ShowInput() => _previewField.Refresh((_gameplay?.CurrentInput ?? string.Empty) + _typed.Pending);
-
-    /// <summary>Runs an action after some game time, while the view lives.</summary>
-    private void After(float seconds, Action action)
-    {
-        if ((Host ?? GameHost.Current) is not { } host)
-        {
-            action();
-            return;
-        }
-        host.Scheduler.Delay(seconds, () =>
-        {
-            if (!IsDestroyed)
-                action();
-        });
-    }
 
     /// <summary>Coins fly to the counter: the main scene plays it; without one, nothing is lost (the coins are credited already).</summary>
     private static void FlyCoins(int coins, Vector2 from) => AnimationBroadcaster.RequestCoinsAnimation(coins, from, null, null, null);

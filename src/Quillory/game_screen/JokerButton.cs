@@ -4,6 +4,7 @@ using Quillory.Core;
 using Quillory.Engine;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Hosting;
+using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
 using Quillory.Locales;
@@ -16,17 +17,17 @@ public sealed class JokerButton : Node
 {
     public const float ButtonSize = 200f;
 
-    public readonly Group _group;
-    public readonly Button _button;
-    public readonly Node _container;
-    public readonly Image _coinIcon;
-    public readonly Image _chipPanel;
-    public readonly Label _chipLabel;
-    public readonly Image _pricePanel;
-    public readonly Label _priceLabel;
-    public readonly StackLayout _priceLayoutGroup;
-    public readonly Image _shinyEffect;
-    public readonly Joker _joker;
+    internal readonly Group _group;
+    internal readonly Button _button;
+    internal readonly Node _container;
+    internal readonly Image _coinIcon;
+    internal readonly Image _chipPanel;
+    internal readonly Label _chipLabel;
+    internal readonly Image _pricePanel;
+    internal readonly Label _priceLabel;
+    internal readonly StackLayout _priceLayoutGroup;
+    internal readonly Image _shinyEffect;
+    internal readonly Joker _joker;
     private Tween? _highlightTween;
     private bool _hovered;
 
@@ -39,7 +40,7 @@ public sealed class JokerButton : Node
         _group.Stretch();
         _container = _group.Add(new Node("JokerContainer"));
         _container.Stretch();
-        _button = _container.Add(new Button("JokerButton") { Texture = GameArt.Texture(Theme.RoundButton), PressedShade = 0.85f });
+        _button = _container.Add(new Button("JokerButton") { Texture = GameArt.Texture(Theme.RoundButton), PressedShade = 0.85f, Haptic = HapticPattern.LightImpact });
         _button.Stretch(10, 0, 10, 20);
         _button.Add(GameArt.IconImage("JokerIcon", IconName(joker), 120)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -8), new Vector2(120, 120));
         _shinyEffect = _button.Add(new Image("Shine") { Color = Color.White.WithAlpha(0f), CornerRadius = 80, HitTestable = false });
@@ -61,7 +62,7 @@ public sealed class JokerButton : Node
     }
 
     /// <summary>Refreshes itself from the wallet when its stock changes (layout value).</summary>
-    public bool _autoRefresh { get; set; } = true;
+    internal bool _autoRefresh { get; set; } = true;
 
     public Joker Joker => _joker;
 

@@ -13,9 +13,9 @@ public class LabelButton : Node
         _label = label;
     }
 
-    public Button _button { get; }
+    internal Button _button { get; }
 
-    public Label _label { get; }
+    internal Label _label { get; }
 
     public void Refresh(string text) => _label.Text = text;
 }

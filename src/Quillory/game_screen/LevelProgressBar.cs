@@ -15,11 +15,11 @@ public sealed class LevelProgressBar : Node
 {
     public const string GiftClip = "LevelProgressBar_Gift_ANIM";
 
-    public readonly ProgressBar _bar;
-    public readonly Label _internalLabel;
-    public readonly Label _externalLabel;
-    public readonly Image _giftCanvas;
-    public readonly ClipPlayer _animations;
+    internal readonly ProgressBar _bar;
+    internal readonly Label _internalLabel;
+    internal readonly Label _externalLabel;
+    internal readonly Image _giftCanvas;
+    internal readonly ClipPlayer _animations;
     private Action? _onGiftCompleteCallback;
 
     public LevelProgressBar()

@@ -33,7 +33,7 @@ public sealed class ParticleTargetEffector : Node
     public int MaxParticles { get; }
 
     /// <summary>Share of its life a particle spends drifting before it homes in (layout value).</summary>
-    public float _effectorRelativeDelay { get; set; } = 0.75f;
+    internal float _effectorRelativeDelay { get; set; } = 0.75f;
 
     public int LiveCount => _particles.Count;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillory.Engine;
+using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
 
@@ -8,16 +9,16 @@ namespace Quillory.GameScreen;
 /// <summary>The letters composed so far; a tap on it clears the selection. Invisible and inert while empty.</summary>
 public sealed class PreviewField : Node
 {
-    public readonly Group _group;
-    public readonly Button _button;
-    public readonly Label _label;
+    internal readonly Group _group;
+    internal readonly Button _button;
+    internal readonly Label _label;
 
     public PreviewField()
         : base("PreviewField")
     {
         _group = Add(new Group("PreviewGroup"));
         _group.Stretch();
-        _button = _group.Add(new Button("PreviewButton") { Color = Theme.Panel, CornerRadius = 50, OutlineColor = Theme.PanelEdge, OutlineThickness = 4, PressedShade = 0.92f });
+        _button = _group.Add(new Button("PreviewButton") { Color = Theme.Panel, CornerRadius = 50, OutlineColor = Theme.PanelEdge, OutlineThickness = 4, PressedShade = 0.92f, Haptic = HapticPattern.MediumImpact });
         _button.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 104));
         _label = _button.Add(GameArt.Text("PreviewLabel", string.Empty, 64, Theme.Ink, Font.Heavy));
         _label.Stretch(36, 4, 36, 8);

@@ -8,7 +8,7 @@ namespace Quillory.GameScreen;
 public sealed class SlidingHand : Node
 {
     public const string Clip = "SlidingHand_ANIM";
-    public readonly ClipPlayer _animations;
+    internal readonly ClipPlayer _animations;
     private readonly Image _hand;
 
     public SlidingHand()

@@ -14,11 +14,11 @@ public sealed class TextFeedbackAnimator : Node
     public const string Clip = "TextFeedback_ANIM";
 
     /// <summary>Localization keys of the praises.</summary>
-    public static readonly string[] _feedbackSprites = { "praise.1", "praise.2", "praise.3", "praise.4", "praise.5" };
+    internal static readonly string[] _feedbackSprites = { "praise.1", "praise.2", "praise.3", "praise.4", "praise.5" };
 
-    public readonly Label _feedbackImage;
-    public readonly Label _shadow;
-    public readonly ClipPlayer _animations;
+    internal readonly Label _feedbackImage;
+    internal readonly Label _shadow;
+    internal readonly ClipPlayer _animations;
     private Action? _onCompleteCallback;
 
     public TextFeedbackAnimator()

@@ -22,9 +22,9 @@ public sealed class TileGrid : Node
         FixedRowCount,
     }
 
-    public readonly GridLayout _gridLayout;
-    public readonly Node _gridContainer;
-    public readonly List<TileGridCell> _cells = new();
+    internal readonly GridLayout _gridLayout;
+    internal readonly Node _gridContainer;
+    internal readonly List<TileGridCell> _cells = new();
     private TileGridCell? _pressed;
     private int _constraintCount;
     private Routine? _fit;
@@ -45,7 +45,7 @@ public sealed class TileGrid : Node
     public Constraint LayoutConstraint { get; set; } = Constraint.FixedColumnCount;
 
     /// <summary>Margins inside the board area: left, top, right, bottom.</summary>
-    public Thickness _margins { get; set; } = new(24, 24, 24, 24);
+    internal Thickness _margins { get; set; } = new(24, 24, 24, 24);
 
     /// <summary>Presses are ignored while false.</summary>
     public bool Interactable { get; set; }

@@ -23,13 +23,13 @@ public sealed class TileGridCell : Node
     private const float PressedScale = 0.9f;
     private const float PressDuration = 0.1f;
 
-    public readonly Label _label;
-    public readonly Label _highlightOrderLabel;
-    public readonly Image _usedBackground;
-    public readonly Image _normalBackground;
-    public readonly Image _normalShadow;
-    public readonly Image _badge;
-    public readonly Node _normalTile;
+    internal readonly Label _label;
+    internal readonly Label _highlightOrderLabel;
+    internal readonly Image _usedBackground;
+    internal readonly Image _normalBackground;
+    internal readonly Image _normalShadow;
+    internal readonly Image _badge;
+    internal readonly Node _normalTile;
     private Tween? _scaleTween;
     private bool _hovered;
 

@@ -18,8 +18,8 @@ public sealed class TutorialBubble : Node
         None = 4,
     }
 
-    public readonly Label _label;
-    public readonly Node[] _arrows;
+    internal readonly Label _label;
+    internal readonly Node[] _arrows;
     private readonly Node _body;
     private Tween? _tween;
 

@@ -23,12 +23,12 @@ public sealed class TutorialOverlay : Group
     public const string ShowClip = "Tutorial_Show_ANIM";
     public const string HideClip = "Tutorial_Hide_ANIM";
 
-    public readonly Image _hand;
-    public readonly ClipPlayer _animations;
-    public readonly TutorialBubble _bubble;
-    public readonly JokerButton _tilesJokerButton;
-    public readonly JokerButton _multiCharJokerButton;
-    public readonly JokerButton _singleCharJokerButton;
+    internal readonly Image _hand;
+    internal readonly ClipPlayer _animations;
+    internal readonly TutorialBubble _bubble;
+    internal readonly JokerButton _tilesJokerButton;
+    internal readonly JokerButton _multiCharJokerButton;
+    internal readonly JokerButton _singleCharJokerButton;
     private Action? _onClickCallback;
     private Tween? _handTween;
     private bool _hiding;
@@ -110,7 +110,6 @@ public sealed class TutorialOverlay : Group
         if (_hiding)
             return;
         _hiding = true;
-        GameArt.Selection();
         Interactable = false;
         if (!_animations.IsPlaying)
             _animations.Play(HideClip);

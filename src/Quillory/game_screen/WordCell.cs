@@ -12,11 +12,11 @@ public sealed class WordCell : Node
     public const float CharSize = 58f;
     public const float CharSpacing = 6f;
 
-    public readonly StackLayout _idlePanel;
-    public readonly Image _resolvedPanel;
-    public readonly Image _highlightBackground;
-    public readonly Label _resolvedLabel;
-    public readonly List<CharTile> _tiles = new();
+    internal readonly StackLayout _idlePanel;
+    internal readonly Image _resolvedPanel;
+    internal readonly Image _highlightBackground;
+    internal readonly Label _resolvedLabel;
+    internal readonly List<CharTile> _tiles = new();
 
     public WordCell()
         : base("WordCell")

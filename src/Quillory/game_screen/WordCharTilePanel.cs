@@ -10,7 +10,7 @@ public sealed class WordCharTilePanel : StackLayout
 {
     public const float TileSize = 60f;
     public const float TileSpacing = 6f;
-    public readonly List<Image> _tiles = new();
+    internal readonly List<Image> _tiles = new();
 
     public WordCharTilePanel()
         : base("WordCharTilePanel", StackDirection.Horizontal)

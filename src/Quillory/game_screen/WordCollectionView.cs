@@ -13,9 +13,9 @@ public sealed class WordCollectionView : Node
     public const float CellSpacing = 8f;
     public const float LineSpacing = 20f;
 
-    public readonly StackLayout _mainContainer;
-    public readonly List<WordCell> _cells = new();
-    public readonly List<StackLayout> _lines = new();
+    internal readonly StackLayout _mainContainer;
+    internal readonly List<WordCell> _cells = new();
+    internal readonly List<StackLayout> _lines = new();
     private Routine? _fit;
 
     public WordCollectionView()
@@ -25,7 +25,7 @@ public sealed class WordCollectionView : Node
         _mainContainer.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One);
     }
 
-    public Thickness _margins { get; set; } = new(20, 16, 20, 16);
+    internal Thickness _margins { get; set; } = new(20, 16, 20, 16);
 
     public IReadOnlyList<WordCell> Cells => _cells;
 

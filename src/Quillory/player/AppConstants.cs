@@ -23,6 +23,9 @@ public static class AppConstants
     /// <summary>Stored date text of the last counted launch.</summary>
     public static readonly PrefStorageKey<string?> PF_APP_LAUNCH_LAST_DATE = new("app.launch.last.date", "");
 
+    /// <summary>Where a damaged preference file was kept, until the player has been told.</summary>
+    public static readonly PrefStorageKey<string?> PF_APP_PREFS_SET_ASIDE = new("app.prefs.setaside", null);
+
     /// <summary>Unix seconds of the last move to the background.</summary>
     public static readonly PrefStorageKey<int> PF_APP_PAUSE_LAST_TIMESTAMP = new("app.pause.last.timestamp", 0);
 

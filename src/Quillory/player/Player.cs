@@ -225,4 +225,11 @@ public static class Player
             LocaleManager.GameLocale, UserID, Username, () => PrefStorage.SetBool(PF_GLOBAL_USER_CREATED, true), null);
 
     private static Locale LocaleOrGame(Locale? locale) => locale ?? LocaleManager.GameLocale;
+
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>).</summary>
+    internal static void Reset()
+    {
+        _progressionModel = null;
+        Server = null;
+    }
 }

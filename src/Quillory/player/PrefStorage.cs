@@ -79,6 +79,9 @@ public static class PrefStorage
         Store.Flush();
     }
 
+    /// <summary>Runs <paramref name="writes"/> so the store keeps all of them or none, also across a crash.</summary>
+    public static void Atomically(Action writes) => Store.WriteAtomically(writes);
+
     /// <summary>"key.identifier" for a multiplied key, else the key alone (a given identifier is then ignored).</summary>
     public static string GetKey<T>(PrefStorageKey<T> key, IStorageIdentifier? storageId = null)
     {

@@ -83,15 +83,24 @@ public sealed class RemoteConfigService : IRemoteConfigService
         return new RemoteConfigValue(null, RemoteConfigValueSource.Static);
     }
 
-    /// <summary>Reads a flat JSON object of texts, numbers and booleans; other values are skipped.</summary>
+    /// <summary>The largest value taken, in characters of its JSON text.</summary>
+    internal const int MaxValueLength = 64 * 1024;
+
+    /// <summary>
+    /// Reads a flat JSON object of texts, numbers and booleans (a leading byte order mark is fine); other
+    /// values are skipped. A key given twice or a value over <see cref="MaxValueLength"/> refuses the whole
+    /// object: which one the server meant cannot be told.
+    /// </summary>
     internal static Dictionary<string, object> ParseValues(string json)
     {
-        using var document = JsonDocument.Parse(json);
+        using var document = JsonDocument.Parse(json.AsMemory().TrimStart('\uFEFF'));
         if (document.RootElement.ValueKind != JsonValueKind.Object)
             throw new JsonException($"expected a JSON object, got {document.RootElement.ValueKind}");
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var property in document.RootElement.EnumerateObject())
         {
+            if (values.ContainsKey(property.Name) || property.Value.GetRawText().Length > MaxValueLength)
+                throw new JsonException($"the key '{property.Name}' is given twice or its value is longer than {MaxValueLength / 1024} KB");
             object? value = property.Value.ValueKind switch
             {
                 JsonValueKind.String => property.Value.GetString(),

@@ -32,6 +32,25 @@ public sealed class StoreManager : IPurchaseListener
 
     public static StoreManager Instance => _instance ??= new StoreManager();
 
+    /// <summary>Subscribes a screen to the four store events (<paramref name="on"/>) or unsubscribes it.</summary>
+    public static void Listen(IStoreListener listener, bool on)
+    {
+        if (on)
+        {
+            OnInitializationSucceed += listener.OnStoreInitializationSucceed;
+            OnInitializationFailed += listener.OnStoreInitializationFailed;
+            OnProductPurchaseSucceed += listener.OnStorePurchaseSucceed;
+            OnProductPurchaseFailed += listener.OnStorePurchaseFailed;
+        }
+        else
+        {
+            OnInitializationSucceed -= listener.OnStoreInitializationSucceed;
+            OnInitializationFailed -= listener.OnStoreInitializationFailed;
+            OnProductPurchaseSucceed -= listener.OnStorePurchaseSucceed;
+            OnProductPurchaseFailed -= listener.OnStorePurchaseFailed;
+        }
+    }
+
     /// <summary>The purchase service; the desktop one unless the app shell or a test sets another before <see cref="Warmup"/>.</summary>
     public static IPurchaseService Service
     {

@@ -11,18 +11,17 @@ namespace Quillory.Screens;
 /// <summary>Shown instead of a next level once every level has been played: a closing word and, when there are any, the maker's other games.</summary>
 public sealed class EndGameView : BaseView
 {
-    public const string ViewId = "end_game";
 
     public EndGameView()
-        : base(ViewId)
+        : base(ViewIds.EndGame)
     {
         m_fadingTime = 0.25f;
     }
 
-    public Rays m_rays { get; private set; } = null!;
-    public Node m_crosspromoCollection { get; private set; } = null!;
-    public Node[] m_crosspromoRelatedObjects { get; private set; } = Array.Empty<Node>();
-    public StackLayout m_verticalLayoutGroup { get; private set; } = null!;
+    internal Rays m_rays { get; private set; } = null!;
+    internal Node m_crosspromoCollection { get; private set; } = null!;
+    internal Node[] m_crosspromoRelatedObjects { get; private set; } = Array.Empty<Node>();
+    internal StackLayout m_verticalLayoutGroup { get; private set; } = null!;
     public Button BackButton { get; private set; } = null!;
 
     /// <summary>Whether the promotion block is shown.</summary>
@@ -96,8 +95,7 @@ public sealed class EndGameView : BaseView
 
     public void OnBackButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
-        CloseAnimated(() => UIManager.Instance?.OpenView(HomeView.ViewId));
+        CloseAnimated(() => UIManager.Instance?.OpenView(ViewIds.Home));
     }
 
     public override void CloseComplete()

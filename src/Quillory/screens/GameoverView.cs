@@ -12,6 +12,8 @@ using Quillory.Framework;
 using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Players;
+using Quillory.Screens.Popups;
+using Quillory.Screens.Rewards;
 
 namespace Quillory.Screens;
 
@@ -19,18 +21,17 @@ namespace Quillory.Screens;
 /// The end of a Thematic level: the points counting up, the subchapter bar filling, the subchapter's
 /// gift, coins spared into the piggy bank, a thumb for the level, and the way on to the next level.
 /// </summary>
-public sealed class GameoverView : UIView
+public sealed class GameoverView : UIView<GameResult>
 {
-    public const string ViewId = "gameover";
     public const string ShowClip = "GameOver_Show_ANIM";
     public const string ShowButtonsClip = "GameOver_ShowButtons_ANIM";
     public const int SparedCoins = 25;
     public const float PointsCountSeconds = 0.4f;
     public const float BarFillSeconds = 0.3f;
-    public const string PiggyBankBreakProduct = "games.velmora.quillory.theme.products.piggybank.break";
+    public const string PiggyBankBreakProduct = ProductRefs.PiggyBankBreak;
 
     public GameoverView()
-        : base(ViewId)
+        : base(ViewIds.Gameover)
     {
         m_fadingTime = 0.25f;
     }
@@ -38,22 +39,28 @@ public sealed class GameoverView : UIView
     /// <summary>Raised when the player leaves a level that completed its subchapter.</summary>
     public static event Action? OnSubchapterChanged;
 
-    public Rays _rays { get; private set; } = null!;
-    public ClipPlayer _animations { get; private set; } = null!;
-    public Node _rewardPanel { get; private set; } = null!;
-    public ShadowLabel _titleLabel { get; private set; } = null!;
-    public Label _pointsLabel { get; private set; } = null!;
-    public Button _nextButton { get; private set; } = null!;
-    public Label _nextButtonLabel => _nextButton.Label;
-    public LevelRatingPanel _ratingPanel { get; private set; } = null!;
-    public LevelProgressBar _progressBar { get; private set; } = null!;
-    public Button _leaderboardButton { get; private set; } = null!;
-    public Node _leaderboardNewChip { get; private set; } = null!;
-    public PiggyBankButton _piggyBankButton { get; private set; } = null!;
-    public Node _piggyBankCoinsSource { get; private set; } = null!;
-    public ParticleEmitter _buttonParticles { get; private set; } = null!;
-    public bool _isAnimating { get; private set; }
-    public GameResult? _results { get; private set; }
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>).</summary>
+    internal static void Reset() => OnSubchapterChanged = null;
+
+    internal Rays _rays { get; private set; } = null!;
+    internal ClipPlayer _animations { get; private set; } = null!;
+    internal Node _rewardPanel { get; private set; } = null!;
+    internal ShadowLabel _titleLabel { get; private set; } = null!;
+    internal Label _pointsLabel { get; private set; } = null!;
+    internal Button _nextButton { get; private set; } = null!;
+    internal Label _nextButtonLabel => _nextButton.Label;
+    internal LevelRatingPanel _ratingPanel { get; private set; } = null!;
+    internal LevelProgressBar _progressBar { get; private set; } = null!;
+    internal Button _leaderboardButton { get; private set; } = null!;
+    internal Node _leaderboardNewChip { get; private set; } = null!;
+    internal PiggyBankButton _piggyBankButton { get; private set; } = null!;
+    internal Node _piggyBankCoinsSource { get; private set; } = null!;
+    internal ParticleEmitter _buttonParticles { get; private set; } = null!;
+    internal bool _isAnimating { get; private set; }
+    internal GameResult? _results { get; private set; }
+
+    /// <summary>The ledger id of this result's subchapter reward while the screen owes it.</summary>
+    internal string? _rewardId;
 
     /// <summary>The coins the last buttons flow put in the piggy bank.</summary>
     public int LastSpared { get; private set; }
@@ -167,16 +174,16 @@ public sealed class GameoverView : UIView
         base.OnDisable();
     }
 
-    public override void Open(object? parameters)
+    protected override void OnOpenWithoutParameter(object? given)
     {
-        base.Open(parameters);
-        if (parameters is not GameResult result)
-        {
-            Log.Error("[GO] No results provided.");
-            UIManager.Instance?.OpenView(HomeView.ViewId);
-            return;
-        }
+        Log.Error("[GO] No results provided.");
+        UIManager.Instance?.OpenView(ViewIds.Home);
+    }
+
+    protected override void OnOpen(GameResult result)
+    {
         _results = result;
+        OweReward(result);
         Setup(result);
         LaunchAnimation();
         API.Instance.PostLevelStatistics(Player.UserID, result, null, null, null);
@@ -193,8 +200,9 @@ public sealed class GameoverView : UIView
         if (Rank is { } rank)
             _progressBar.SetLevelProgress(Math.Max(rank.Level - 1, 0), SubchapterTotal(rank), false, 0.2f, null);
         _piggyBankButton.Refresh(PiggyBank.Amount, PiggyBank.Full);
-        _piggyBankButton.SetActive(Timeline.CanUseFeature(Feature.PiggyBank));
-        var leaderboard = Timeline.CanUseFeature(Feature.Leaderboard) && UIManager.Instance?.GetView("leaderboard") is not null;
+        // The button leads to the piggy-bank popup; without one it would lead nowhere.
+        _piggyBankButton.SetActive(Timeline.CanUseFeature(Feature.PiggyBank) && UIManager.Has(ViewIds.PiggyBank));
+        var leaderboard = Timeline.CanUseFeature(Feature.Leaderboard) && UIManager.Has(ViewIds.Leaderboard);
         _leaderboardButton.SetActive(leaderboard);
         _leaderboardNewChip.SetActive(leaderboard && Timeline.MustTriggerEvent(Event.Leaderboard_New));
         _ratingPanel.Clear();
@@ -249,18 +257,37 @@ public sealed class GameoverView : UIView
         ContinueAnimationFlow();
     }
 
-    /// <summary>The gift view hands out the reward when this build has one; otherwise the reward is credited here so it is never lost.</summary>
+    /// <summary>
+    /// The subchapter's reward, owed from the moment the screen opens so that no tap and no crash can
+    /// lose it: the gift view hands it out, and leaving the screen before it did credits it.
+    /// </summary>
+    private void OweReward(GameResult result)
+    {
+        if (result.Reward is not { } reward || result.GameInfo.Replay)
+            return;
+        _rewardId = GiftLedger.SubchapterId(result.GameInfo.Locale, result.GameInfo.LevelRank);
+        GiftLedger.Owe(_rewardId, new Gift(GiftType.Progression, reward));
+    }
+
     private void GiveReward(Reward reward)
     {
-        if (UIManager.Instance?.GetView("gift") is not null)
+        if (UIManager.Has(ViewIds.Gift) && _rewardId is { } id && GiftLedger.IsOwed(id))
         {
-            UIManager.Instance.OpenViewAdditive("gift", new Gift(GiftType.Progression, reward));
+            UIManager.Instance?.OpenViewAdditive(ViewIds.Gift, new Gift(GiftType.Progression, reward));
             return;
         }
-        Wallet.Credit(reward.Value, reward.Currency, true, GameEconomy.ItemType_Reward, GameEconomy.ItemId_Subchapter);
-        if (reward.Currency == Currency.Coins)
-            AnimationBroadcaster.RequestCoinsAnimation(reward.Value, _progressBar._giftCanvas.WorldCenter, null, null, null);
+        CreditOwedReward();
         ContinueAnimationFlow();
+    }
+
+    /// <summary>Credits the reward still owed to this result (the gift view did not hand it out).</summary>
+    private void CreditOwedReward()
+    {
+        if (_rewardId is not { } id)
+            return;
+        _rewardId = null;
+        if (GiftLedger.Claim(id, GameEconomy.ItemId_Subchapter))
+            MainSceneController.RequestCoinsCounterRefresh();
     }
 
     public void OnGiftViewClosed()
@@ -284,10 +311,9 @@ public sealed class GameoverView : UIView
             if (!IsOpened || !ActiveInHierarchy)
                 return;
             _piggyBankButton.Refresh(PiggyBank.Amount, PiggyBank.Full);
-            // The promotion moment is kept for when the piggy-bank screen exists.
-            if (UIManager.Instance?.GetView("piggy_bank") is not null && Timeline.MustTriggerEvent(Event.PiggyBank_Promote))
+            if (UIManager.Has(ViewIds.PiggyBank) && Timeline.MustTriggerEvent(Event.PiggyBank_Promote))
             {
-                UIManager.Instance?.OpenViewAdditive("piggy_bank");
+                UIManager.Instance?.OpenViewAdditive(ViewIds.PiggyBank);
                 Timeline.MarkTriggeredEvent(Event.PiggyBank_Promote);
             }
         });
@@ -307,17 +333,16 @@ public sealed class GameoverView : UIView
 
     public void OnNextButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
         if (_results is not { } result)
             return;
         if (Player.HasPlayedAllClassicLevels())
         {
-            UIManager.Instance?.OpenView(EndGameView.ViewId);
+            UIManager.Instance?.OpenView(ViewIds.EndGame);
         }
         else
         {
             var next = result.GameInfo.LevelRank + 1;
-            UIManager.Instance?.OpenView("game", new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, next, next < Player.CurrentReachedLevel));
+            UIManager.Instance?.OpenView(ViewIds.Game, new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, next, next < Player.CurrentReachedLevel));
         }
         if (result.ChangeScenery == true)
             OnSubchapterChanged?.Invoke();
@@ -328,23 +353,20 @@ public sealed class GameoverView : UIView
     {
         if (_isAnimating)
             return;
-        HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive("piggy_bank");
+        UIManager.Instance?.OpenViewAdditive(ViewIds.PiggyBank);
     }
 
     public void OnLeaderboardButtonClicked()
     {
         if (_isAnimating)
             return;
-        HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive("leaderboard");
+        UIManager.Instance?.OpenViewAdditive(ViewIds.Leaderboard);
     }
 
     public void OnFeedbackButtonClicked(bool like)
     {
         if (_isAnimating || _results is not { } result)
             return;
-        HapticManager.Instance?.HapticSelection();
         API.Instance.PostFeedbacks_Level(Player.UserID, result.GameInfo.Gameplay, result.Level.Id, like, null, null);
         _ratingPanel.DisplayThanks(() => { });
     }
@@ -358,6 +380,7 @@ public sealed class GameoverView : UIView
     public override void Close()
     {
         base.Close();
+        CreditOwedReward();
         _animations.Stop();
         _rays.Toggle(false);
         _ratingPanel.Clear();

@@ -10,27 +10,29 @@ using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Content;
 using Quillory.Players;
+using Quillory.Screens.Store;
+using Quillory.Screens.Rewards;
 
 namespace Quillory.Screens;
 
 /// <summary>The hub: play the current level, open the chapter map, the daily challenges, the leaderboard and the settings.</summary>
 public sealed class HomeView : BaseView
 {
-    public const string ViewId = "home";
 
     public HomeView()
-        : base(ViewId)
+        : base(ViewIds.Home)
     {
         m_fadingTime = 0.2f;
     }
 
-    public Button _gameButton { get; private set; } = null!;
-    public Button _progressionButton { get; private set; } = null!;
-    public Button _dailyChallengesButton { get; private set; } = null!;
-    public Node _dailyNewChip { get; private set; } = null!;
-    public Button _leaderboardButton { get; private set; } = null!;
-    public Button _settingsButton { get; private set; } = null!;
-    public bool _classicGameFinished { get; private set; }
+    internal Button _gameButton { get; private set; } = null!;
+    internal Button _progressionButton { get; private set; } = null!;
+    internal Button _dailyChallengesButton { get; private set; } = null!;
+    internal Node _dailyNewChip { get; private set; } = null!;
+    internal Button _leaderboardButton { get; private set; } = null!;
+    internal Button _settingsButton { get; private set; } = null!;
+    internal Button _storeButton { get; private set; } = null!;
+    internal bool _classicGameFinished { get; private set; }
 
     private Node _logo = null!;
     private Node _buttons = null!;
@@ -77,6 +79,8 @@ public sealed class HomeView : BaseView
         _dailyNewChip.Place(new Vector2(1f, 0f), new Vector2(30, -14), new Vector2(120, 52), new Vector2(1f, 0f));
         _leaderboardButton = row.Add(ScreenKit.RoundButton("LeaderboardButton", "trophy", 170));
         _leaderboardButton.Clicked += OnLeaderboardButtonClicked;
+        _storeButton = row.Add(ScreenKit.RoundButton("StoreButton", "cart", 170));
+        _storeButton.Clicked += OnStoreButtonClicked;
         _settingsButton = row.Add(ScreenKit.RoundButton("SettingsButton", "gear", 170));
         _settingsButton.Clicked += OnSettingsButtonClicked;
 
@@ -95,13 +99,19 @@ public sealed class HomeView : BaseView
         RefreshUI();
         OpenAnimated(() =>
         {
-            if (ViewExists("daily_reward") && Timeline.MustTriggerEvent(Event.DailyReward))
-                UIManager.Instance?.OpenViewAdditive("daily_reward");
+            // A gift still owed (the game stopped before it was taken) comes first.
+            if (UIManager.Has(ViewIds.Gift) && GiftLedger.Owed().FirstOrDefault() is { } owed)
+                UIManager.Instance?.OpenViewAdditive(ViewIds.Gift, owed.Gift);
+            else if (UIManager.Has(ViewIds.DailyReward) && Timeline.MustTriggerEvent(Event.DailyReward))
+                UIManager.Instance?.OpenViewAdditive(ViewIds.DailyReward);
         });
     }
 
     /// <summary>Raised each time the home screen has finished opening and takes taps.</summary>
     public static event Action? OnInteractive;
+
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>).</summary>
+    internal static void Reset() => OnInteractive = null;
 
     public override void OpenComplete()
     {
@@ -141,15 +151,15 @@ public sealed class HomeView : BaseView
             var done = _classicGameFinished ? model.GetLevelCountForProgressRank(r) : r.Level - 1;
             _subchapterBar.SetLevelProgress(done, model.GetLevelCountForProgressRank(r), false, 0.2f, null);
         }
-        var daily = Timeline.CanUseFeature(Feature.DailyChallenge) && ViewExists("calendar");
+        var daily = Timeline.CanUseFeature(Feature.DailyChallenge) && UIManager.Has(ViewIds.Calendar);
         _dailyChallengesButton.SetActive(daily);
         _dailyNewChip.SetActive(daily && DailyChallenges.HasNewChallenges(locale));
-        _leaderboardButton.SetActive(Timeline.CanUseFeature(Feature.Leaderboard) && ViewExists("leaderboard"));
-        _settingsButton.SetActive(ViewExists("settings"));
+        _leaderboardButton.SetActive(Timeline.CanUseFeature(Feature.Leaderboard) && UIManager.Has(ViewIds.Leaderboard));
+        _settingsButton.SetActive(UIManager.Has(ViewIds.Settings));
+        _storeButton.SetActive(UIManager.Has(ViewIds.Store));
     }
 
     /// <summary>A button leads only to a screen this build has.</summary>
-    private static bool ViewExists(string id) => UIManager.Instance?.GetView(id) is not null;
 
     public void OnSelectedLocaleChanged(Locale locale) => RefreshUI();
 
@@ -157,38 +167,38 @@ public sealed class HomeView : BaseView
 
     public void OnSettingsButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive("settings");
+        UIManager.Instance?.OpenViewAdditive(ViewIds.Settings);
+    }
+
+    public void OnStoreButtonClicked()
+    {
+        UIManager.Instance?.OpenViewAdditive(ViewIds.Store);
     }
 
     public void OnLeaderboardButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
-        UIManager.Instance?.OpenViewAdditive("leaderboard");
+        UIManager.Instance?.OpenViewAdditive(ViewIds.Leaderboard);
     }
 
     public void OnProgressionButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
-        CloseAnimated(() => UIManager.Instance?.OpenView(ProgressionView.ViewId));
+        CloseAnimated(() => UIManager.Instance?.OpenView(ViewIds.Progression));
     }
 
     public void OnDailyChallengeButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
-        CloseAnimated(() => UIManager.Instance?.OpenView("calendar"));
+        CloseAnimated(() => UIManager.Instance?.OpenView(ViewIds.Calendar));
     }
 
     public void OnGameButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
         var finished = _classicGameFinished;
         CloseAnimated(() =>
         {
             if (finished)
-                UIManager.Instance?.OpenView(EndGameView.ViewId);
+                UIManager.Instance?.OpenView(ViewIds.EndGame);
             else
-                UIManager.Instance?.OpenView("game", new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, Player.CurrentReachedLevel, false));
+                UIManager.Instance?.OpenView(ViewIds.Game, new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, Player.CurrentReachedLevel, false));
         });
     }
 }

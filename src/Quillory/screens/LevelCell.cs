@@ -33,12 +33,12 @@ public sealed class LevelCell : Node
 
     public event Action<LevelCell>? OnClicked;
 
-    public Button _button { get; }
-    public Image _background { get; }
-    public Image _stroke { get; }
-    public Label _label { get; }
+    internal Button _button { get; }
+    internal Image _background { get; }
+    internal Image _stroke { get; }
+    internal Label _label { get; }
     private readonly Image _lock;
-    public bool _shouldAnimateStroke { get; private set; }
+    internal bool _shouldAnimateStroke { get; private set; }
 
     public int LevelRank { get; private set; }
     public bool Locked { get; private set; }

@@ -30,8 +30,8 @@ public sealed class LevelRatingPanel : Node
         thanks.Stretch();
     }
 
-    public Group _mainPanel { get; }
-    public Group _thanksPanel { get; }
+    internal Group _mainPanel { get; }
+    internal Group _thanksPanel { get; }
     public Button LikeButton { get; }
     public Button DislikeButton { get; }
 

@@ -30,11 +30,11 @@ public sealed class PiggyBankButton : Button
         _maxOverlay.SetActive(false);
     }
 
-    public Node _target { get; }
-    public Node _maxOverlay { get; }
-    public Label _counterLabel { get; }
-    public Node _container { get; }
-    public Sequence? _bounceTween { get; private set; }
+    internal Node _target { get; }
+    internal Node _maxOverlay { get; }
+    internal Label _counterLabel { get; }
+    internal Node _container { get; }
+    internal Sequence? _bounceTween { get; private set; }
 
     /// <summary>Where flying coins land.</summary>
     public Vector2 TargetPos => _target.WorldCenter;

@@ -63,16 +63,7 @@ public sealed class ProgressionListView : ScrollList
             _cells.Add(cell);
         }
         // Each row holds the chapter's own cell, built once, so a subchapter choice survives scrolling.
-        SetItems(_cells.Count, () => new Node("Row"), (row, i) =>
-        {
-            var cell = _cells[i];
-            if (ReferenceEquals(cell.Parent, row))
-                return;
-            foreach (var old in row.Children.ToArray())
-                old.RemoveFromParent();
-            row.Add(cell);
-            cell.Stretch();
-        });
+        ScreenKit.ShowCells(this, _cells);
     }
 
     public void Clear()

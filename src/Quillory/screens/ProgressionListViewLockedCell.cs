@@ -27,7 +27,7 @@ public sealed class ProgressionListViewLockedCell : Node
         hint.Stretch(170, 110, 40, 24);
     }
 
-    public Label _titleLabel { get; }
+    internal Label _titleLabel { get; }
 
     public void Setup(ProgressionListData itemData) => _titleLabel.Text = Texts.Format("chapter.format", itemData.ChapterRank);
 }

@@ -31,10 +31,10 @@ public sealed class ProgressionListViewUnlockedCell : Node
 
     public event Action<int>? OnLevelClicked;
 
-    public Label _titleLabel { get; }
-    public Node _subchaptersContainer { get; }
-    public Node _levelGridContainer { get; }
-    public Subchapter? _selectedSubchapter { get; private set; }
+    internal Label _titleLabel { get; }
+    internal Node _subchaptersContainer { get; }
+    internal Node _levelGridContainer { get; }
+    internal Subchapter? _selectedSubchapter { get; private set; }
     public IReadOnlyDictionary<SubchapterCell, Subchapter> SubchapterCells => _subchapterCells;
     public IReadOnlyDictionary<LevelCell, int> LevelCells => _levelCells;
 
@@ -67,7 +67,6 @@ public sealed class ProgressionListViewUnlockedCell : Node
 
     public void OnSubchapterCellClicked(SubchapterCell cell)
     {
-        Framework.HapticManager.Instance?.HapticSelection();
         if (!_subchapterCells.TryGetValue(cell, out var subchapter))
             return;
         _selectedSubchapter = subchapter;

@@ -13,17 +13,16 @@ namespace Quillory.Screens;
 /// <summary>The chapter map: every chapter, open ones with their subchapters and levels; a tap on a level plays it.</summary>
 public sealed class ProgressionView : BaseView
 {
-    public const string ViewId = "progression";
     public const float HeaderHeight = 250;
 
     public ProgressionView()
-        : base(ViewId)
+        : base(ViewIds.Progression)
     {
         m_fadingTime = 0.25f;
     }
 
-    public ProgressionListView _listView { get; private set; } = null!;
-    public Button _backButton { get; private set; } = null!;
+    internal ProgressionListView _listView { get; private set; } = null!;
+    internal Button _backButton { get; private set; } = null!;
 
     public override void Initialize()
     {
@@ -89,14 +88,12 @@ public sealed class ProgressionView : BaseView
 
     public void OnBackButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
-        CloseAnimated(() => UIManager.Instance?.OpenView(HomeView.ViewId));
+        CloseAnimated(() => UIManager.Instance?.OpenView(ViewIds.Home));
     }
 
     public void OnListLevelClicked(int levelRank)
     {
-        HapticManager.Instance?.HapticSelection();
         var info = new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, levelRank, Player.IsReplayLevel(levelRank));
-        CloseAnimated(() => UIManager.Instance?.OpenView("game", info));
+        CloseAnimated(() => UIManager.Instance?.OpenView(ViewIds.Game, info));
     }
 }

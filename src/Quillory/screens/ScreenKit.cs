@@ -93,4 +93,37 @@ public static class ScreenKit
         label.Stretch(6, 0, 6, 4);
         return chip;
     }
+
+    /// <summary>
+    /// Shows prebuilt cells in a scroll list, each in its own row, so that a cell keeps its state
+    /// (a selection, a spinner, a countdown) while it scrolls out of sight and back.
+    /// </summary>
+    public static void ShowCells<T>(ScrollList list, IReadOnlyList<T> cells)
+        where T : Node =>
+        list.SetItems(cells.Count, () => new Node("Row"), (row, i) =>
+        {
+            var cell = cells[i];
+            if (ReferenceEquals(cell.Parent, row))
+                return;
+            foreach (var old in row.Children.ToArray())
+                old.RemoveFromParent();
+            row.Add(cell);
+            cell.Stretch();
+        });
+
+    /// <summary>
+    /// A purchase button under <paramref name="parent"/>: its price text, and a spinner in its place
+    /// while the purchase is on the way. Place the returned holder.
+    /// </summary>
+    public static (Node Holder, FeedbackButton Button, Label Price) PriceButton(Node parent, float fontSize, Action onClick)
+    {
+        var button = Skin(new Button("BuyButton"), Theme.ButtonPurchase);
+        button.AddBehaviour(new HoverFeedback { HoverScale = 1.03f });
+        button.Clicked += onClick;
+        var holder = parent.Add(new Node("Buy"));
+        var feedback = holder.Add(new FeedbackButton(button));
+        var price = feedback._content.Add(Text("Price", string.Empty, fontSize, Theme.TextOnDark, Font.Heavy));
+        price.Stretch(24, 6, 24, 20);
+        return (holder, feedback, price);
+    }
 }

@@ -30,4 +30,15 @@ public sealed class ShadowLabel : Node
     }
 
     public Label Label => _text;
+
+    /// <summary>Whether the text breaks into lines (both the text and its shadow).</summary>
+    public bool Wrap
+    {
+        get => _text.Wrap;
+        set
+        {
+            _text.Wrap = value;
+            _shadow.Wrap = value;
+        }
+    }
 }

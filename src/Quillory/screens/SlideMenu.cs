@@ -20,15 +20,15 @@ public sealed class SlideMenu : Node
     public const float MenuWidth = 760f;
     public const float SlideSeconds = 0.3f;
 
-    public readonly Group _menu;
-    public readonly Group _overlay;
-    public readonly ClipPlayer _animations;
-    public readonly Toggable _fxToggle;
-    public readonly Toggable _musicToggle;
-    public readonly Toggable _hapticsToggle;
-    public readonly Button _homeButton;
-    public readonly Button _errorReportButton;
-    public readonly Button _closeButton;
+    internal readonly Group _menu;
+    internal readonly Group _overlay;
+    internal readonly ClipPlayer _animations;
+    internal readonly Toggable _fxToggle;
+    internal readonly Toggable _musicToggle;
+    internal readonly Toggable _hapticsToggle;
+    internal readonly Button _homeButton;
+    internal readonly Button _errorReportButton;
+    internal readonly Button _closeButton;
     private readonly Image _panel;
     private Action? _onOpenCallback;
     private Action? _onCloseCallback;
@@ -139,27 +139,23 @@ public sealed class SlideMenu : Node
 
     public void OnCloseButtonClicked()
     {
-        GameArt.Selection();
         Close(null);
     }
 
     public void OnMusicButtonClicked()
     {
-        GameArt.Selection();
         Settings.Music = !Settings.Music;
         _musicToggle.Toggle(Settings.Music);
     }
 
     public void OnFXButtonClicked()
     {
-        GameArt.Selection();
         Settings.FX = !Settings.FX;
         _fxToggle.Toggle(Settings.FX);
     }
 
     public void OnHapticsButtonClicked()
     {
-        GameArt.Selection();
         Settings.Haptics = !Settings.Haptics;
         _hapticsToggle.Toggle(Settings.Haptics);
     }

@@ -43,12 +43,12 @@ public sealed class SubchapterCell : Node
 
     public event Action<SubchapterCell>? OnClicked;
 
-    public Button _button { get; }
-    public Image _thumbnail { get; }
-    public Node _lockFrame { get; }
-    public Node _selectorFrame { get; }
-    public Node _selectorCornerLeft { get; }
-    public Node _selectorCornerRight { get; }
+    internal Button _button { get; }
+    internal Image _thumbnail { get; }
+    internal Node _lockFrame { get; }
+    internal Node _selectorFrame { get; }
+    internal Node _selectorCornerLeft { get; }
+    internal Node _selectorCornerRight { get; }
 
     public Subchapter? Subchapter { get; private set; }
     public bool Locked { get; private set; }

@@ -7,8 +7,8 @@ namespace Quillory.Screens;
 /// <summary>The theme of a thematic level, written large over the scenery.</summary>
 public sealed class ThemeView : Node
 {
-    public readonly Label _shadow;
-    public readonly Label _label;
+    internal readonly Label _shadow;
+    internal readonly Label _label;
 
     public ThemeView()
         : base("ThemeView")

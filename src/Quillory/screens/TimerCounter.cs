@@ -15,13 +15,13 @@ public sealed class TimerCounter : Behaviour
 
     private Routine? _routine;
 
-    public Label? _timerLabel { get; init; }
+    internal Label? _timerLabel { get; init; }
 
-    public DateTime? _endDate { get; private set; }
+    internal DateTime? _endDate { get; private set; }
 
-    public bool _timerUpdating { get; private set; }
+    internal bool _timerUpdating { get; private set; }
 
-    public string? _stringFormat { get; private set; }
+    internal string? _stringFormat { get; private set; }
 
     public void StartTimer(DateTime? endDate, string? stringFormat)
     {
@@ -29,7 +29,9 @@ public sealed class TimerCounter : Behaviour
         _endDate = endDate;
         _stringFormat = stringFormat;
         _timerUpdating = true;
-        _routine = StartRoutine(Refreshing());
+        RefreshTimer();
+        if (Node is { ActiveInHierarchy: true })
+            _routine = StartRoutine(Refreshing());
     }
 
     public void StopTimer()
@@ -81,5 +83,16 @@ public sealed class TimerCounter : Behaviour
         }
     }
 
-    protected override void OnDisable() => StopTimer();
+    /// <summary>A timer started while hidden (a list cell scrolled away) counts again once shown.</summary>
+    protected override void OnEnable()
+    {
+        if (_timerUpdating && _routine is null)
+            _routine = StartRoutine(Refreshing());
+    }
+
+    protected override void OnDisable()
+    {
+        _routine?.Stop();
+        _routine = null;
+    }
 }

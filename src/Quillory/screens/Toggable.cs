@@ -7,16 +7,16 @@ namespace Quillory.Screens;
 /// <summary>An on/off look: picture, colours and parts that show only when on or only when off.</summary>
 public sealed class Toggable
 {
-    public Image? _image { get; init; }
-    public Texture? _spriteON { get; init; }
-    public Texture? _spriteOFF { get; init; }
-    public Color _imageColorON { get; init; } = Color.White;
-    public Color _imageColorOFF { get; init; } = Color.White;
-    public Label? _label { get; init; }
-    public Color _fontColorON { get; init; } = Color.White;
-    public Color _fontColorOFF { get; init; } = Color.White;
-    public IReadOnlyList<Node> _toggleComponentsON { get; init; } = Array.Empty<Node>();
-    public IReadOnlyList<Node> _toggleComponentsOFF { get; init; } = Array.Empty<Node>();
+    internal Image? _image { get; init; }
+    internal Texture? _spriteON { get; init; }
+    internal Texture? _spriteOFF { get; init; }
+    internal Color _imageColorON { get; init; } = Color.White;
+    internal Color _imageColorOFF { get; init; } = Color.White;
+    internal Label? _label { get; init; }
+    internal Color _fontColorON { get; init; } = Color.White;
+    internal Color _fontColorOFF { get; init; } = Color.White;
+    internal IReadOnlyList<Node> _toggleComponentsON { get; init; } = Array.Empty<Node>();
+    internal IReadOnlyList<Node> _toggleComponentsOFF { get; init; } = Array.Empty<Node>();
 
     public bool IsOn { get; private set; }
 

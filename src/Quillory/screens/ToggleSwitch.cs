@@ -27,15 +27,15 @@ public sealed class ToggleSwitch : Node
         }
     }
 
-    public Image _foreground { get; }
-    public Image _background { get; }
-    public Image _foregroundShadow { get; }
-    public Color _fgON { get; init; } = Color.White;
-    public Color _fgOFF { get; init; } = Color.White;
-    public Color _bgON { get; init; } = Theme.Primary;
-    public Color _bgOFF { get; init; } = Theme.Disabled;
-    public Color _shadowColorON { get; init; } = Theme.PrimaryEdge;
-    public Color _shadowColorOFF { get; init; } = Theme.DisabledEdge;
+    internal Image _foreground { get; }
+    internal Image _background { get; }
+    internal Image _foregroundShadow { get; }
+    internal Color _fgON { get; init; } = Color.White;
+    internal Color _fgOFF { get; init; } = Color.White;
+    internal Color _bgON { get; init; } = Theme.Primary;
+    internal Color _bgOFF { get; init; } = Theme.Disabled;
+    internal Color _shadowColorON { get; init; } = Theme.PrimaryEdge;
+    internal Color _shadowColorOFF { get; init; } = Theme.DisabledEdge;
 
     public bool IsOn { get; private set; }
 

@@ -32,4 +32,13 @@ public static class SocialAdNetworkManager
         DataProcessingState = 0;
         OnDataProcessingOptionsChanged?.Invoke(DataProcessingOptions, DataProcessingCountry, DataProcessingState);
     }
+
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>).</summary>
+    internal static void Reset()
+    {
+        DataProcessingOptions = Array.Empty<string>();
+        DataProcessingCountry = 0;
+        DataProcessingState = 0;
+        OnDataProcessingOptionsChanged = null;
+    }
 }

@@ -22,15 +22,15 @@ public class DemoFlowTests : EngineTest
 
         Driver.Tap("Popup");
         Driver.RunFor(0.5f);
-        Assert.True(ui.GetView("settings")!.IsOpened);
+        Assert.True(ui.GetView(ViewIds.Settings)!.IsOpened);
         Assert.Throws<InvalidOperationException>(() => Driver.Tap("Scroll list"));
         Driver.Back();
         Driver.RunFor(0.5f);
-        Assert.False(ui.GetView("settings")!.IsOpened);
+        Assert.False(ui.GetView(ViewIds.Settings)!.IsOpened);
 
         Driver.Tap("Scroll list");
         Driver.RunFor(1.2f);
-        Assert.Same(ui.GetView("progression"), ui.m_currentView);
+        Assert.Same(ui.GetView(ViewIds.Progression), ui.m_currentView);
         Driver.Tap("100");
         Driver.RunFor(1f);
         Assert.Contains("Niveau 100 — défi n° 100", Driver.DrawnTexts);
@@ -38,7 +38,7 @@ public class DemoFlowTests : EngineTest
 
         Driver.Back();
         Driver.RunFor(1.2f);
-        Assert.Same(ui.GetView("home"), ui.m_currentView);
+        Assert.Same(ui.GetView(ViewIds.Home), ui.m_currentView);
         Driver.Back();
         Assert.True(Host.IsQuitting);
     }

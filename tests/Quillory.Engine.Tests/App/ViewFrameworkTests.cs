@@ -29,11 +29,11 @@ public class ViewFrameworkTests : EngineTest
     public void ViewsAreCreatedHiddenAndOpenAfterTheirFadeIn()
     {
         var ui = Build();
-        var home = ui.GetView("home")!;
+        var home = ui.GetView(ViewIds.Home)!;
         Assert.Equal("hidden", Phase(home));
         var opened = 0;
         home.OnViewOpened += () => opened++;
-        ui.OpenView("home", 42);
+        ui.OpenView(ViewIds.Home, 42);
         Assert.True(home.IsOpened);
         Assert.Equal(42, home.m_parameters);
         Driver.Step(3);
@@ -49,12 +49,12 @@ public class ViewFrameworkTests : EngineTest
     public void ExclusiveOpenWaitsForTheCurrentViewToFadeOutAndItsAfterWait()
     {
         var ui = Build();
-        ui.OpenView("home");
+        ui.OpenView(ViewIds.Home);
         Driver.RunFor(0.7f);
-        var home = ui.GetView("home")!;
-        var store = ui.GetView("store")!;
+        var home = ui.GetView(ViewIds.Home)!;
+        var store = ui.GetView(ViewIds.Store)!;
 
-        ui.OpenView("store", "p");
+        ui.OpenView(ViewIds.Store, "p");
         Assert.False(home.Interactable);
         // 0.5 s of fade-out plus the 0.2 s wait after it: the store has not started yet.
         Driver.RunFor(0.6f);
@@ -73,77 +73,77 @@ public class ViewFrameworkTests : EngineTest
     public void OnlyTheLastRequestDuringAFadeOutOpens()
     {
         var ui = Build();
-        ui.OpenView("home");
+        ui.OpenView(ViewIds.Home);
         Driver.RunFor(0.7f);
         var storeOpened = false;
-        ui.GetView("store")!.OnViewOpened += () => storeOpened = true;
-        ui.OpenView("store");
+        ui.GetView(ViewIds.Store)!.OnViewOpened += () => storeOpened = true;
+        ui.OpenView(ViewIds.Store);
         Driver.Step(2);
-        ui.OpenView("settings", 7);
+        ui.OpenView(ViewIds.Settings, 7);
         // The second request does not restart the fade-out: 0.5 s of fade and 0.2 s of wait in all.
         Driver.RunFor(0.6f);
-        Assert.True(ui.GetView("settings")!.IsOpened);
+        Assert.True(ui.GetView(ViewIds.Settings)!.IsOpened);
         Driver.RunFor(1f);
         Assert.False(storeOpened);
-        Assert.False(ui.GetView("store")!.Active);
-        Assert.Same(ui.GetView("settings"), ui.m_currentView);
-        Assert.Equal(7, ui.GetView("settings")!.m_parameters);
+        Assert.False(ui.GetView(ViewIds.Store)!.Active);
+        Assert.Same(ui.GetView(ViewIds.Settings), ui.m_currentView);
+        Assert.Equal(7, ui.GetView(ViewIds.Settings)!.m_parameters);
     }
 
     [Fact]
     public void OpeningTheCurrentViewAgainIsIgnored()
     {
         var ui = Build();
-        ui.OpenView("home", 1);
+        ui.OpenView(ViewIds.Home, 1);
         Driver.RunFor(0.7f);
-        ui.OpenView("home", 2);
+        ui.OpenView(ViewIds.Home, 2);
         Driver.RunFor(1f);
-        Assert.Equal("open", Phase(ui.GetView("home")!));
-        Assert.Equal(1, ui.GetView("home")!.m_parameters);
+        Assert.Equal("open", Phase(ui.GetView(ViewIds.Home)!));
+        Assert.Equal(1, ui.GetView(ViewIds.Home)!.m_parameters);
     }
 
     [Fact]
     public void AdditiveViewsStackWithoutReplacingTheCurrentOneAndOpenOnce()
     {
         var ui = Build();
-        ui.OpenView("home");
+        ui.OpenView(ViewIds.Home);
         Driver.RunFor(0.7f);
         var opens = 0;
-        var settings = ui.GetView("settings")!;
+        var settings = ui.GetView(ViewIds.Settings)!;
         settings.OnViewOpened += () => opens++;
-        ui.OpenViewAdditive("settings", "first");
+        ui.OpenViewAdditive(ViewIds.Settings, "first");
         Driver.RunFor(0.3f);
-        ui.OpenViewAdditive("settings", "second");
+        ui.OpenViewAdditive(ViewIds.Settings, "second");
         Driver.RunFor(1f);
         Assert.Equal(1, opens);
         Assert.Equal("first", settings.m_parameters);
-        Assert.Same(ui.GetView("home"), ui.m_currentView);
-        Assert.Equal("open", Phase(ui.GetView("home")!));
+        Assert.Same(ui.GetView(ViewIds.Home), ui.m_currentView);
+        Assert.Equal("open", Phase(ui.GetView(ViewIds.Home)!));
 
-        ui.CloseView("settings");
+        ui.CloseView(ViewIds.Settings);
         Driver.RunFor(0.7f);
         Assert.Equal("hidden", Phase(settings));
-        ui.CloseView("settings");
+        ui.CloseView(ViewIds.Settings);
         Driver.RunFor(0.7f);
         Assert.Equal("hidden", Phase(settings));
-        Assert.Same(ui.GetView("home"), ui.m_currentView);
+        Assert.Same(ui.GetView(ViewIds.Home), ui.m_currentView);
     }
 
     [Fact]
     public void AnAdditiveViewTakesTheTapsOnceOpenAndLetsThemThroughWhileFading()
     {
         var ui = Build();
-        var homeButton = ui.GetView("home")!.Add(new Button("play"));
+        var homeButton = ui.GetView(ViewIds.Home)!.Add(new Button("play"));
         homeButton.Stretch();
-        var popupButton = ui.GetView("settings")!.Add(new Button("close"));
+        var popupButton = ui.GetView(ViewIds.Settings)!.Add(new Button("close"));
         popupButton.Stretch();
         var taps = new List<string>();
         homeButton.Clicked += () => taps.Add("home");
         popupButton.Clicked += () => taps.Add("popup");
-        ui.OpenView("home");
+        ui.OpenView(ViewIds.Home);
         Driver.RunFor(0.7f);
         Driver.TapAt(new System.Numerics.Vector2(540, 960));
-        ui.OpenViewAdditive("settings");
+        ui.OpenViewAdditive(ViewIds.Settings);
         Driver.TapAt(new System.Numerics.Vector2(540, 960));
         Driver.RunFor(0.7f);
         Driver.TapAt(new System.Numerics.Vector2(540, 960));
@@ -175,8 +175,8 @@ public class ViewFrameworkTests : EngineTest
         Resources.Texts.Remove("ViewIds");
         var ui = Build();
         Assert.True(Logs.Contains("ViewIds file not found in Resources", LogLevel.Error));
-        ui.OpenView("home");
-        Assert.Null(ui.GetView("home"));
+        ui.OpenView(ViewIds.Home);
+        Assert.Null(ui.GetView(ViewIds.Home));
         Assert.True(Logs.Contains("Unknown view : home"));
     }
 
@@ -184,14 +184,14 @@ public class ViewFrameworkTests : EngineTest
     public void AViewClosingByItselfLeavesNoCurrentView()
     {
         var ui = Build();
-        ui.OpenView("home");
+        ui.OpenView(ViewIds.Home);
         Driver.RunFor(0.7f);
-        ui.GetView("home")!.Close();
+        ui.GetView(ViewIds.Home)!.Close();
         Driver.RunFor(1f);
         Assert.Null(ui.m_currentView);
-        ui.OpenView("store");
+        ui.OpenView(ViewIds.Store);
         Driver.RunFor(0.7f);
-        Assert.Equal("open", Phase(ui.GetView("store")!));
+        Assert.Equal("open", Phase(ui.GetView(ViewIds.Store)!));
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public class ViewFrameworkTests : EngineTest
         states.OnStateChanged += raised.Add;
         states.ChangeState("menu");
         states.ChangeState("game");
-        Assert.Same(ui.GetView("game"), ui.m_currentView);
+        Assert.Same(ui.GetView(ViewIds.Game), ui.m_currentView);
         states.ChangeState("game");
         Assert.Equal("game", states.m_previousState);
         Assert.Equal(new[] { "menu", "game", "game" }, raised);
@@ -247,7 +247,7 @@ public class ViewFrameworkTests : EngineTest
         var managers = Host.Scene.Add(new Node("managers"));
         var ui = managers.AddBehaviour(new UIManager());
         var log = new List<string>();
-        ui.OpenView("home");
+        ui.OpenView(ViewIds.Home);
         view.OpenAnimated(() => log.Add($"opened {view.Scale.X:0.0}"));
         Driver.RunFor(0.6f);
         Assert.Equal(new[] { "opened 1.2" }, log);
@@ -265,9 +265,9 @@ public class ViewFrameworkTests : EngineTest
     {
         var ui = Build();
         Host.Time.GameTimeStopped = true;
-        ui.OpenView("home");
+        ui.OpenView(ViewIds.Home);
         Driver.RunFor(0.7f);
-        Assert.Equal("open", Phase(ui.GetView("home")!));
+        Assert.Equal("open", Phase(ui.GetView(ViewIds.Home)!));
     }
 }
 

@@ -27,8 +27,8 @@ public sealed class AppOpenLoadingViewTests : IDisposable
 
     private AppOpenLoadingView Open()
     {
-        _shell.UI.OpenViewAdditive(AppOpenLoadingView.ViewId);
-        return _shell.View<AppOpenLoadingView>(AppOpenLoadingView.ViewId);
+        _shell.UI.OpenViewAdditive(ViewIds.AppOpenLoading);
+        return _shell.View<AppOpenLoadingView>(ViewIds.AppOpenLoading);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class AppOpenLoadingViewTests : IDisposable
         AppToolkit.TrackAppPause();
         _shell.Main.OnAppResumed();
         Assert.True(_shell.Main._reentryInterstitialDisplayed);
-        var view = _shell.View<AppOpenLoadingView>(AppOpenLoadingView.ViewId);
+        var view = _shell.View<AppOpenLoadingView>(ViewIds.AppOpenLoading);
         Assert.True(view.IsOpened);
         Ads.Ads.Instance.Raise(AdEvent.AppOpenClosed);
         Assert.True(_shell.RunUntil(() => !view.IsOpened));

@@ -28,9 +28,9 @@ public sealed class GameLoopFlowTests : IDisposable
         int coinsBeforeRestart;
         using (var run = new AppRun(_folder))
         {
-            Assert.True(run.WaitFor(() => run.IsShowing(HomeView.ViewId)), "the home screen opens after the start-up");
+            Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Home)), "the home screen opens after the start-up");
             Assert.True(run.App.Startup is { _initStackReady: true, _sceneLoadReady: true });
-            var home = run.View<HomeView>(HomeView.ViewId);
+            var home = run.View<HomeView>(ViewIds.Home);
             Assert.Equal("Level 1", home._gameButton.Text);
 
             run.Tap(home._gameButton);
@@ -39,7 +39,7 @@ public sealed class GameLoopFlowTests : IDisposable
             Assert.False(result.GameInfo.Replay);
             Assert.True(result.TotalSmartPoints > 0);
 
-            var gameover = run.View<GameoverView>(GameoverView.ViewId);
+            var gameover = run.View<GameoverView>(ViewIds.Gameover);
             Assert.True(run.WaitFor(() => !gameover._isAnimating), "the end-of-level animations finish");
             Assert.Equal(result.TotalSmartPoints.ToString(System.Globalization.CultureInfo.InvariantCulture), gameover._pointsLabel.Text);
             Assert.Equal("1/10", gameover._progressBar._externalLabel.Text);
@@ -54,8 +54,8 @@ public sealed class GameLoopFlowTests : IDisposable
             Assert.Equal("Level 2", home._gameButton.Text);
 
             run.Tap(home._progressionButton);
-            Assert.True(run.WaitFor(() => run.IsShowing(ProgressionView.ViewId)), "the chapter map opens");
-            var chapter = run.View<ProgressionView>(ProgressionView.ViewId)._listView.UnlockedCells.Single();
+            Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Progression)), "the chapter map opens");
+            var chapter = run.View<ProgressionView>(ViewIds.Progression)._listView.UnlockedCells.Single();
             var cells = chapter.LevelCells.ToDictionary(c => c.Value, c => c.Key);
             Assert.True(cells[2]._stroke.ActiveInHierarchy);
             Assert.False(cells[3]._button.Interactable);
@@ -70,8 +70,8 @@ public sealed class GameLoopFlowTests : IDisposable
 
         using (var restart = new AppRun(_folder))
         {
-            Assert.True(restart.WaitFor(() => restart.IsShowing(HomeView.ViewId)), "the home screen opens after a restart");
-            Assert.Equal("Level 2", restart.View<HomeView>(HomeView.ViewId)._gameButton.Text);
+            Assert.True(restart.WaitFor(() => restart.IsShowing(ViewIds.Home)), "the home screen opens after a restart");
+            Assert.Equal("Level 2", restart.View<HomeView>(ViewIds.Home)._gameButton.Text);
             Assert.Equal(2, Player.CurrentReachedLevel);
             Assert.Equal(coinsBeforeRestart, Wallet.GetAmount(Currency.Coins));
         }
@@ -79,8 +79,8 @@ public sealed class GameLoopFlowTests : IDisposable
 
     private static GameView WaitForLevel(AppRun run, int rank)
     {
-        var game = run.View<GameView>("game");
-        Assert.True(run.WaitFor(() => run.IsShowing("game") && game._gameplay is { IsPlaying: true, LoadedLevel: not null } g && g.GameInfo.LevelRank == rank
+        var game = run.View<GameView>(ViewIds.Game);
+        Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Game) && game._gameplay is { IsPlaying: true, LoadedLevel: not null } g && g.GameInfo.LevelRank == rank
             && game._tileGrid.Cells.Count > 0), $"level {rank} loads from the server and starts");
         return game;
     }
@@ -98,8 +98,8 @@ public sealed class GameLoopFlowTests : IDisposable
             }
             run.Driver.Step(30);
         }
-        Assert.True(run.WaitFor(() => run.IsShowing(GameoverView.ViewId)), "the end-of-level screen opens");
-        return run.View<GameoverView>(GameoverView.ViewId)._results!.Value;
+        Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Gameover)), "the end-of-level screen opens");
+        return run.View<GameoverView>(ViewIds.Gameover)._results!.Value;
     }
 
     private static void GoHome(AppRun run, GameView game)
@@ -108,6 +108,6 @@ public sealed class GameLoopFlowTests : IDisposable
         Assert.True(run.WaitFor(() => game._slideMenu._homeButton.ActiveInHierarchy), "the menu opens");
         run.Driver.Step(40);
         run.Tap(game._slideMenu._homeButton);
-        Assert.True(run.WaitFor(() => run.IsShowing(HomeView.ViewId)), "the menu's home button leads home");
+        Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Home)), "the menu's home button leads home");
     }
 }

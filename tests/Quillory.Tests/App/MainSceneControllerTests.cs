@@ -69,11 +69,15 @@ public sealed class MainSceneControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("games.velmora.quillory.theme.products.noads", "shield")]
-    [InlineData("games.velmora.quillory.theme.products.coins.tier.7", "coin_stack")]
+    [InlineData("games.velmora.quillory.theme.products.noads", "product_noads")]
+    [InlineData("games.velmora.quillory.theme.products.coins.tier.1", "product_coins_1")]
+    [InlineData("games.velmora.quillory.theme.products.coins.tier.7", "product_coins_7")]
     [InlineData("games.velmora.quillory.theme.products.coins.tier.8", null)]
-    [InlineData("games.velmora.quillory.theme.products.bundle.tier.4", "gift")]
-    [InlineData("games.velmora.quillory.theme.products.offer.starter", "gift")]
+    [InlineData("games.velmora.quillory.theme.products.coins.tier.07", null)]
+    [InlineData("games.velmora.quillory.theme.products.bundle.tier.4", "product_bundle_4")]
+    [InlineData("games.velmora.quillory.theme.products.offer.zen", "product_offer_zen")]
+    [InlineData("games.velmora.quillory.theme.products.offer.starter", "product_offer_starter")]
+    [InlineData("games.velmora.quillory.theme.products.piggybank.break", null)]
     [InlineData("something.else", null)]
     public void ProductPictures(string productId, string? icon) => Assert.Equal(icon, MainSceneController.GetProductIcon(productId));
 

@@ -1,5 +1,7 @@
 using Quillory.App;
+using Quillory.Engine.Backends;
 using Quillory.Engine.Backends.Headless;
+using Quillory.Engine.Hosting;
 using Quillory.Engine.Scene;
 using Quillory.Locales;
 using Quillory.Players;
@@ -10,17 +12,31 @@ namespace Quillory.Tests.App;
 /// <summary>The main scene on the headless host over a fresh platform, without a server: for the screens and the scene controller.</summary>
 public sealed class ShellHarness : IDisposable
 {
-    public ShellHarness(DateTime? utcNow = null)
+    /// <param name="window">A window to draw in (screenshots); headless when none.</param>
+    public ShellHarness(DateTime? utcNow = null, IBackend? window = null, Locale? locale = null)
     {
         ShellServices.Reset();
         Platform = new TestPlatform(utcNow);
-        GameTestContext.UseGameLocale(new Locale("en", "US"));
-        Driver = HeadlessDriver.Create();
-        Scene = Driver.Host.Scene.Add(GameScenes.BuildMainScene());
+        GameTestContext.UseGameLocale(locale ?? new Locale("en", "US"));
+        if (window is null)
+        {
+            Driver = HeadlessDriver.Create();
+            Host = Driver.Host;
+        }
+        else
+        {
+            Driver = null!;
+            Host = new GameHost(window);
+            Host.Open();
+        }
+        Scene = Host.Scene.Add(GameScenes.BuildMainScene());
         Scene.Stretch();
         Main = Scene.Find("Managers")!.GetBehaviour<MainSceneController>()!;
-        Driver.Step(2);
+        Host.Step();
+        Host.Step();
     }
+
+    public GameHost Host { get; }
 
     public TestPlatform Platform { get; }
 
@@ -38,7 +54,27 @@ public sealed class ShellHarness : IDisposable
     public bool IsShowing(string id) => UI.m_currentView is { } v && v.Id == id && v.IsOpened && v.Interactable;
 
     /// <summary>Runs frames until the condition holds (game time only: nothing here waits on I/O).</summary>
-    public bool RunUntil(Func<bool> condition, float seconds = 10f) => Driver.RunUntil(condition, seconds);
+    public bool RunUntil(Func<bool> condition, float seconds = 10f)
+    {
+        if (Driver is not null)
+            return Driver.RunUntil(condition, seconds);
+        for (var frame = 0; frame < seconds * 60 && !condition(); frame++)
+            Host.Step();
+        return condition();
+    }
+
+    /// <summary>Runs frames for that much game time (a window's frames follow the wall clock).</summary>
+    public void RunFor(float seconds)
+    {
+        if (Driver is not null)
+        {
+            Driver.RunFor(seconds);
+            return;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+            Host.Step();
+    }
 
     public void Tap(Node node)
     {
@@ -51,7 +87,7 @@ public sealed class ShellHarness : IDisposable
 
     public void Dispose()
     {
-        Driver.Host.Dispose();
+        Host.Dispose();
         ShellServices.Reset();
         Platform.Dispose();
     }

@@ -1,8 +1,5 @@
-using Quillory.Ads;
 using Quillory.App;
-using Quillory.Locales;
 using Quillory.Players;
-using Quillory.Services;
 
 namespace Quillory.Tests.App;
 
@@ -11,21 +8,7 @@ public static class ShellServices
 {
     public static void Reset()
     {
-        Analytics.Reset();
-        AttributionManager.Reset();
-        CrashReporter.Reset();
-        Wallet.ClearListeners();
-        AnimationBroadcaster.ClearListeners();
-        Player.UnloadProgressionModel();
-        LocaleManager.Reset();
-        RemoteConfig.Reset();
-        RemoteConfig.Service = null;
+        StaticState.Reset();
         RemoteConfig.SetDefaultsRemoteConfig(Constants.DefaultsRemoteConfig);
-        StoreManager.Reset();
-        PurchaseEffects.Reset();
-        Notifications.Reset();
-        Localizer.Reset();
-        Ads.Ads.Reset();
-        AdsHelper.Reset();
     }
 }

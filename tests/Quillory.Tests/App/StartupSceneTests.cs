@@ -59,7 +59,7 @@ public sealed class StartupSceneTests : IDisposable
         Assert.Equal(1, AppToolkit.GetLaunchDays());
         Assert.Equal(200, Wallet.GetAmount(Currency.Coins));
         Assert.Equal(Consent.Agree, Privacy.GetConsent(ConsentType.Analytics));
-        Assert.True(WaitFor(() => UIManager.Instance?.m_currentView?.Id == HomeView.ViewId, 5));
+        Assert.True(WaitFor(() => UIManager.Instance?.m_currentView?.Id == ViewIds.Home, 5));
     }
 
     [Fact]

@@ -157,23 +157,26 @@ public sealed class ApiTests : IClassFixture<GameServerFixture>, IDisposable
     }
 
     [Fact]
-    public void ScoresReachTheBoardsAndAReplayedChecksumIsRefused()
+    public void ScoresReachTheBoardsAndHastyOrForgedOnesAreRefused()
     {
         var id = "u-" + Guid.NewGuid().ToString("N");
         Assert.Equal(1, Reply.Await(_main, (ok, error) => _api.UpdatePlayerInfos(FrFr, id, "  Zoé  ", ok, error)).Successes);
-        Assert.Equal(1, Reply.Await(_main, (ok, error) => _api.Post_PlayerScore(FrFr, id, 120, 20, ok, error)).Successes);
-        // The clock stands still, so the second checksum is the very same text.
-        var replay = Reply.Await(_main, (ok, error) => _api.Post_PlayerScore(FrFr, id, 999, 999, ok, error));
-        Assert.Equal(409, replay.Code);
+        Assert.Equal(1, Reply.Await(_main, (ok, error) => _api.Post_PlayerScore(FrFr, id, 3, 2, ok, error)).Successes);
+        // The clock stands still, so the second checksum is the very same text; sent at once, it is too soon anyway.
+        var replay = Reply.Await(_main, (ok, error) => _api.Post_PlayerScore(FrFr, id, 4, 1, ok, error));
+        Assert.Equal(429, replay.Code);
+        // More than the three levels of the pack can give.
+        var forged = Reply.Await(_main, (ok, error) => _api.Post_PlayerScore(FrFr, "u-" + Guid.NewGuid().ToString("N"), 999, 999, ok, error));
+        Assert.Equal(400, forged.Code);
 
         var monthly = Reply<Leaderboard>.Await(_main, (ok, error) => _api.GetLeaderboard(FrFr, LeaderboardType.Local_Monthly, id, ok, error)).Value!;
         var allTime = Reply<Leaderboard>.Await(_main, (ok, error) => _api.GetLeaderboard(EnUs, LeaderboardType.World_AllTime, id, ok, error)).Value!;
 
         Assert.Equal($"/v2/scores/FR/monthly/player/{id}", _handler.Paths[^2]);
         Assert.Equal($"/v2/scores/World/global/player/{id}", _handler.Paths[^1]);
-        Assert.Equal((20, 1), (monthly.PlayerScore, monthly.PlayerRank));
-        Assert.Contains(monthly.Rows, r => r.Name == "Zoé" && r.Score == 20);
-        Assert.Equal(120, allTime.PlayerScore);
+        Assert.Equal((2, 1), (monthly.PlayerScore, monthly.PlayerRank));
+        Assert.Contains(monthly.Rows, r => r.Name == "Zoé" && r.Score == 2);
+        Assert.Equal(3, allTime.PlayerScore);
     }
 
     [Fact]

@@ -71,17 +71,16 @@ public sealed class BonusDBTests : IDisposable
         Assert.Null(none);
         Assert.True(_platform.Logs.Contains("[BonusDB] You must load the Bonus Words Database before using it.", LogLevel.Warning));
 
-        // A broken working copy shows whether a query ran: only a real query logs its error.
-        Directory.CreateDirectory(Path.GetDirectoryName(Working("fr"))!);
-        await File.WriteAllTextAsync(Working("fr"), "not a database at all, just text that is long enough to be read");
-        await _db.LoadAsync(French);
+        // A broken packaged copy shows whether a query ran: only a real query logs its error.
+        using var broken = new BonusDB(_ => Task.FromResult("not a database at all, just text that is long enough to be read"u8.ToArray()));
+        await broken.LoadAsync(French);
         _platform.Logs.Clear();
 
-        Assert.False(_db.TrySearch("", out _));
-        Assert.False(_db.TrySearch(null, out _));
+        Assert.False(broken.TrySearch("", out _));
+        Assert.False(broken.TrySearch(null, out _));
         Assert.Empty(_platform.Logs.Lines);
 
-        Assert.False(_db.TrySearch("POMME", out _));
+        Assert.False(broken.TrySearch("POMME", out _));
         Assert.True(_platform.Logs.Contains("[BonusDB] Error: ", LogLevel.Warning));
     }
 
@@ -89,6 +88,7 @@ public sealed class BonusDBTests : IDisposable
     public async Task AnExistingWorkingCopyIsUsedWithoutCopying()
     {
         Dictionaries.Create(Working("fr"), "DEJA");
+        await InstalledCopy.RecordAsync(Working("fr"), await File.ReadAllBytesAsync(Working("fr")));
         var reads = 0;
         using var db = new BonusDB(_ => { reads++; return Task.FromResult(Array.Empty<byte>()); });
 
@@ -108,8 +108,43 @@ public sealed class BonusDBTests : IDisposable
 
         await _db.LoadAsync(French);
 
-        Assert.Equal(new[] { "bonuswords_1.db" }, Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+        Assert.Equal(new[] { "bonuswords_1.db", "bonuswords_1.db.installed" }, Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order());
         Assert.True(Has(_db, "POMME"));
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("overwritten")]
+    [InlineData("empty")]
+    [InlineData("unrecorded")]
+    public async Task ADamagedInstalledCopyIsFoundAtStartAndCopiedAgain(string damage)
+    {
+        await _db.LoadAsync(French);
+        _db.Dispose();
+        var bytes = await File.ReadAllBytesAsync(Working("fr"));
+        switch (damage)
+        {
+            case "truncated":
+                await File.WriteAllBytesAsync(Working("fr"), bytes[..(bytes.Length / 2)]);
+                break;
+            case "overwritten":
+                Array.Fill(bytes, (byte)0, bytes.Length / 2, 4096);
+                await File.WriteAllBytesAsync(Working("fr"), bytes);
+                break;
+            case "empty":
+                await File.WriteAllBytesAsync(Working("fr"), []);
+                break;
+            default:
+                File.Delete(Working("fr") + InstalledCopy.RecordSuffix);
+                break;
+        }
+
+        using var next = new BonusDB();
+        await next.LoadAsync(French);
+
+        Assert.True(_platform.Logs.Contains($"[BonusDB] The installed dictionary {Working("fr")} is damaged", LogLevel.Warning));
+        Assert.Null(InstalledCopy.Problem(Working("fr")));
+        Assert.True(Has(next, "POMME"));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Quillory.Tests.Content;
 
 /// <summary>
 /// A real game server on loopback for the client tests, with a small pack of its own: three thematic
-/// levels and one daily level in English.
+/// levels and one daily level in English. The thematic levels give at most 3 points a level and 6 in all.
 /// </summary>
 public sealed class GameServerFixture : IAsyncLifetime
 {
@@ -16,8 +16,10 @@ public sealed class GameServerFixture : IAsyncLifetime
             {"id": "w2", "text": "PEAR", "definition": "Shaped like a bell", "tiles": [2, 3]}]},
           {"id": "L2", "theme": "Desserts", "rows": 1, "columns": 3, "tiles": ["CRE", "ME", "S"], "words": [
             {"id": "w3", "text": "crème", "definition": "Fouettée, elle est chantilly", "tiles": [0, 1]}]},
-          {"id": "L3", "theme": "Tools", "rows": 1, "columns": 2, "tiles": ["SA", "W"], "words": [
-            {"id": "w4", "text": "SAW", "definition": "Cuts wood", "tiles": [0, 1]}]}]}
+          {"id": "L3", "theme": "Tools", "rows": 2, "columns": 3, "tiles": ["SA", "W", "AX", "E", "HO", "E"], "words": [
+            {"id": "w4", "text": "SAW", "definition": "Cuts wood", "tiles": [0, 1]},
+            {"id": "w5", "text": "AXE", "definition": "Fells trees", "tiles": [2, 3]},
+            {"id": "w6", "text": "HOE", "definition": "Weeds the garden", "tiles": [4, 5]}]}]}
         """;
 
     public const string DailyPack = """

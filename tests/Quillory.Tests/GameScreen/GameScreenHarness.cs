@@ -51,9 +51,8 @@ public sealed class GameScreenHarness : IDisposable
         Context = new GameTestContext();
         Context.Platform.Context.Resources = new LayeredResources(new FileResources(Context.AssetsFolder), FileResources.Default());
         Context.UseProgressionModel(10, 10, 10);
+        // The texts load again from the shipped tables now under the test's own files.
         global::Quillory.Locales.Localizer.Reset();
-        AnimationBroadcaster.ClearListeners();
-        GameView._hasDisplayedSlideHighlight = false;
         PrefStorage.SetInt(AppConstants.PF_USER_HIGHEST_LEVEL, highestLevel);
         if (tutorialsSeen)
             foreach (var evt in new[] { Event.Tutorial_LadybugJoker, Event.Tutorial_ButterflyJoker, Event.Tutorial_FireflyJoker, Event.Gift_Welcome, Event.AppRating_PrePopup })
@@ -82,10 +81,10 @@ public sealed class GameScreenHarness : IDisposable
         Backdrop.Stretch();
         var canvas = Host.Scene.Add(new Node("Canvas"));
         canvas.Stretch();
-        foreach (var id in new[] { "home", "gameover", "calendar", "end_game" })
+        foreach (var id in new[] { ViewIds.Home, ViewIds.Gameover, ViewIds.Calendar, ViewIds.EndGame })
             canvas.Add(new UIView(id) { m_fadingTime = 0.1f });
         View = canvas.Add(new GameView { ControllerFactory = MakeController, Levels = new LevelProvider() });
-        foreach (var id in new[] { "store", "gift", "offer", "app_rating" }.Where(id => giftView || id != "gift"))
+        foreach (var id in new[] { ViewIds.Store, ViewIds.Gift, ViewIds.Offer, ViewIds.AppRating }.Where(id => giftView || id != ViewIds.Gift))
             canvas.Add(new UIView(id) { m_fadingTime = 0.1f });
         Popup = canvas.Add(new ActionPopup());
         var managers = Host.Scene.Add(new Node("Managers"));
@@ -131,7 +130,7 @@ public sealed class GameScreenHarness : IDisposable
     /// <summary>Opens the game screen and waits until the level plays (the board takes taps).</summary>
     public void Open(GameInfo info)
     {
-        UI.OpenView(GameView.ViewId, info);
+        UI.OpenView(ViewIds.Game, info);
         Assert.True(WaitFor(() => View._tileGrid.Interactable), "the level never became playable: " + string.Join(" | ", Context.Logs.Lines.Select(e => e.Message).TakeLast(8)));
     }
 
@@ -191,7 +190,6 @@ public sealed class GameScreenHarness : IDisposable
     {
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         Host.Dispose();
-        AnimationBroadcaster.ClearListeners();
         OffTheLoop(() =>
         {
             Server.DisposeAsync().AsTask().GetAwaiter().GetResult();

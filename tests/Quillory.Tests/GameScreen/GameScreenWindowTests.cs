@@ -1,3 +1,4 @@
+using Quillory.App;
 using System.Numerics;
 using Quillory.Core;
 using Quillory.Engine;
@@ -85,7 +86,7 @@ public class GameScreenWindowTests
         using var h = Window("Quillory — tutorial", tutorialsSeen: false);
         h.Dictionary = new Support.TestLevels.Dictionary("MILK", "SHE", "BRAN", "KEY");
         MainSceneLook(h, 1);
-        h.UI.OpenView(GameView.ViewId, GameScreenHarness.Thematic(20));
+        h.UI.OpenView(ViewIds.Game, GameScreenHarness.Thematic(20));
         Assert.True(h.WaitFor(() => h.View.CurrentTutorial is not null));
         RunFor(h, 1.2);
         Assert.True(h.Host.SaveScreenshot(tutorialPath));
@@ -118,7 +119,7 @@ public class GameScreenWindowTests
         Wallet.Set(340, Currency.Coins, false);
         Wallet.Set(2, Currency.Jokers_SingleChar, false);
         MainSceneLook(h, 4);
-        h.UI.OpenView(GameView.ViewId, GameScreenHarness.Thematic(60));
+        h.UI.OpenView(ViewIds.Game, GameScreenHarness.Thematic(60));
         Assert.True(h.WaitFor(() => h.View._tileGrid.Interactable));
         var view = h.View;
         TapWord(h, 0);
@@ -143,7 +144,7 @@ public class GameScreenWindowTests
         using var h = Window("Quillory — daily challenge");
         Wallet.Set(340, Currency.Coins, false);
         MainSceneLook(h, 7);
-        h.UI.OpenView(GameView.ViewId, GameScreenHarness.Daily(5));
+        h.UI.OpenView(ViewIds.Game, GameScreenHarness.Daily(5));
         Assert.True(h.WaitFor(() => h.View._tileGrid.Interactable));
         var view = h.View;
         var daily = (DailyGameplayController)h.Controller;

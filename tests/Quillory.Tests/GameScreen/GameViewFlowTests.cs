@@ -1,3 +1,4 @@
+using Quillory.App;
 using Quillory.Core;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Platform;
@@ -89,14 +90,14 @@ public class GameViewFlowTests
         Wallet.Set(0, Currency.Coins, false);
         Assert.True(h.Controller.CanUseJoker(Joker.Tiles));
         h.Driver.Tap(h.View._tilesJokerButton.Button);
-        Assert.True(h.UI.GetView("store")!.IsOpened);
+        Assert.True(h.UI.GetView(ViewIds.Store)!.IsOpened);
         Assert.False(h.View._lockedJokers);
         Assert.Equal(0, Coins);
-        h.UI.CloseView("store");
+        h.UI.CloseView(ViewIds.Store);
         h.Driver.RunFor(0.3f);
 
         FinishByTaps(h);
-        h.WaitForView("gameover");
+        h.WaitForView(ViewIds.Gameover);
         var result = Assert.IsType<GameResult>(h.UI.m_currentView!.m_parameters);
         Assert.Equal(1, result.GameInfo.LevelRank);
         Assert.Equal(2, Player.GetReachedLevel());
@@ -133,7 +134,7 @@ public class GameViewFlowTests
 
         Wallet.Set(price - 1, Currency.Coins, false);
         h.Driver.Tap(button.Button);
-        Assert.True(h.UI.GetView("store")!.IsOpened);
+        Assert.True(h.UI.GetView(ViewIds.Store)!.IsOpened);
         Assert.Equal(price - 1, Coins);
         Assert.False(h.View._lockedJokers);
     }
@@ -168,7 +169,7 @@ public class GameViewFlowTests
             GameView.OnGameViewRequestCellAnimateWordReveal -= OnReveal;
         }
         FinishByTaps(h);
-        h.WaitForView("calendar");
+        h.WaitForView(ViewIds.Calendar);
         Assert.IsType<GameResult>(h.UI.m_currentView!.m_parameters);
     }
 
@@ -180,7 +181,7 @@ public class GameViewFlowTests
         var dead = h.StoppedServerSettings();
         Quillory.Content.GameServerSettings.Install(dead);
 
-        h.UI.OpenView(GameView.ViewId, GameScreenHarness.Thematic(1));
+        h.UI.OpenView(ViewIds.Game, GameScreenHarness.Thematic(1));
         Assert.True(h.WaitFor(() => h.Popup.IsOpened && h.Popup.Interactable), "no error popup");
         Assert.Equal(GameView.ErrorReloadLevelActionId, h.Popup.Options!.Value.ActionID);
         Assert.Equal("Something went wrong", h.Popup._titleLabel.Text);
@@ -198,7 +199,7 @@ public class GameViewFlowTests
         Assert.True(h.WaitFor(() => h.Popup.IsOpened && h.Popup.Interactable));
         Assert.False(h.View._tileGrid.Interactable);
         h.Driver.Tap(h.Popup._closeButton);
-        h.WaitForView("home");
+        h.WaitForView(ViewIds.Home);
     }
 
     [Fact]
@@ -211,7 +212,7 @@ public class GameViewFlowTests
         h.Driver.Tap(h.View._menuButton);
         Assert.True(h.Driver.RunUntil(() => h.View._slideMenu._menu.Interactable, 2f));
         h.Driver.Tap(h.View._slideMenu._homeButton);
-        h.WaitForView("home");
+        h.WaitForView(ViewIds.Home);
         Assert.False(h.Controller.IsPlaying);
 
         h.Open(GameScreenHarness.Thematic(1));
@@ -224,8 +225,8 @@ public class GameViewFlowTests
     public void PastTheLastLevelTheAllLevelsPlayedScreenOpens()
     {
         using var h = new GameScreenHarness();
-        h.UI.OpenView(GameView.ViewId, GameScreenHarness.Thematic(3));
-        h.WaitForView("end_game", 20f);
+        h.UI.OpenView(ViewIds.Game, GameScreenHarness.Thematic(3));
+        h.WaitForView(ViewIds.EndGame, 20f);
     }
 
     [Fact]
@@ -305,7 +306,7 @@ public class GameViewFlowTests
         h.Context.Platform.Preferences.SetInt("player.classic.level.reach.en-US", 13);
         h.View.DisplayStartOfGamePrompts();
         h.Driver.RunFor(0.5f);
-        Assert.Equal(giftView, h.UI.GetView("gift")?.IsOpened ?? false);
+        Assert.Equal(giftView, h.UI.GetView(ViewIds.Gift)?.IsOpened ?? false);
         // Without a view to hand it over, the gift stays due instead of being marked given and lost.
         Assert.Equal(!giftView, Timeline.MustTriggerEvent(Event.Gift_Welcome));
     }

@@ -1,3 +1,4 @@
+using Quillory.App;
 using Quillory.Core;
 using Quillory.GameScreen;
 using Quillory.Players;
@@ -84,6 +85,6 @@ public class GameViewTimingTests
         Assert.True(h.Controller.IsPlaying);
         h.Driver.RunFor(0.2f);
         Assert.False(h.Controller.IsPlaying);
-        h.WaitForView("gameover");
+        h.WaitForView(ViewIds.Gameover);
     }
 }

@@ -148,6 +148,8 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData(401, """{"joker_tiles_price": 1}""")]
     [InlineData(200, """{"joker_tiles_price": """)]
     [InlineData(200, """[1, 2]""")]
+    [InlineData(200, """{"joker_tiles_price": 1, "joker_tiles_price": 2}""")]
+    [InlineData(200, """{"joker_tiles_price": 1, "rc.huge": "HUGE"}""")]
     public void AFailedFetchKeepsTheValuesInForceAndRaisesNothing(int status, string body)
     {
         _server.Body = """{"joker_tiles_price": 250}""";
@@ -157,7 +159,7 @@ public sealed class RemoteConfigTests : IDisposable
         _platform.Clock.Advance(TimeSpan.FromMinutes(61));
 
         _server.Status = status;
-        _server.Body = body;
+        _server.Body = body.Replace("HUGE", new string('x', 65 * 1024));
         RemoteConfig.RefreshRemoteConfig(RemoteConfig.FetchCacheExpiration);
         _main.RunNext();
 
@@ -166,6 +168,10 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.True(_platform.Logs.Contains("[RemoteConfig] Fetch from", LogLevel.Warning));
         Assert.DoesNotContain(_platform.Logs.Lines, l => l.Message.Contains(Token, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AByteOrderMarkBeforeTheValuesIsFine() =>
+        Assert.Equal(40L, RemoteConfigService.ParseValues("\uFEFF{\"rc.coins\": 40}")["rc.coins"]);
 
     [Fact]
     public void AnUnreachableServerIsAFailureToo()

@@ -252,6 +252,38 @@ public sealed class StoreManagerTests : IDisposable
         Assert.Equal(garbage, File.ReadAllBytes(_ledgerPath));
     }
 
+    [Theory]
+    [InlineData("created = 'yesterday'")]
+    [InlineData("state = 'paid'")]
+    public void An_unreadable_purchase_record_is_set_aside_and_the_rest_of_the_store_works(string damage)
+    {
+        using (var ledger = PurchaseLedger.Open(_ledgerPath))
+        {
+            ledger.AddPending(new LedgerEntry("tx-good", ProductRefs.CoinsTier2, DateTime.UtcNow, ""));
+            ledger.AddPending(new LedgerEntry("tx-bad", ProductRefs.CoinsTier2, DateTime.UtcNow, ""));
+        }
+        using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_ledgerPath};Pooling=False"))
+        {
+            raw.Open();
+            using var command = raw.CreateCommand();
+            command.CommandText = $"UPDATE transactions SET {damage} WHERE id = 'tx-bad'";
+            Assert.Equal(1, command.ExecuteNonQuery());
+        }
+
+        var store = Start(Yes);
+
+        Assert.Equal(new[] { "ready", "bought " + ProductRefs.CoinsTier2 }, _heard);
+        Assert.Equal(720, Balance(Currency.Coins));
+        Assert.Equal(new[] { "tx-good" }, Ledger().All().Select(e => e.TransactionId));
+        Assert.True(_context.Platform.Logs.Contains("[Store] A purchase record ('tx-bad') cannot be read", Quillory.Engine.Platform.LogLevel.Error));
+        Assert.True(store.Purchase(ProductRefs.CoinsTier2));
+        using var check = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_ledgerPath};Pooling=False");
+        check.Open();
+        using var count = check.CreateCommand();
+        count.CommandText = "SELECT count(*) FROM set_aside WHERE id = 'tx-bad'";
+        Assert.Equal(1L, count.ExecuteScalar());
+    }
+
     [Fact]
     public void The_shipped_price_file_prices_every_product()
     {

@@ -15,7 +15,7 @@ public sealed class GameoverViewTests : IDisposable
 
     public void Dispose() => _shell.Dispose();
 
-    private GameoverView Gameover => _shell.View<GameoverView>(GameoverView.ViewId);
+    private GameoverView Gameover => _shell.View<GameoverView>(ViewIds.Gameover);
 
     private static GameResult Result(int rank, bool replay = false, bool? changeScenery = null, Reward? reward = null, int delta = 40, int total = 140)
     {
@@ -28,8 +28,8 @@ public sealed class GameoverViewTests : IDisposable
     private GameoverView Finish(GameResult result, bool settle = true)
     {
         ShellHarness.Reach(Math.Max(Player.CurrentReachedLevel, result.GameInfo.LevelRank + 1));
-        _shell.UI.OpenView(GameoverView.ViewId, result);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(GameoverView.ViewId)));
+        _shell.UI.OpenView(ViewIds.Gameover, result);
+        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Gameover)));
         if (settle)
             Assert.True(_shell.RunUntil(() => !Gameover._isAnimating));
         return Gameover;
@@ -78,7 +78,7 @@ public sealed class GameoverViewTests : IDisposable
     }
 
     [Fact]
-    public void TheSubchapterRewardIsCreditedEvenWithoutAGiftScreenAndTheSceneryChangesOnNext()
+    public void TheSubchapterRewardIsHandedOutByTheGiftViewAndTheSceneryChangesOnNext()
     {
         var changes = 0;
         GameoverView.OnSubchapterChanged += Count;
@@ -93,7 +93,7 @@ public sealed class GameoverViewTests : IDisposable
             Assert.Equal(1, changes);
             Assert.Equal(Player.GetCurrentSubchapter()!.Scenery.Index, _shell.Main._scenery.Current!.Index);
             Assert.NotEqual(0, _shell.Main._scenery.Current.Index);
-            Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == "game"));
+            Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == ViewIds.Game));
         }
         finally
         {
@@ -103,18 +103,34 @@ public sealed class GameoverViewTests : IDisposable
         void Count() => changes++;
     }
 
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(1.45f)]
+    public void NextPressedBeforeTheGiftViewOpensStillCreditsTheRewardOnce(float after)
+    {
+        var coins = Wallet.GetAmount(Currency.Coins);
+        var view = Finish(Result(10, changeScenery: true, reward: new Reward(45, Currency.Coins)), settle: false);
+        Assert.Single(GiftLedger.Owed());
+        _shell.Driver.RunFor(after);
+        _shell.Tap(view._nextButton);
+        Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == "game"));
+        _shell.Driver.RunFor(5f);
+        Assert.Equal(coins + 45, Wallet.GetAmount(Currency.Coins));
+        Assert.Empty(GiftLedger.Owed());
+    }
+
     [Fact]
     public void AfterTheLastClassicLevelNextLeadsToTheEndOfTheGame()
     {
         var last = Player.ProgressionModel.LevelCount;
         var view = Finish(Result(last));
         _shell.Tap(view._nextButton);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(EndGameView.ViewId)));
-        var end = _shell.View<EndGameView>(EndGameView.ViewId);
+        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.EndGame)));
+        var end = _shell.View<EndGameView>(ViewIds.EndGame);
         Assert.False(end.CrosspromoDisplayed);
         Assert.False(_shell.Main._coinsCounter!.Interactable);
         _shell.Tap(end.BackButton);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(HomeView.ViewId)));
+        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
         Assert.True(_shell.Main._coinsCounter.Interactable);
     }
 
@@ -127,7 +143,7 @@ public sealed class GameoverViewTests : IDisposable
         Assert.Equal(1f, view._ratingPanel._mainPanel.Alpha);
         Assert.True(view._isAnimating);
         _shell.Tap(view._nextButton);
-        Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == "game"));
+        Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == ViewIds.Game));
     }
 
     [Fact]
@@ -144,8 +160,8 @@ public sealed class GameoverViewTests : IDisposable
     [Fact]
     public void WithoutAResultTheScreenSendsThePlayerHome()
     {
-        _shell.UI.OpenView(GameoverView.ViewId, "not a result");
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(HomeView.ViewId)));
+        _shell.UI.OpenView(ViewIds.Gameover, "not a result");
+        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
         Assert.True(_shell.Platform.Logs.Contains("[GO] No results provided.", LogLevel.Error));
     }
 }

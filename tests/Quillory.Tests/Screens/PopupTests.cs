@@ -1,3 +1,4 @@
+using Quillory.App;
 using Quillory.Engine.Platform;
 using Quillory.Players;
 using Quillory.Screens.Popups;
@@ -36,8 +37,8 @@ public sealed class PopupTests : IDisposable
 
     private ActionPopup Open(bool closable, bool closeAfterAction)
     {
-        _shell.UI.OpenViewAdditive(ActionPopup.ViewId, new PopupOptions("retry_it", "Oops", "It broke.", "Retry", closable, closeAfterAction));
-        var popup = _shell.View<ActionPopup>(ActionPopup.ViewId);
+        _shell.UI.OpenViewAdditive(ViewIds.ActionPopup, new PopupOptions("retry_it", "Oops", "It broke.", "Retry", closable, closeAfterAction));
+        var popup = _shell.View<ActionPopup>(ViewIds.ActionPopup);
         Assert.True(_shell.RunUntil(() => popup.IsOpened && popup.Interactable));
         return popup;
     }
@@ -85,8 +86,8 @@ public sealed class PopupTests : IDisposable
     [Fact]
     public void WithoutOptionsThePopupLogsAndCloses()
     {
-        _shell.UI.OpenViewAdditive(ActionPopup.ViewId, 42);
-        var popup = _shell.View<ActionPopup>(ActionPopup.ViewId);
+        _shell.UI.OpenViewAdditive(ViewIds.ActionPopup, 42);
+        var popup = _shell.View<ActionPopup>(ViewIds.ActionPopup);
         Assert.True(_shell.RunUntil(() => !popup.IsOpened));
         Assert.True(_shell.Platform.Logs.Contains("[ActionPopup] No options provided.", LogLevel.Error));
     }
@@ -94,8 +95,8 @@ public sealed class PopupTests : IDisposable
     [Fact]
     public void TheAppRatingSendButtonWaitsForACommentAndAThumbDownAsksForOne()
     {
-        _shell.UI.OpenViewAdditive(AppRatingPopup.ViewId);
-        var popup = _shell.View<AppRatingPopup>(AppRatingPopup.ViewId);
+        _shell.UI.OpenViewAdditive(ViewIds.AppRating);
+        var popup = _shell.View<AppRatingPopup>(ViewIds.AppRating);
         Assert.True(_shell.RunUntil(() => popup.IsOpened && popup.Interactable));
         TapOverlay();
         Assert.Equal(1, popup.Shakes);

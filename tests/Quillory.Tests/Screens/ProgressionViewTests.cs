@@ -1,3 +1,4 @@
+using Quillory.App;
 using Quillory.Players;
 using Quillory.Screens;
 using Quillory.Tests.App;
@@ -26,9 +27,9 @@ public sealed class ProgressionViewTests : IDisposable
     public void TheMapShowsReachedLevelsOpenTheCurrentOnePulsingAndLaterChaptersLocked()
     {
         ShellHarness.Reach(12);
-        _shell.UI.OpenView(ProgressionView.ViewId);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ProgressionView.ViewId)));
-        var list = _shell.View<ProgressionView>(ProgressionView.ViewId)._listView;
+        _shell.UI.OpenView(ViewIds.Progression);
+        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Progression)));
+        var list = _shell.View<ProgressionView>(ViewIds.Progression)._listView;
         Assert.Equal(Player.ProgressionModel.Chapters.Count, list.Items.Count);
         Assert.Equal(new[] { false, true }, list.Items.Take(2).Select(i => i.Locked));
 
@@ -53,7 +54,7 @@ public sealed class ProgressionViewTests : IDisposable
         Assert.Same(subchapters[1].Subchapter, chapter._selectedSubchapter);
 
         _shell.Tap(levels[11]._button);
-        Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == "game"));
+        Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == ViewIds.Game));
         Assert.Empty(list.Cells);
     }
 }

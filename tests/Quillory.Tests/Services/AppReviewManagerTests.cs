@@ -143,23 +143,4 @@ public sealed class AppReviewManagerTests : IDisposable
 
         public void EndLaunch() => _launched?.Invoke();
     }
-
-    private sealed class RecordingSystem : ISystemServices
-    {
-        public List<string> Opened { get; } = new();
-
-        public string DeviceLanguage => "en";
-
-        public string DeviceCountry => "US";
-
-        public bool ScreenSleepAllowed { get; set; } = true;
-
-        public bool OpenUrl(string url)
-        {
-            Opened.Add(url);
-            return true;
-        }
-
-        public bool OpenMail(string address, string subject, string body) => false;
-    }
 }

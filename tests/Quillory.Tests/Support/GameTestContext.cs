@@ -1,3 +1,4 @@
+using Quillory.App;
 using Quillory.Engine.Platform;
 using Quillory.Locales;
 using Quillory.Players;
@@ -60,13 +61,7 @@ public sealed class GameTestContext : IDisposable
 
     private static void ResetServices()
     {
-        Analytics.Reset();
-        AttributionManager.Reset();
-        CrashReporter.Reset();
-        Wallet.ClearListeners();
-        Player.UnloadProgressionModel();
-        LocaleManager.Reset();
-        RemoteConfig.Reset();
+        StaticState.Reset();
         RemoteConfig.SetDefaultsRemoteConfig(Constants.DefaultsRemoteConfig);
     }
 

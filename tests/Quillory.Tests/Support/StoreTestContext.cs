@@ -1,3 +1,4 @@
+using Quillory.App;
 using Quillory.Engine.Platform;
 using Quillory.Locales;
 using Quillory.Players;
@@ -51,17 +52,7 @@ public sealed class StoreTestContext : IDisposable
         Platform.Dispose();
     }
 
-    private static void ResetServices()
-    {
-        Analytics.Reset();
-        AttributionManager.Reset();
-        PurchaseEffects.Reset();
-        StoreManager.Reset();
-        Notifications.Reset();
-        Wallet.ClearListeners();
-        LocaleManager.Reset();
-        RemoteConfig.Reset();
-    }
+    private static void ResetServices() => StaticState.Reset();
 
     public sealed class RecordingEffects : IPurchaseEffects
     {

@@ -54,6 +54,7 @@ internal static class IconPainter
         Line("glyph_menu", "menu", Engine.Color.White, 3f),
         Line("glyph_check", "check", Engine.Color.White, 3f),
         Line("glyph_play", "play", Engine.Color.White, 3f),
+        .. ProductIconPainter.Recipes,
     ];
 
     public static void Build(IconSources sources, string iconsFolder, Action<string> report)
@@ -86,7 +87,7 @@ internal static class IconPainter
             DrawFitted(canvas, sources.Line(source, color.ToHex()[..7], width), new SKRect(0, 0, size, size), 0.06f));
 
     /// <summary>Draws a picture centred in a box, keeping its proportions, with a margin as a fraction of the box.</summary>
-    private static void DrawFitted(SKCanvas canvas, SKPicture picture, SKRect box, float margin, SKPaint? paint = null)
+    internal static void DrawFitted(SKCanvas canvas, SKPicture picture, SKRect box, float margin, SKPaint? paint = null)
     {
         var bounds = picture.CullRect;
         if (bounds.Width <= 0 || bounds.Height <= 0)
@@ -101,7 +102,7 @@ internal static class IconPainter
     }
 
     /// <summary>Unicode has no firefly: a beetle whose tail glows, with a few sparks.</summary>
-    private static void DrawFirefly(SKCanvas canvas, float size, IconSources sources)
+    internal static void DrawFirefly(SKCanvas canvas, float size, IconSources sources)
     {
         var glowCentre = new SKPoint(size * 0.5f, size * 0.68f);
         using (var glow = new SKPaint { IsAntialias = true })
@@ -123,7 +124,7 @@ internal static class IconPainter
             DrawSpark(canvas, new SKPoint(size * x, size * y), size * r, spark);
     }
 
-    private static void DrawSpark(SKCanvas canvas, SKPoint c, float r, SKPaint paint)
+    internal static void DrawSpark(SKCanvas canvas, SKPoint c, float r, SKPaint paint)
     {
         using var path = Pixels.Path(p =>
         {

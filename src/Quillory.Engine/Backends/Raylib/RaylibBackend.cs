@@ -53,7 +53,7 @@ public sealed class RaylibBackend : IBackend
     /// <summary>A picture resource shown as the window's icon (by the window manager and task bar); none when null.</summary>
     public string? IconResource { get; init; }
 
-    public bool CloseRequested => _open && RL.WindowShouldClose();
+    public bool CloseRequested => _open && (X11Errors.WindowLost || RL.WindowShouldClose());
 
     public Vector2 WindowSize => _open ? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()) : new Vector2(_width, _height);
 
@@ -88,6 +88,7 @@ public sealed class RaylibBackend : IBackend
         RL.InitWindow(_width, _height, _title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no OpenGL context).");
+        X11Errors.Install();
         SetIcon();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);

@@ -1,3 +1,4 @@
+using Quillory.App;
 using System.Numerics;
 using Quillory.Engine;
 using Quillory.Engine.Platform;
@@ -8,12 +9,11 @@ using Quillory.Screens;
 namespace Quillory.Screens.Popups;
 
 /// <summary>A message with a title, a text, one action button and, when it may be dismissed, a close button.</summary>
-public sealed class ActionPopup : BasePopup
+public sealed class ActionPopup : BasePopup<PopupOptions>
 {
-    public const string ViewId = "action_popup";
 
     public ActionPopup()
-        : base(ViewId)
+        : base(ViewIds.ActionPopup)
     {
     }
 
@@ -21,12 +21,19 @@ public sealed class ActionPopup : BasePopup
 
     public static event Action<string, string>? OnCloseTriggered;
 
-    public Button _closeButton { get; private set; } = null!;
-    public Label _titleLabel { get; private set; } = null!;
-    public Label _descriptionLabel { get; private set; } = null!;
-    public Button _actionButton { get; private set; } = null!;
-    public Label _actionTitleLabel => _actionButton.Label;
-    public PopupOptions? _options { get; private set; }
+    /// <summary>Back to the state of a new process (<see cref="App.StaticState"/>).</summary>
+    internal static void Reset()
+    {
+        OnActionTriggered = null;
+        OnCloseTriggered = null;
+    }
+
+    internal Button _closeButton { get; private set; } = null!;
+    internal Label _titleLabel { get; private set; } = null!;
+    internal Label _descriptionLabel { get; private set; } = null!;
+    internal Button _actionButton { get; private set; } = null!;
+    internal Label _actionTitleLabel => _actionButton.Label;
+    internal PopupOptions? _options { get; private set; }
 
     /// <summary>The options shown now.</summary>
     public PopupOptions? Options => _options;
@@ -48,13 +55,14 @@ public sealed class ActionPopup : BasePopup
         _closeButton.Clicked += OnCloseButtonClicked;
     }
 
-    public override bool Setup(object? parameters)
+    protected override bool SetupWithoutParameter(object? given)
     {
-        if (parameters is not PopupOptions options)
-        {
-            Log.Error("[ActionPopup] No options provided.");
-            return false;
-        }
+        Log.Error("[ActionPopup] No options provided.");
+        return false;
+    }
+
+    protected override bool Setup(PopupOptions options)
+    {
         _overlayShouldClose = options.Closable;
         _closeButton.SetActive(options.Closable);
         _titleLabel.Text = options.Title;
@@ -68,7 +76,6 @@ public sealed class ActionPopup : BasePopup
     {
         if (_options is not { Closable: true } options)
             return;
-        HapticManager.Instance?.HapticSelection();
         CloseAnimated(() => OnCloseTriggered?.Invoke(Id, options.ActionID));
     }
 
@@ -76,7 +83,6 @@ public sealed class ActionPopup : BasePopup
     {
         if (_options is not { } options)
             return;
-        HapticManager.Instance?.HapticSelection();
         if (options.CloseAfterAction)
             CloseAnimated(() => OnActionTriggered?.Invoke(Id, options.ActionID));
         else

@@ -15,22 +15,21 @@ namespace Quillory.Screens.Popups;
 /// <summary>Asks what the player thinks of the game: thumb up (then the review flow) or thumb down with an optional comment.</summary>
 public sealed class AppRatingPopup : UIView
 {
-    public const string ViewId = "app_rating";
     public const string ShowClip = "AppRating_Show_ANIM";
     public const string CommentClip = "AppRating_Comment_ANIM";
     public const string HideClip = "AppRating_Hide_ANIM";
 
     public AppRatingPopup()
-        : base(ViewId)
+        : base(ViewIds.AppRating)
     {
         m_fadingTime = 0.2f;
     }
 
-    public ClipPlayer _animations { get; private set; } = null!;
-    public Group _sendButton { get; private set; } = null!;
-    public TextField _commentField { get; private set; } = null!;
-    public Node _popupContainer { get; private set; } = null!;
-    public bool? _selectedRating { get; private set; }
+    internal ClipPlayer _animations { get; private set; } = null!;
+    internal Group _sendButton { get; private set; } = null!;
+    internal TextField _commentField { get; private set; } = null!;
+    internal Node _popupContainer { get; private set; } = null!;
+    internal bool? _selectedRating { get; private set; }
     public Button LikeButton { get; private set; } = null!;
     public Button DislikeButton { get; private set; } = null!;
     public Button CloseButton { get; private set; } = null!;
@@ -145,7 +144,6 @@ public sealed class AppRatingPopup : UIView
 
     public void OnRatingButtonClicked(bool rating)
     {
-        HapticManager.Instance?.HapticSelection();
         _selectedRating = rating;
         if (rating)
         {
@@ -161,7 +159,6 @@ public sealed class AppRatingPopup : UIView
 
     public void OnCloseButtonClicked()
     {
-        HapticManager.Instance?.HapticSelection();
         // A thumb up has already been sent; only a thumb down waits for its comment.
         if (_selectedRating == false)
             SendFeedback(false, _commentField.Text);
@@ -172,6 +169,7 @@ public sealed class AppRatingPopup : UIView
     {
         if (_selectedRating is not null)
         {
+            HapticManager.Instance?.HapticSelection();
             OnCloseButtonClicked();
             return;
         }

@@ -26,10 +26,10 @@ public class BasePopup : UIView
         m_fadingTime = 0.2f;
     }
 
-    public ClipPlayer _animations { get; private set; } = null!;
-    public Image _overlay { get; private set; } = null!;
-    public Node _popupContainer { get; private set; } = null!;
-    public bool _overlayShouldClose { get; set; }
+    internal ClipPlayer _animations { get; private set; } = null!;
+    internal Image _overlay { get; private set; } = null!;
+    internal Node _popupContainer { get; private set; } = null!;
+    internal bool _overlayShouldClose { get; set; }
 
     /// <summary>Where the popup's content goes.</summary>
     protected Node Content { get; private set; } = null!;
@@ -37,26 +37,40 @@ public class BasePopup : UIView
     public override void Initialize()
     {
         base.Initialize();
-        _overlay = Add(new Image("Overlay") { Color = Theme.Overlay });
-        _overlay.Stretch();
+        (_overlay, _popupContainer, var frame) = BuildFrame(this, new Vector2(900, 900), Theme.Popup9);
         _overlay.Tapped += _ => OnOverlayClicked();
-        _popupContainer = Add(new Node("Container"));
-        _popupContainer.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 900), new Vector2(0.5f, 0.5f));
-        var frame = _popupContainer.Add(ScreenKit.Sliced("Frame", Theme.Popup9));
-        frame.Stretch();
         Content = frame;
-        _animations = AddBehaviour(new ClipPlayer());
-        _animations.Add(new AnimationClip(ShowClip, (node, s) =>
+        _animations = AddScaleClips(this, _popupContainer, ShowClip, HideClip, OnHideAnimationFinished);
+    }
+
+    /// <summary>The frame of a popup: a dimming overlay over the whole screen and a centred container holding a nine-sliced frame.</summary>
+    public static (Image Overlay, Node Container, Image Frame) BuildFrame(Node view, Vector2 size, NineSlice look, Vector2? offset = null)
+    {
+        var overlay = view.Add(new Image("Overlay") { Color = Theme.Overlay });
+        overlay.Stretch();
+        var container = view.Add(new Node("Container"));
+        container.Place(new Vector2(0.5f, 0.5f), offset ?? Vector2.Zero, size, new Vector2(0.5f, 0.5f));
+        var frame = container.Add(ScreenKit.Sliced("Frame", look));
+        frame.Stretch();
+        return (overlay, container, frame);
+    }
+
+    /// <summary>The popups' show clip (the container springs up from <paramref name="from"/>) and hide clip, whose end runs <paramref name="onHidden"/>.</summary>
+    public static ClipPlayer AddScaleClips(Node view, Node container, string showClip, string hideClip, Action onHidden, float from = 0.7f, float seconds = 0.3f)
+    {
+        var clips = view.AddBehaviour(new ClipPlayer());
+        clips.Add(new AnimationClip(showClip, (node, s) =>
         {
-            _popupContainer.Scale = new Vector2(0.7f, 0.7f);
-            return s.Append(_popupContainer.ScaleTo(1f, 0.3f, Ease.OutBack));
+            container.Scale = new Vector2(from, from);
+            return s.Append(container.ScaleTo(1f, seconds, Ease.OutBack));
         }));
-        _animations.Add(new AnimationClip(HideClip, (node, s) => s.Append(_popupContainer.ScaleTo(0.8f, 0.15f, Ease.InQuad))));
-        _animations.ClipFinished += name =>
+        clips.Add(new AnimationClip(hideClip, (node, s) => s.Append(container.ScaleTo(0.8f, 0.15f, Ease.InQuad))));
+        clips.ClipFinished += name =>
         {
-            if (name == HideClip)
-                OnHideAnimationFinished();
+            if (name == hideClip)
+                onHidden();
         };
+        return clips;
     }
 
     /// <summary>Sets the popup's size (design units).</summary>
@@ -110,16 +124,13 @@ public class BasePopup : UIView
         action?.Invoke();
     }
 
-    public virtual void OnCloseButtonClicked()
-    {
-        HapticManager.Instance?.HapticSelection();
-        CloseAnimated(null);
-    }
+    public virtual void OnCloseButtonClicked() => CloseAnimated(null);
 
     public virtual void OnOverlayClicked()
     {
         if (_overlayShouldClose)
         {
+            HapticManager.Instance?.HapticSelection();
             OnCloseButtonClicked();
             return;
         }

@@ -1,0 +1,389 @@
+using System.Text.Json;
+using Npgsql;
+using NpgsqlTypes;
+using Quillory.Server.Model;
+
+namespace Quillory.Server.Storage;
+
+/// <summary>
+/// The store in PostgreSQL, for several server instances over one database. Nothing is kept in the
+/// process: every answer comes from the database, so a score written through one instance is ranked
+/// by all of them at once. A player's own rank is two short sums over per-board point counts
+/// (<see cref="BoardCounts"/>, kept in the score's transaction) plus the few ties, never a scan of the board.
+/// </summary>
+public sealed class PostgresGameStore : IGameStore
+{
+    // Any number, the same in every instance: it serialises migrations and pack imports.
+    private const long MigrationLock = 0x5175_696c_6c6f_7201;
+    private const long PackLock = 0x5175_696c_6c6f_7202;
+
+    /// <summary>The schema steps: step i takes a database from version i to i + 1. Never edit a step; add one.</summary>
+    internal static readonly string[] Migrations =
+    [
+        """
+        CREATE TABLE packs (
+            mode integer NOT NULL, lang text NOT NULL, checksum text NOT NULL, count integer NOT NULL, imported_at bigint NOT NULL,
+            PRIMARY KEY (mode, lang));
+        CREATE TABLE levels (
+            mode integer NOT NULL, lang text NOT NULL, rank integer NOT NULL, level_id text NOT NULL, json text NOT NULL,
+            PRIMARY KEY (mode, lang, rank));
+        CREATE TABLE level_stats (
+            id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, mode integer NOT NULL, level_id text NOT NULL, user_id text NOT NULL,
+            lang text NOT NULL, country text NOT NULL, replay boolean NOT NULL, time double precision NOT NULL,
+            bonus_words integer NOT NULL, points integer NOT NULL, rating boolean, words text NOT NULL, at bigint NOT NULL);
+        CREATE TABLE level_feedback (
+            id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, mode integer NOT NULL, level_id text NOT NULL, user_id text NOT NULL,
+            rating boolean NOT NULL, at bigint NOT NULL);
+        CREATE TABLE word_feedback (
+            id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, user_id text NOT NULL, word_id text NOT NULL, word text NOT NULL,
+            definition text NOT NULL, reason integer NOT NULL, comment text NOT NULL, at bigint NOT NULL);
+        CREATE TABLE app_feedback (
+            id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, user_id text NOT NULL, lang text NOT NULL, country text NOT NULL,
+            rating boolean NOT NULL, comment text NOT NULL, at bigint NOT NULL);
+        CREATE TABLE players (
+            id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, unique_id text NOT NULL UNIQUE, name text, country text NOT NULL,
+            created_at bigint NOT NULL);
+        -- period 0 is the all-time board (points = the player's total), yyyymm a month (points earned in it).
+        CREATE TABLE board_scores (
+            period integer NOT NULL, player bigint NOT NULL, country text NOT NULL, points bigint NOT NULL, points_at bigint NOT NULL,
+            PRIMARY KEY (period, player));
+        CREATE INDEX board_world ON board_scores (period, points DESC, points_at, player);
+        CREATE INDEX board_country ON board_scores (period, country, points DESC, points_at, player);
+        CREATE INDEX board_player ON board_scores (player);
+        -- How many players of a board (area '' is the world) hold each number of points, and each bucket of points.
+        CREATE TABLE board_counts (
+            period integer NOT NULL, area text NOT NULL, points bigint NOT NULL, players bigint NOT NULL,
+            PRIMARY KEY (period, area, points));
+        CREATE TABLE board_buckets (
+            period integer NOT NULL, area text NOT NULL, bucket bigint NOT NULL, players bigint NOT NULL,
+            PRIMARY KEY (period, area, bucket));
+        CREATE TABLE replays (key text NOT NULL PRIMARY KEY, at bigint NOT NULL);
+        CREATE INDEX replays_at ON replays (at);
+        """,
+    ];
+
+    private readonly NpgsqlDataSource _source;
+    private int _writesSincePrune;
+
+    /// <param name="connectionString">Npgsql's form: Host=…;Port=…;Database=…;Username=…</param>
+    /// <param name="password">The password, kept out of the connection string so that it is never logged with it.</param>
+    public PostgresGameStore(string connectionString, string? password = null)
+    {
+        var builder = new NpgsqlDataSourceBuilder(connectionString);
+        if (!string.IsNullOrEmpty(password))
+            builder.ConnectionStringBuilder.Password = password;
+        builder.ConnectionStringBuilder.ApplicationName ??= "quillory-server";
+        _source = builder.Build();
+        using var connection = _source.OpenConnection();
+        // Instances starting at once over one database migrate it one after the other.
+        Execute(connection, null, "SELECT pg_advisory_lock(@key)", ("key", MigrationLock));
+        try
+        {
+            SchemaVersion = SchemaMigrator.Apply(connection, "PostgreSQL", Migrations);
+        }
+        finally
+        {
+            Execute(connection, null, "SELECT pg_advisory_unlock(@key)", ("key", MigrationLock));
+        }
+    }
+
+    public int SchemaVersion { get; }
+
+    public string? GetPackChecksum(int mode, string language)
+    {
+        using var connection = _source.OpenConnection();
+        return Scalar(connection, null, "SELECT checksum FROM packs WHERE mode = @mode AND lang = @lang", ("mode", mode), ("lang", language)) as string;
+    }
+
+    public void ReplacePack(int mode, string language, string checksum, IReadOnlyList<StoredLevel> levels)
+    {
+        using var connection = _source.OpenConnection();
+        using var transaction = connection.BeginTransaction();
+        Execute(connection, transaction, "SELECT pg_advisory_xact_lock(@key)", ("key", PackLock));
+        Execute(connection, transaction, "DELETE FROM levels WHERE mode = @mode AND lang = @lang", ("mode", mode), ("lang", language));
+        using (var import = connection.BeginBinaryImport("COPY levels (mode, lang, rank, level_id, json) FROM STDIN (FORMAT BINARY)"))
+        {
+            foreach (var level in levels)
+            {
+                import.StartRow();
+                import.Write(mode, NpgsqlDbType.Integer);
+                import.Write(language, NpgsqlDbType.Text);
+                import.Write(level.Rank, NpgsqlDbType.Integer);
+                import.Write(level.Id, NpgsqlDbType.Text);
+                import.Write(level.Json, NpgsqlDbType.Text);
+            }
+            import.Complete();
+        }
+        Execute(connection, transaction,
+            "INSERT INTO packs (mode, lang, checksum, count, imported_at) VALUES (@mode, @lang, @checksum, @count, @at) " +
+            "ON CONFLICT (mode, lang) DO UPDATE SET checksum = excluded.checksum, count = excluded.count, imported_at = excluded.imported_at",
+            ("mode", mode), ("lang", language), ("checksum", checksum), ("count", levels.Count), ("at", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
+        transaction.Commit();
+    }
+
+    public IReadOnlyList<(int Mode, string Language)> GetPacks()
+    {
+        using var connection = _source.OpenConnection();
+        using var command = Command(connection, null, "SELECT mode, lang FROM packs ORDER BY mode, lang");
+        using var reader = command.ExecuteReader();
+        var packs = new List<(int, string)>();
+        while (reader.Read())
+            packs.Add((reader.GetInt32(0), reader.GetString(1)));
+        return packs;
+    }
+
+    public IReadOnlyList<StoredLevel> GetLevels(int mode, string language)
+    {
+        using var connection = _source.OpenConnection();
+        using var command = Command(connection, null, "SELECT rank, level_id, json FROM levels WHERE mode = @mode AND lang = @lang ORDER BY rank",
+            ("mode", mode), ("lang", language));
+        using var reader = command.ExecuteReader();
+        var levels = new List<StoredLevel>();
+        while (reader.Read())
+            levels.Add(new StoredLevel(reader.GetInt32(0), reader.GetString(1), reader.GetString(2)));
+        return levels;
+    }
+
+    public void AddLevelStatistics(int mode, LevelStatsBody body, DateTimeOffset now) => Write(
+        "INSERT INTO level_stats (mode, level_id, user_id, lang, country, replay, time, bonus_words, points, rating, words, at) " +
+        "VALUES (@mode, @level, @user, @lang, @country, @replay, @time, @bonus, @points, @rating, @words, @at)",
+        ("mode", mode), ("level", body.Id), ("user", body.UserId), ("lang", body.Lang!.ToLowerInvariant()),
+        ("country", body.Country!.ToUpperInvariant()), ("replay", body.Replay), ("time", body.Time),
+        ("bonus", body.BonusWords), ("points", body.Points), ("rating", body.Rating),
+        ("words", JsonSerializer.Serialize(body.Words)), ("at", now.ToUnixTimeSeconds()));
+
+    public void AddLevelFeedback(int mode, LevelFeedbackBody body, DateTimeOffset now) => Write(
+        "INSERT INTO level_feedback (mode, level_id, user_id, rating, at) VALUES (@mode, @level, @user, @rating, @at)",
+        ("mode", mode), ("level", body.Level), ("user", body.UserId), ("rating", body.Rating), ("at", now.ToUnixTimeSeconds()));
+
+    public void AddWordFeedback(WordFeedbackBody body, DateTimeOffset now) => Write(
+        "INSERT INTO word_feedback (user_id, word_id, word, definition, reason, comment, at) " +
+        "VALUES (@user, @word_id, @word, @definition, @reason, @comment, @at)",
+        ("user", body.UserId), ("word_id", body.Id), ("word", Check.CleanText(body.Word!)),
+        ("definition", Check.CleanText(body.Definition!)), ("reason", body.Reason),
+        ("comment", Check.CleanText(body.Comment ?? "")), ("at", now.ToUnixTimeSeconds()));
+
+    public void AddAppFeedback(AppFeedbackBody body, DateTimeOffset now) => Write(
+        "INSERT INTO app_feedback (user_id, lang, country, rating, comment, at) VALUES (@user, @lang, @country, @rating, @comment, @at)",
+        ("user", body.UserId), ("lang", body.Lang!.ToLowerInvariant()), ("country", body.Country!.ToUpperInvariant()),
+        ("rating", body.Rating), ("comment", Check.CleanText(body.Comment ?? "")), ("at", now.ToUnixTimeSeconds()));
+
+    public void UpsertPlayer(string uniqueId, string country, string name, DateTimeOffset now)
+    {
+        using var connection = _source.OpenConnection();
+        using var transaction = connection.BeginTransaction();
+        var counts = new BoardCounts();
+        var player = LockPlayer(connection, transaction, uniqueId, country, now, counts);
+        Execute(connection, transaction, "UPDATE players SET name = @name WHERE id = @id", ("name", name), ("id", player));
+        counts.Apply(connection, transaction);
+        transaction.Commit();
+    }
+
+    public ScoreOutcome SubmitScore(ScoreBody body, DateTimeOffset now, DateTimeOffset forgetBefore)
+    {
+        var atMs = now.ToUnixTimeMilliseconds();
+        var country = body.Country!.ToUpperInvariant();
+        using var connection = _source.OpenConnection();
+        using var transaction = connection.BeginTransaction();
+        // First, so that a replay sent to two instances at once waits for the first and is then refused.
+        if (!RecordReplay(connection, transaction, BoardPeriod.ScoreReplayKey(body.UniqueId!, body.Checksum!), now))
+        {
+            transaction.Rollback();
+            return ScoreOutcome.Replayed;
+        }
+        var counts = new BoardCounts();
+        // The player's row stays locked to the end: the old points read below are the ones replaced.
+        var player = LockPlayer(connection, transaction, body.UniqueId!, country, now, counts);
+        var oldTotal = Scalar(connection, transaction, "SELECT points FROM board_scores WHERE period = 0 AND player = @player", ("player", player)) as long?;
+        Execute(connection, transaction,
+            "INSERT INTO board_scores AS b (period, player, country, points, points_at) VALUES (0, @player, @country, @points, @at) " +
+            "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, " +
+            "points_at = CASE WHEN b.points = excluded.points THEN b.points_at ELSE excluded.points_at END, points = excluded.points",
+            ("player", player), ("country", country), ("points", (long)body.Score), ("at", atMs));
+        counts.Move(BoardPeriod.AllTime, country, oldTotal, country, body.Score);
+        if (body.LevelScore > 0)
+        {
+            var month = BoardPeriod.MonthOf(now);
+            var oldMonth = Scalar(connection, transaction, "SELECT points FROM board_scores WHERE period = @period AND player = @player",
+                ("period", month), ("player", player)) as long?;
+            Execute(connection, transaction,
+                "INSERT INTO board_scores AS b (period, player, country, points, points_at) VALUES (@period, @player, @country, @points, @at) " +
+                "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, points = b.points + excluded.points, points_at = excluded.points_at",
+                ("period", month), ("player", player), ("country", country), ("points", (long)body.LevelScore), ("at", atMs));
+            counts.Move(month, country, oldMonth, country, (oldMonth ?? 0) + body.LevelScore);
+        }
+        counts.Apply(connection, transaction);
+        PruneReplays(connection, transaction, forgetBefore);
+        transaction.Commit();
+        return ScoreOutcome.Accepted;
+    }
+
+    public bool TryRecordReplay(string key, DateTimeOffset now, DateTimeOffset forgetBefore)
+    {
+        using var connection = _source.OpenConnection();
+        PruneReplays(connection, null, forgetBefore);
+        return RecordReplay(connection, null, key, now);
+    }
+
+    public LeaderboardPage GetLeaderboard(LeaderboardQuery query)
+    {
+        var period = query.Month ?? BoardPeriod.AllTime;
+        var area = query.Country ?? "";
+        var filter = query.Country is null ? "" : " AND b.country = @area";
+        using var connection = _source.OpenConnection();
+        // Both statements in one round trip.
+        using var batch = new NpgsqlBatch(connection);
+        batch.BatchCommands.Add(BatchCommand(
+            $"SELECT p.name, b.points FROM board_scores b JOIN players p ON p.id = b.player WHERE b.period = @period{filter} " +
+            "ORDER BY b.points DESC, b.points_at, b.player LIMIT @size",
+            ("period", period), ("area", area), ("size", query.Size)));
+        // Ahead of the player: everyone in the higher buckets, everyone of more points in the player's
+        // bucket, and the ties reached earlier (or, at the same instant, by an older player).
+        batch.BatchCommands.Add(BatchCommand(
+            $"""
+            WITH me AS (
+                SELECT b.player, b.points, b.points_at, p.name FROM players p JOIN board_scores b ON b.player = p.id AND b.period = @period
+                WHERE p.unique_id = @unique{filter})
+            SELECT me.name, me.points,
+                COALESCE((SELECT SUM(c.players) FROM board_buckets c
+                          WHERE c.period = @period AND c.area = @area AND c.bucket > me.points >> {BoardCounts.BucketBits}), 0)::bigint
+              + COALESCE((SELECT SUM(c.players) FROM board_counts c
+                          WHERE c.period = @period AND c.area = @area AND c.points > me.points
+                            AND c.points < ((me.points >> {BoardCounts.BucketBits}) + 1) << {BoardCounts.BucketBits}), 0)::bigint
+              + (SELECT COUNT(*) FROM board_scores b WHERE b.period = @period{filter} AND b.points = me.points
+                    AND (b.points_at, b.player) < (me.points_at, me.player))
+            FROM me
+            """,
+            ("period", period), ("area", area), ("unique", query.PlayerId)));
+        using var reader = batch.ExecuteReader();
+        var rows = new List<LeaderboardEntry>();
+        while (reader.Read())
+            rows.Add(new LeaderboardEntry(reader.IsDBNull(0) ? Check.CleanName(null) : reader.GetString(0), rows.Count + 1, reader.GetInt64(1)));
+        reader.NextResult();
+        LeaderboardEntry? own = null;
+        if (reader.Read())
+            own = new LeaderboardEntry(reader.IsDBNull(0) ? Check.CleanName(null) : reader.GetString(0), reader.GetInt64(2) + 1, reader.GetInt64(1));
+        return new LeaderboardPage(rows, own);
+    }
+
+    public bool Ping()
+    {
+        try
+        {
+            using var connection = _source.OpenConnection();
+            return Scalar(connection, null, "SELECT 1") is int;
+        }
+        catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds the point counts of every board from the scores (after rows were loaded by hand, as the
+    /// load test seeds them).
+    /// </summary>
+    public void RebuildCounts()
+    {
+        using var connection = _source.OpenConnection();
+        using var transaction = connection.BeginTransaction();
+        Execute(connection, transaction, "LOCK TABLE board_scores IN SHARE MODE");
+        Execute(connection, transaction, $"""
+            TRUNCATE board_counts, board_buckets;
+            INSERT INTO board_counts (period, area, points, players)
+                SELECT period, '', points, COUNT(*) FROM board_scores GROUP BY period, points
+                UNION ALL SELECT period, country, points, COUNT(*) FROM board_scores GROUP BY period, country, points;
+            INSERT INTO board_buckets (period, area, bucket, players)
+                SELECT period, area, points >> {BoardCounts.BucketBits}, SUM(players) FROM board_counts GROUP BY period, area, points >> {BoardCounts.BucketBits};
+            """);
+        transaction.Commit();
+    }
+
+    public void Dispose() => _source.Dispose();
+
+    /// <summary>
+    /// Finds and locks the player's row, creating it when new; a change of country moves the player's
+    /// board rows (and their counts) to the new country.
+    /// </summary>
+    private static long LockPlayer(NpgsqlConnection connection, NpgsqlTransaction transaction, string uniqueId, string country, DateTimeOffset now, BoardCounts counts)
+    {
+        while (true)
+        {
+            using (var command = Command(connection, transaction, "SELECT id, country FROM players WHERE unique_id = @unique FOR UPDATE", ("unique", uniqueId)))
+            using (var reader = command.ExecuteReader())
+            {
+                if (reader.Read())
+                {
+                    var (id, oldCountry) = (reader.GetInt64(0), reader.GetString(1));
+                    reader.Close();
+                    if (oldCountry != country)
+                        MoveCountry(connection, transaction, id, oldCountry, country, counts);
+                    return id;
+                }
+            }
+            // Another instance may create the same player at the same moment: then read its row.
+            if (Scalar(connection, transaction,
+                    "INSERT INTO players (unique_id, name, country, created_at) VALUES (@unique, NULL, @country, @at) " +
+                    "ON CONFLICT (unique_id) DO NOTHING RETURNING id",
+                    ("unique", uniqueId), ("country", country), ("at", now.ToUnixTimeSeconds())) is long created)
+                return created;
+        }
+    }
+
+    private static void MoveCountry(NpgsqlConnection connection, NpgsqlTransaction transaction, long player, string oldCountry, string country, BoardCounts counts)
+    {
+        Execute(connection, transaction, "UPDATE players SET country = @country WHERE id = @id", ("country", country), ("id", player));
+        using (var command = Command(connection, transaction, "UPDATE board_scores SET country = @country WHERE player = @id RETURNING period, points",
+            ("country", country), ("id", player)))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+                counts.Move(reader.GetInt32(0), oldCountry, reader.GetInt64(1), country, reader.GetInt64(1));
+        }
+    }
+
+    private static bool RecordReplay(NpgsqlConnection connection, NpgsqlTransaction? transaction, string key, DateTimeOffset now) =>
+        Execute(connection, transaction, "INSERT INTO replays (key, at) VALUES (@key, @at) ON CONFLICT (key) DO NOTHING",
+            ("key", key), ("at", now.ToUnixTimeSeconds())) == 1;
+
+    private void PruneReplays(NpgsqlConnection connection, NpgsqlTransaction? transaction, DateTimeOffset forgetBefore)
+    {
+        if (Interlocked.Increment(ref _writesSincePrune) % 500 == 0)
+            Execute(connection, transaction, "DELETE FROM replays WHERE at < @before", ("before", forgetBefore.ToUnixTimeSeconds()));
+    }
+
+    private void Write(string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var connection = _source.OpenConnection();
+        Execute(connection, null, sql, parameters);
+    }
+
+    internal static NpgsqlCommand Command(NpgsqlConnection connection, NpgsqlTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    {
+        var command = new NpgsqlCommand(sql, connection, transaction);
+        foreach (var (name, value) in parameters)
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
+    }
+
+    private static NpgsqlBatchCommand BatchCommand(string sql, params (string Name, object? Value)[] parameters)
+    {
+        var command = new NpgsqlBatchCommand(sql);
+        foreach (var (name, value) in parameters)
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
+    }
+
+    private static int Execute(NpgsqlConnection connection, NpgsqlTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var command = Command(connection, transaction, sql, parameters);
+        return command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(NpgsqlConnection connection, NpgsqlTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var command = Command(connection, transaction, sql, parameters);
+        var value = command.ExecuteScalar();
+        return value is DBNull ? null : value;
+    }
+}

@@ -1,0 +1,176 @@
+using Quillory.App;
+using System.Globalization;
+using System.Numerics;
+using Quillory.Engine;
+using Quillory.Engine.Scene;
+using Quillory.Framework;
+using Quillory.GameScreen;
+using Quillory.Locales;
+using Quillory.Players;
+using Quillory.Screens.Popups;
+using Quillory.Services;
+
+namespace Quillory.Screens.Rewards;
+
+/// <summary>The piggy bank: the locked coins spared so far, how many it takes to break it, and the purchase that does.</summary>
+public sealed class PiggyBankPopup : BasePopup, IStoreListener
+{
+
+    public static class Layout
+    {
+        public static readonly Vector2 Size = new(900, 1240);
+        public const float PigSize = 330;
+        public const float BuyWidth = 560;
+        public const float BuyHeight = 160;
+    }
+
+    public PiggyBankPopup()
+        : base(ViewIds.PiggyBank)
+    {
+    }
+
+    internal Node _pigMaxOverlay { get; private set; } = null!;
+    internal FeedbackButton _buyButton { get; private set; } = null!;
+    internal Label _priceLabel { get; private set; } = null!;
+    internal Label _titleLabel { get; private set; } = null!;
+    internal Label _contentLabel { get; private set; } = null!;
+    internal Label _counterLabel { get; private set; } = null!;
+    internal Label _thresholdLabel { get; private set; } = null!;
+    internal Button _closeButton { get; private set; } = null!;
+
+    private Image _fill = null!;
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        _overlayShouldClose = true;
+        SetPopupSize(Layout.Size);
+        _titleLabel = Content.Add(ScreenKit.Text("Title", string.Empty, Theme.HeadingSize, Theme.TextOnDark, Font.Display));
+        _titleLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(640, 110), new Vector2(0.5f, 0f));
+        _closeButton = Content.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", 110));
+        _closeButton.Place(new Vector2(1f, 0f), new Vector2(-24, 20), new Vector2(110, 110), new Vector2(1f, 0f));
+        _closeButton.Clicked += OnCloseButtonClicked;
+
+        var pig = Content.Add(new Image("Pig", ScreenKit.Icon("piggy_bank")) { PreserveAspect = true, HitTestable = false });
+        pig.Place(new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(Layout.PigSize, Layout.PigSize), new Vector2(0.5f, 0f));
+        _pigMaxOverlay = pig.Add(ScreenKit.NewChip("MAX"));
+        _pigMaxOverlay.Place(new Vector2(1f, 0f), new Vector2(30, 10), new Vector2(140, 60), new Vector2(1f, 0f));
+
+        var counter = Content.Add(ScreenKit.Skin(new Image("Counter"), Theme.Pill));
+        counter.Place(new Vector2(0.5f, 0f), new Vector2(0, 530), new Vector2(380, 110), new Vector2(0.5f, 0f));
+        var coin = counter.Add(new Image("Coin", ScreenKit.Icon("coin")) { PreserveAspect = true, HitTestable = false });
+        coin.Place(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(86, 86), new Vector2(0f, 0.5f));
+        _counterLabel = counter.Add(ScreenKit.Text("Amount", "0", 58, Theme.TextOnDark, Font.Heavy));
+        _counterLabel.Stretch(110, 8, 24, 12);
+
+        var track = Content.Add(ScreenKit.Sliced("Track", Theme.ProgressTrack9));
+        track.HitTestable = false;
+        track.Place(new Vector2(0.5f, 0f), new Vector2(0, 670), new Vector2(700, Theme.ProgressBarHeight), new Vector2(0.5f, 0f));
+        _fill = track.Add(GameArt.NineSliced("Fill", Theme.ProgressFill9));
+        _fill.AnchorMin = Vector2.Zero;
+        _fill.AnchorMax = new Vector2(0, 1);
+        _fill.Pivot = new Vector2(0, 0.5f);
+        var mark = track.Add(new Image("Threshold") { Color = Theme.Ink, CornerRadius = 3, HitTestable = false });
+        var share = (float)PiggyBank.BREAK_MIN_THRESHOLD / PiggyBank.AMOUNT_MAX_LIMIT;
+        mark.Place(new Vector2(share, 0.5f), Vector2.Zero, new Vector2(6, Theme.ProgressBarHeight + 20), new Vector2(0.5f, 0.5f));
+        _thresholdLabel = track.Add(ScreenKit.Text("ThresholdLabel", string.Empty, 30, Theme.InkSoft, Font.Heavy));
+        _thresholdLabel.Place(new Vector2(share, 1f), new Vector2(0, 8), new Vector2(200, 40), new Vector2(0.5f, 0f));
+
+        _contentLabel = Content.Add(ScreenKit.Text("Content", string.Empty, Theme.BodySize - 4, Theme.Ink, Font.Default));
+        _contentLabel.Wrap = true;
+        _contentLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 780), new Vector2(760, 170), new Vector2(0.5f, 0f));
+
+        (var holder, _buyButton, _priceLabel) = ScreenKit.PriceButton(Content, Theme.ButtonTextSize, OnBuyButtonClicked);
+        holder.Place(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(Layout.BuyWidth, Layout.BuyHeight), new Vector2(0.5f, 1f));
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        StoreManager.Listen(this, true);
+    }
+
+    protected override void OnDisable()
+    {
+        StoreManager.Listen(this, false);
+        base.OnDisable();
+    }
+
+    public override bool Setup(object? parameters)
+    {
+        var amount = PiggyBank.Amount;
+        _counterLabel.Text = amount.ToString(CultureInfo.InvariantCulture);
+        _pigMaxOverlay.SetActive(PiggyBank.Full);
+        _fill.SizeDelta = new Vector2(700 * Math.Clamp((float)amount / PiggyBank.AMOUNT_MAX_LIMIT, 0f, 1f), 0);
+        _fill.SetActive(amount > 0);
+        _thresholdLabel.Text = PiggyBank.BREAK_MIN_THRESHOLD.ToString(CultureInfo.InvariantCulture);
+        RefreshPrice();
+        if (PiggyBank.Full)
+        {
+            _titleLabel.Text = "view.piggybank.title.full".Localize();
+            _contentLabel.Text = "view.piggybank.content.full".Localize();
+        }
+        else if (!PiggyBank.Breakable)
+        {
+            _titleLabel.Text = "view.piggybank.title.locked".Localize();
+            _contentLabel.Text = Texts.Format("view.piggybank.content.locked.format", PiggyBank.BREAK_MIN_THRESHOLD);
+        }
+        else
+        {
+            _titleLabel.Text = "view.piggybank.title.breakable".Localize();
+            _contentLabel.Text = "view.piggybank.content.breakable".Localize();
+        }
+        return true;
+    }
+
+    public override void ResetPopup()
+    {
+        var breakable = PiggyBank.Breakable;
+        _buyButton.ToggleLoader(false);
+        _buyButton.ToggleInteractable(breakable);
+        _buyButton.ToggleDisable(!breakable);
+    }
+
+    public void RefreshPrice()
+    {
+        var buy = "btn.buy".Localize();
+        _priceLabel.Text = StoreManager.Instance.GetLocalizedPrice(ProductRefs.PiggyBankBreak) is { } price
+            ? string.Format(CultureInfo.InvariantCulture, "{0} {1}", buy, price)
+            : buy;
+    }
+
+    public void OnBuyButtonClicked()
+    {
+        if (!PiggyBank.Breakable || !StoreManager.Instance.Purchase(ProductRefs.PiggyBankBreak))
+        {
+            HapticManager.Instance?.HapticWarning();
+            return;
+        }
+        _buyButton.ToggleInteractable(false);
+        _buyButton.ToggleLoader(true);
+    }
+
+    public void OnStoreInitializationSucceed() => RefreshPrice();
+
+    public void OnStoreInitializationFailed(InitializationFailureReason reason) => RefreshPrice();
+
+    public void OnStorePurchaseSucceed(StoreProduct product)
+    {
+        if (!IsOpened || product.ProductId != ProductRefs.PiggyBankBreak)
+            return;
+        _buyButton.ToggleInteractable(PiggyBank.Breakable);
+        _buyButton.ToggleLoader(false);
+        HapticManager.Instance?.HapticSuccess();
+        CloseAnimated(null);
+    }
+
+    public void OnStorePurchaseFailed(StoreProduct product, PurchaseFailureReason reason)
+    {
+        if (!IsOpened || product.ProductId != ProductRefs.PiggyBankBreak)
+            return;
+        _buyButton.ToggleInteractable(PiggyBank.Breakable);
+        _buyButton.ToggleLoader(false);
+        if (reason != PurchaseFailureReason.UserCancelled)
+            HapticManager.Instance?.HapticFailure();
+    }
+}
