@@ -65,11 +65,11 @@ public static class Program
             timeline.Mark(StartupTimeline.FirstFrame);
         }
         if (options.Fullscreen)
-            WindowMode.ToggleFullscreen();
+            host.Backend.ToggleFullscreen();
         var app = GameApp.Start(host, options, timeline: timeline);
         try
         {
-            host.Run(() => signals.Requested || WindowMode.PollFocus(app.Lifecycle) || (options.Frames is { } count && FramesShown(host, app, options) >= count));
+            host.Run(() => signals.Requested || (options.Frames is { } count && FramesShown(host, app, options) >= count));
             return signals.Requested ? 0 : Screenshot(host, options.Screenshot);
         }
         finally

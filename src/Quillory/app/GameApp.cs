@@ -96,6 +96,8 @@ public sealed class GameApp : IAsyncDisposable
         app.Lifecycle.ServerReady = app.ServerReady;
         app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady, () => GameScenes.BuildMainScene(options.View, app.OnFirstViewOpened));
         host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
+        // A minimised window is the game going to the background, and its return coming back.
+        host.BackgroundChanged += background => app.Lifecycle.OnApplicationPause(background);
         host.InputRead += input =>
         {
             if (input.WasPressed(Key.F12))

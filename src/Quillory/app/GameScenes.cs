@@ -28,6 +28,9 @@ public static class GameScenes
     {
         var managers = host.Persistent.Add(new Node("AppManagers"));
         var lifecycle = managers.AddBehaviour(new AppLifecycle());
+        // Advertisements and the promotion video draw above every scene.
+        CrossPromo.CrosspromoVideoInterstitial.Install(host);
+        Ads.HouseAdOverlay.Install(host);
         if (!afterFirstFrame)
         {
             AddManagers(managers, sounds);

@@ -32,8 +32,9 @@ public static class ViewGallery
         new(ViewIds.ActionPopup, () => SamplePopup(), Additive: true),
         new(ViewIds.Gift, () => new Gift(GiftType.Welcome, new Reward(100, Currency.Coins)), Additive: true),
         new(ViewIds.Store, Additive: true),
-        new(ViewIds.Offer, () => Offer.Starter, Additive: true),
+        new(ViewIds.Offer, () => RunningOffer(Offer.Starter), Additive: true),
         new(ViewIds.PiggyBank, Additive: true),
+        new(ViewIds.PurchaseDialog, () => SampleProduct(), Additive: true),
     ];
 
     public static ViewFixture? Find(string? id) => Views.FirstOrDefault(v => v.Id == id);
@@ -79,6 +80,25 @@ public static class ViewGallery
         var info = new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, Math.Max(rank, 1), false);
         var save = new LevelSave(level, states, null, Engine.Platform.PlatformContext.Current.Clock.UnixTimeSeconds - 95);
         return new GameResult(level, info, save, 40, Player.CurrentSmartPoints, false, null);
+    }
+
+    /// <summary>An offer whose countdown has just started.</summary>
+    private static Offer RunningOffer(Offer offer)
+    {
+        Marketing.ActivateOffer(offer);
+        return offer;
+    }
+
+    /// <summary>The medium bundle as the store knows it (its price once the store has started).</summary>
+    private static StoreProduct SampleProduct()
+    {
+        var price = StoreManager.Instance.GetLocalizedPrice(ProductRefs.BundleTier2);
+        return new StoreProduct
+        {
+            Definition = new ProductRef(ProductType.Consumable, ProductRefs.BundleTier2),
+            HasMetadata = price is not null,
+            LocalizedPriceString = price ?? string.Empty,
+        };
     }
 
     private static PopupOptions SamplePopup() => new(

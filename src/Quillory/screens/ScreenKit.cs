@@ -122,6 +122,7 @@ public static class ScreenKit
         button.Clicked += onClick;
         var holder = parent.Add(new Node("Buy"));
         var feedback = holder.Add(new FeedbackButton(button));
+        button.Stretch();
         var price = feedback._content.Add(Text("Price", string.Empty, fontSize, Theme.TextOnDark, Font.Heavy));
         price.Stretch(24, 6, 24, 20);
         return (holder, feedback, price);

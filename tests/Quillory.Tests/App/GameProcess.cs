@@ -27,6 +27,8 @@ internal sealed class GameProcess : IDisposable
         Directory.CreateDirectory(folder);
         var start = ChildProcess.StartInfo("Quillory.dll", "--data-dir", folder);
         start.Environment["QUILLORY_AUDIO"] = "off";
+        // Anything written to the working folder stays in the test's own folder.
+        start.WorkingDirectory = folder;
         var process = new Process { StartInfo = start };
         var game = new GameProcess(folder, process);
         process.OutputDataReceived += (_, e) => game.OnLine(e.Data);
