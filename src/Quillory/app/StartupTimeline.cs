@@ -17,9 +17,9 @@ public sealed class StartupTimeline
         _processStart = processStart ?? Process.GetCurrentProcess().StartTime;
     }
 
-    public const string WindowOpen = "window open";
-    public const string FirstFrame = "first frame";
-    public const string HomeInteractive = "home interactive";
+    public const string WindowOpen = "Window open";
+    public const string FirstFrame = "First frame";
+    public const string HomeInteractive = "Home screen interactive";
 
     /// <summary>Records <paramref name="milestone"/> the first time it is reached; later calls keep the first time.</summary>
     public TimeSpan Mark(string milestone, DateTime? now = null)
@@ -28,7 +28,7 @@ public sealed class StartupTimeline
             return known;
         var after = (now ?? DateTime.Now) - _processStart;
         _marks[milestone] = after;
-        Log.Info($"[App] Start-up: {milestone} {after.TotalSeconds:0.000} s after process start.");
+        Log.Info($"[App] {milestone} {after.TotalSeconds:0.000} s after process start.");
         return after;
     }
 

@@ -40,7 +40,7 @@ public sealed class ShutdownTests(ITestOutputHelper output)
     public void AWindowDestroyedByAnotherProgramEndsTheGameThroughItsShutdown(string tool)
     {
         using var game = GameProcess.Start();
-        game.WaitForLine("Start-up: home interactive");
+        game.WaitForLine("Home screen interactive");
         using (var search = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(tool, $"search --sync --pid {game.Process.Id}") { RedirectStandardOutput = true })!)
         {
             var window = search.StandardOutput.ReadLine();
