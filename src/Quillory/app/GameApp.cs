@@ -91,7 +91,8 @@ public sealed class GameApp : IAsyncDisposable
         var dataFolder = context.DataFolderPath;
         var app = new GameApp(host, () => Task.Run(() => Connect(dataFolder, contentFolder, configured))) { Timeline = timeline ?? new StartupTimeline() };
         host.FrameDrawn += app.StartConnecting;
-        PurchaseEffects.Current = new GamePurchaseEffects();
+        // Ad removal stays with whatever the ad layer installed; the flights go to the main scene.
+        PurchaseEffects.Current = new GamePurchaseEffects(PurchaseEffects.Current.ToggleNoAds);
         app.Lifecycle = GameScenes.BuildPersistent(host, afterFirstFrame: true);
         app.Lifecycle.ServerReady = app.ServerReady;
         app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady, () => GameScenes.BuildMainScene(options.View, app.OnFirstViewOpened));
