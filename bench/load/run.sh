@@ -119,6 +119,11 @@ fi
 ROOT="$WORK/www/v2/levels/en/US/rank"
 mkdir -p "$ROOT"
 curl -sf --no-progress-meter --parallel --parallel-max 16 -H "Authorization: Bearer $TOKEN" "http://127.0.0.1:$SERVER_PORT/v2/levels/en/US/rank/[1-$LEVELS]" -o "$ROOT/#1"
+# and copies of leaderboard answers of the first COPIES players (the same payloads, served as files).
+COPIES=${COPIES:-500}
+curl -sf --no-progress-meter --parallel --parallel-max 16 --create-dirs -H "Authorization: Bearer $TOKEN" \
+  "http://127.0.0.1:$SERVER_PORT/v2/scores/{World,FR,US,GB}/{global,monthly}/player/p[0-$((COPIES - 1))]" \
+  -o "$WORK/www/v2/scores/#1/#2/player/p#3"
 chmod -R a+rX "$WORK/www"
 BALANCER=""
 if [ "$ENGINE" = postgres ]; then
@@ -177,6 +182,7 @@ PREFIX=/v2/levels/en/US/rank/ TOKEN= run "nginx levels (static)" levels.lua "htt
 PREFIX=/v2/levels/en/US/rank/ run "$where: levels" levels.lua "$BASE"
 [ "$ENGINE" = postgres ] && PREFIX=/v2/levels/en/US/rank/ run "1 server direct: levels" levels.lua "http://127.0.0.1:$SERVER_PORT"
 PREFIX=/v2/levels/en/US/rank/ TOKEN= run "nginx levels (static)" levels.lua "http://127.0.0.1:$NGINX_PORT" 16
+PLAYERS=$COPIES TOKEN= run "nginx leaderboards (static copies)" leaderboards.lua "http://127.0.0.1:$NGINX_PORT" 16
 run "$where: leaderboards" leaderboards.lua "$BASE" 16
 run "$where: leaderboards" leaderboards.lua "$BASE"
 export CHECKSUM
