@@ -33,6 +33,8 @@ public sealed class RaylibBackend : IBackend
     private RaylibRenderer? _renderer;
     private IAudioDevice? _audio;
     private int _targetFps = 60;
+    private int _appliedFps = -1;
+    private bool _idle;
     private bool _open;
     private string? _capturePath;
     private double _lastKeepAwake;
@@ -60,7 +62,7 @@ public sealed class RaylibBackend : IBackend
         {
             _targetFps = value;
             if (_open)
-                RL.SetTargetFPS(value);
+                ApplyFrameRate();
         }
     }
 
@@ -87,7 +89,9 @@ public sealed class RaylibBackend : IBackend
         X11Errors.Install();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(_targetFps);
+        _appliedFps = -1;
+        _idle = false;
+        ApplyFrameRate();
         _open = true;
         _fonts = new RaylibFonts();
         _renderer = new RaylibRenderer(_fonts);
@@ -98,10 +102,22 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>Frames a second while the window is minimised, hidden or not focused: nobody watches it closely.</summary>
+    public const int IdleFrameRate = 10;
+
+    /// <summary>True while the window is minimised, hidden or without the focus (drawing at <see cref="IdleFrameRate"/>).</summary>
+    public bool Idle => _idle;
+
     public float FrameSeconds()
     {
         if (_audio is not null)
             _audio.Update();
+        var idle = RL.IsWindowMinimized() || RL.IsWindowHidden() || !RL.IsWindowFocused();
+        if (idle != _idle)
+        {
+            _idle = idle;
+            ApplyFrameRate();
+        }
         // Hold off the screen saver every 50 s while the game asks for it.
         var now = RL.GetTime();
         if (now - _lastKeepAwake > 50 && PlatformContext.Current.System is DesktopSystemServices desktop)
@@ -110,6 +126,17 @@ public sealed class RaylibBackend : IBackend
             desktop.KeepAwake();
         }
         return RL.GetFrameTime();
+    }
+
+    // Input, routines and timers go on at the lower rate; only fewer frames are drawn.
+    private void ApplyFrameRate()
+    {
+        var fps = _idle && (_targetFps == 0 || _targetFps > IdleFrameRate) ? IdleFrameRate : _targetFps;
+        if (fps == _appliedFps)
+            return;
+        _appliedFps = fps;
+        RL.SetTargetFPS(fps);
+        Log.Info($"[Engine] Drawing at {(fps == 0 ? "an unbounded rate" : fps + " frames a second")}{(_idle ? " while the window is in the background" : string.Empty)}.");
     }
 
     public void PollInput(InputState input, Viewport viewport)
