@@ -21,6 +21,10 @@ public sealed class RecordingBackend(IBackend inner) : IBackend
 
     public Vector2 WindowSize => inner.WindowSize;
 
+    public bool InBackground => inner.InBackground;
+
+    public void ToggleFullscreen() => inner.ToggleFullscreen();
+
     public int TargetFrameRate { get => inner.TargetFrameRate; set => inner.TargetFrameRate = value; }
 
     public ITextMeasurer Text => inner.Text;

@@ -1,4 +1,5 @@
--- Levels 70 %, leaderboards 20 %, score submissions 10 % (each by a new player, so every checksum is fresh).
+-- Levels 70 %, leaderboards 20 %, score submissions 10 % (each by a new player, so every checksum is fresh;
+-- the points stay within what the generated pack of run.sh can give).
 local token = os.getenv("TOKEN")
 local count = tonumber(os.getenv("LEVELS"))
 local players = tonumber(os.getenv("PLAYERS"))
@@ -29,6 +30,6 @@ function request()
   end
   sent = sent + 1
   local body = string.format('{"uniqueId":"load-%d-%d","country":"FR","score":%d,"levelScore":%d,"checksum":"%s"}',
-    seed, sent, math.random(0, 50000), math.random(1, 900), checksum)
+    seed, sent, math.random(0, 20000), math.random(1, 23), checksum)
   return wrk.format("POST", "/v2/scores", nil, body)
 end

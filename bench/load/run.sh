@@ -1,28 +1,36 @@
 #!/usr/bin/env bash
 # Load test of the game server on loopback, beside nginx serving the same level payloads as static files.
-# Every run is bounded: DURATION seconds (default 10) with 64 connections, all on 127.0.0.1.
-# Needs wrk, nginx, sqlite3, openssl, curl and python3: apt-get install wrk nginx-light sqlite3 curl
-# Usage: bench/load/run.sh   (DURATION, THREADS, LEVELS, PLAYERS may be set in the environment)
+# Every run is bounded: DURATION seconds (default 10) a figure, all on 127.0.0.1.
+#   ENGINE=sqlite (default): one instance over its SQLite file, PLAYERS (default 100000) seeded.
+#   ENGINE=postgres: a throw-away PostgreSQL cluster (.ci/postgres), two instances behind nginx,
+#                    PLAYERS (default 1000000) seeded.
+# Needs wrk, nginx, sqlite3, openssl, curl and python3 (and PostgreSQL for ENGINE=postgres):
+#   apt-get install wrk nginx-light sqlite3 curl postgresql
+# Usage: bench/load/run.sh   (ENGINE, DURATION, THREADS, LEVELS, PLAYERS may be set in the environment)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
+ENGINE=${ENGINE:-sqlite}
 DURATION=${DURATION:-10}
 CONNECTIONS=64
 THREADS=${THREADS:-4}
 LEVELS=${LEVELS:-1000}
-PLAYERS=${PLAYERS:-100000}
+if [ "$ENGINE" = postgres ]; then PLAYERS=${PLAYERS:-1000000}; else PLAYERS=${PLAYERS:-100000}; fi
 SERVER_PORT=${SERVER_PORT:-5591}
 NGINX_PORT=${NGINX_PORT:-5592}
+BALANCER_PORT=${BALANCER_PORT:-5593}
+SECOND_PORT=${SECOND_PORT:-5594}
 for tool in wrk nginx sqlite3 openssl curl python3; do
   command -v "$tool" >/dev/null || { echo "missing $tool (apt-get install wrk nginx-light sqlite3 curl)"; exit 1; }
 done
 
 WORK=$(mktemp -d /tmp/quillory-load.XXXXXX)
 chmod 755 "$WORK"
-SERVER_PID=""
+SERVER_PIDS=()
 NGINX_PID=""
 cleanup() {
-  [ -n "$SERVER_PID" ] && kill "$SERVER_PID" 2>/dev/null && wait "$SERVER_PID" 2>/dev/null || true
+  for pid in "${SERVER_PIDS[@]}"; do kill "$pid" 2>/dev/null && wait "$pid" 2>/dev/null || true; done
   [ -n "$NGINX_PID" ] && kill "$NGINX_PID" 2>/dev/null && wait "$NGINX_PID" 2>/dev/null || true
+  [ "$ENGINE" = postgres ] && .ci/postgres stop "$WORK/pg"
   rm -rf "$WORK"
 }
 trap cleanup EXIT
@@ -51,25 +59,45 @@ PY
 
 dotnet build -c Release src/Quillory.Server -v q -nologo >/dev/null
 SERVER_DLL=src/Quillory.Server/bin/Release/net10.0/Quillory.Server.dll
-BASE=http://127.0.0.1:$SERVER_PORT
+STORE_ARGS=()
+if [ "$ENGINE" = postgres ]; then
+  DATABASE=$(.ci/postgres start "$WORK/pg")
+  PSQL=(psql -q -v ON_ERROR_STOP=1 -h 127.0.0.1 -p "$(cat "$WORK/pg/port")" -U postgres -d postgres)
+  STORE_ARGS=(--Quillory:Database="$DATABASE")
+fi
 
+# start_server PORT DATA: one instance, answering its health check.
 start_server() {
-  dotnet "$SERVER_DLL" --data "$WORK/data" --content "$WORK/content" --urls "$BASE" \
-    --Logging:LogLevel:Default=Warning >>"$WORK/server.log" 2>&1 &
-  SERVER_PID=$!
-  for _ in $(seq 1 100); do
-    curl -sf -o /dev/null -H "Authorization: Bearer $TOKEN" "$BASE/v2/config" && return 0
+  local port=$1 data=$2
+  dotnet "$SERVER_DLL" --data "$data" --content "$WORK/content" --urls "http://127.0.0.1:$port" \
+    --Quillory:PostsPerMinute=0 "${STORE_ARGS[@]}" --Logging:LogLevel:Default=Warning >>"$WORK/server-$port.log" 2>&1 &
+  SERVER_PIDS+=($!)
+  for _ in $(seq 1 600); do
+    curl -sf -o /dev/null "http://127.0.0.1:$port/healthz" && return 0
     sleep 0.1
   done
-  echo "server did not start:"; cat "$WORK/server.log"; exit 1
+  echo "server did not start:"; cat "$WORK/server-$port.log"; exit 1
 }
-stop_server() { kill "$SERVER_PID"; wait "$SERVER_PID" || true; SERVER_PID=""; }
+stop_servers() {
+  for pid in "${SERVER_PIDS[@]}"; do kill "$pid"; wait "$pid" || true; done
+  SERVER_PIDS=()
+}
 
-# First start creates the store and imports the pack; then PLAYERS players are seeded with scores.
-start_server
-stop_server
+# The first start creates the store and imports the pack; then PLAYERS players are seeded with scores.
+start_server "$SERVER_PORT" "$WORK/data"
+stop_servers
 MONTH=$(date -u +%Y%m)
-sqlite3 "$WORK/data/quillory-server.db" >/dev/null <<SQL
+if [ "$ENGINE" = postgres ]; then
+  # The counts of the boards are rebuilt from these rows at the next start.
+  "${PSQL[@]}" <<SQL
+INSERT INTO players (unique_id, name, country, created_at)
+  SELECT 'p' || i, 'Player ' || i, (ARRAY['FR', 'US', 'GB', 'CA'])[i % 4 + 1], 0 FROM generate_series(0, $PLAYERS - 1) AS i;
+INSERT INTO board_scores (period, player, country, points, points_at) SELECT 0, id, country, floor(random() * 50000), id FROM players;
+INSERT INTO board_scores (period, player, country, points, points_at) SELECT $MONTH, id, country, floor(random() * 900) + 1, id FROM players WHERE id % 2 = 0;
+ANALYZE;
+SQL
+else
+  sqlite3 "$WORK/data/quillory-server.db" >/dev/null <<SQL
 PRAGMA journal_mode = WAL;
 BEGIN;
 WITH RECURSIVE n(i) AS (SELECT 0 UNION ALL SELECT i + 1 FROM n WHERE i < $PLAYERS - 1)
@@ -79,13 +107,33 @@ INSERT INTO board_scores (period, player, country, points, points_at) SELECT 0, 
 INSERT INTO board_scores (period, player, country, points, points_at) SELECT $MONTH, id, country, abs(random()) % 900 + 1, id FROM players WHERE id % 2 = 0;
 COMMIT;
 SQL
-start_server
+fi
+start_server "$SERVER_PORT" "$WORK/data"
+BASE=http://127.0.0.1:$SERVER_PORT
+if [ "$ENGINE" = postgres ]; then
+  start_server "$SECOND_PORT" "$WORK/data-2"
+  BASE=http://127.0.0.1:$BALANCER_PORT
+fi
 
-# nginx serves the very payloads of the server as files.
+# nginx serves the very payloads of the server as files, and (postgres) balances the two instances.
 ROOT="$WORK/www/v2/levels/en/US/rank"
 mkdir -p "$ROOT"
-curl -sf --no-progress-meter --parallel --parallel-max 16 -H "Authorization: Bearer $TOKEN" "$BASE/v2/levels/en/US/rank/[1-$LEVELS]" -o "$ROOT/#1"
+curl -sf --no-progress-meter --parallel --parallel-max 16 -H "Authorization: Bearer $TOKEN" "http://127.0.0.1:$SERVER_PORT/v2/levels/en/US/rank/[1-$LEVELS]" -o "$ROOT/#1"
 chmod -R a+rX "$WORK/www"
+BALANCER=""
+if [ "$ENGINE" = postgres ]; then
+  BALANCER="
+  upstream quillory { server 127.0.0.1:$SERVER_PORT; server 127.0.0.1:$SECOND_PORT; keepalive 64; }
+  server {
+    listen 127.0.0.1:$BALANCER_PORT;
+    location / {
+      proxy_pass http://quillory;
+      proxy_http_version 1.1;
+      proxy_set_header Connection \"\";
+      proxy_set_header X-Forwarded-For \$remote_addr;
+    }
+  }"
+fi
 cat >"$WORK/nginx.conf" <<CONF
 daemon off;
 worker_processes auto;
@@ -102,11 +150,12 @@ http {
   uwsgi_temp_path $WORK/nginx-uwsgi;
   scgi_temp_path $WORK/nginx-scgi;
   server { listen 127.0.0.1:$NGINX_PORT; root $WORK/www; }
+  $BALANCER
 }
 CONF
 nginx -c "$WORK/nginx.conf" -p "$WORK" &
 NGINX_PID=$!
-sleep 0.5
+for _ in $(seq 1 50); do curl -sf -o /dev/null "http://127.0.0.1:$NGINX_PORT/v2/levels/en/US/rank/1" && break; sleep 0.1; done
 
 SUMMARY="$WORK/summary.txt"
 run() {
@@ -118,15 +167,38 @@ run() {
   p99=$(awk '$1 == "99%" {print $2}' "$out")
   total=$(awk '/requests in/ {print $1}' "$out")
   errors=$(awk '/Non-2xx/ {n += $5} /Socket errors/ {gsub(",", ""); n += $4 + $6 + $8 + $10} END {print n + 0}' "$out")
-  printf '%-28s %6s conn  %10s req/s  p99 %8s  requests %9s  errors %s\n' "$name" "$connections" "$rps" "$p99" "$total" "$errors" | tee -a "$SUMMARY"
+  printf '%-34s %6s conn  %10s req/s  p99 %8s  requests %9s  errors %s\n' "$name" "$connections" "$rps" "$p99" "$total" "$errors" | tee -a "$SUMMARY"
 }
 
-echo "levels: $LEVELS, players: $PLAYERS, $DURATION s a run, $THREADS wrk threads, $(nproc) cores"
+echo "engine: $ENGINE, levels: $LEVELS, players: $PLAYERS, $DURATION s a run, $THREADS wrk threads, $(nproc) cores"
+where="server"
+[ "$ENGINE" = postgres ] && where="2 servers behind nginx"
 PREFIX=/v2/levels/en/US/rank/ TOKEN= run "nginx levels (static)" levels.lua "http://127.0.0.1:$NGINX_PORT"
-PREFIX=/v2/levels/en/US/rank/ run "server levels" levels.lua "$BASE"
-run "server leaderboards" leaderboards.lua "$BASE"
-run "server leaderboards" leaderboards.lua "$BASE" 4
+PREFIX=/v2/levels/en/US/rank/ run "$where: levels" levels.lua "$BASE"
+[ "$ENGINE" = postgres ] && PREFIX=/v2/levels/en/US/rank/ run "1 server direct: levels" levels.lua "http://127.0.0.1:$SERVER_PORT"
+PREFIX=/v2/levels/en/US/rank/ TOKEN= run "nginx levels (static)" levels.lua "http://127.0.0.1:$NGINX_PORT" 16
+run "$where: leaderboards" leaderboards.lua "$BASE" 16
+run "$where: leaderboards" leaderboards.lua "$BASE"
 export CHECKSUM
 CHECKSUM=$(printf '%s' "$(date +%s)" | openssl enc -aes-128-ecb -K "$QUILLORY_SERVER_SCORE_KEY" | base64 -w0)
-run "server mixed 70/20/10" mixed.lua "$BASE"
-echo "players now: $(sqlite3 "$WORK/data/quillory-server.db" 'SELECT COUNT(*) FROM players')"
+run "$where: mixed 70/20/10" mixed.lua "$BASE"
+if [ "$ENGINE" = postgres ]; then
+  # kill -9 of one instance under load: every acknowledged score must be stored, the other goes on.
+  KILL_POSTS=${KILL_POSTS:-4000}
+  seq 1 "$KILL_POSTS" | xargs -P 16 -I{} curl -s -o /dev/null -w '%{http_code} kill-{}\n' --max-time 30 \
+    -H "Authorization: Bearer $TOKEN" -H 'Content-Type: application/json' \
+    -d "{\"uniqueId\":\"kill-{}\",\"country\":\"FR\",\"score\":5,\"levelScore\":5,\"checksum\":\"$CHECKSUM\"}" \
+    "$BASE/v2/scores" >"$WORK/kill.txt" &
+  POSTS_PID=$!
+  until [ "$(wc -l <"$WORK/kill.txt")" -ge $((KILL_POSTS / 3)) ]; do sleep 0.05; done
+  kill -9 "${SERVER_PIDS[0]}"
+  wait "$POSTS_PID" || true
+  awk '$1 == 204 {print $2}' "$WORK/kill.txt" | sort >"$WORK/acked.txt"
+  "${PSQL[@]}" -tA -c "SELECT p.unique_id FROM players p JOIN board_scores b ON b.player = p.id AND b.period = 0 WHERE p.unique_id LIKE 'kill-%'" | sort >"$WORK/stored.txt"
+  printf 'kill -9 of one instance under load: %s posted, %s acknowledged, %s stored, %s acknowledged but lost, %s refused or cut; /healthz of the other: %s\n' \
+    "$KILL_POSTS" "$(wc -l <"$WORK/acked.txt")" "$(wc -l <"$WORK/stored.txt")" "$(comm -23 "$WORK/acked.txt" "$WORK/stored.txt" | wc -l)" \
+    "$(awk '$1 != 204' "$WORK/kill.txt" | wc -l)" "$(curl -s -o /dev/null -w '%{http_code}' "http://127.0.0.1:$SECOND_PORT/healthz")" | tee -a "$SUMMARY"
+  echo "players now: $("${PSQL[@]}" -tA -c 'SELECT COUNT(*) FROM players')"
+else
+  echo "players now: $(sqlite3 "$WORK/data/quillory-server.db" 'SELECT COUNT(*) FROM players')"
+fi

@@ -9,6 +9,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == ClientSettingsCommand.Name)
+            return ClientSettingsCommand.Run(args[1..], Console.Out, Console.Error);
+        // The store answers synchronously: enough threads from the start, so a burst of requests
+        // waiting on the database does not wait on the pool's slow growth as well.
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 256), io);
         WebApplication app;
         try
         {

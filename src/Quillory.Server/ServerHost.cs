@@ -39,7 +39,7 @@ public static class ServerHost
         options.RequireSecrets |= string.Equals(builder.Configuration[RequireSecretsFlag], "true", StringComparison.OrdinalIgnoreCase);
         configure?.Invoke(options);
         if (string.IsNullOrWhiteSpace(options.DataFolder))
-            options.DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "quillory-server");
+            options.DataFolder = ServerOptions.DefaultDataFolder();
         if (string.IsNullOrWhiteSpace(options.ContentFolder))
             options.ContentFolder = Path.Combine(Directory.GetCurrentDirectory(), "content");
         options.DataFolder = Path.GetFullPath(options.DataFolder);

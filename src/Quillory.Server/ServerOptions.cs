@@ -84,6 +84,10 @@ public sealed class ServerOptions
     /// <summary>How long a stop (SIGTERM) waits for the requests in flight, in seconds.</summary>
     public int ShutdownSeconds { get; set; } = 20;
 
+    /// <summary>The data folder when none is set: ~/.local/share/quillory-server.</summary>
+    public static string DefaultDataFolder() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "quillory-server");
+
     public string ResolvedSecretsFile => SecretsFile is { Length: > 0 } file ? file : Path.Combine(DataFolder, "secrets.json");
 
     public string ResolvedRemoteConfigFile => RemoteConfigFile is { Length: > 0 } file ? file : Path.Combine(DataFolder, "remote-config.json");

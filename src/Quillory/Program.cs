@@ -57,11 +57,11 @@ public static class Program
         if (!Open(host))
             return 2;
         if (options.Fullscreen)
-            WindowMode.ToggleFullscreen();
+            host.Backend.ToggleFullscreen();
         var app = GameApp.Start(host, options);
         try
         {
-            host.Run(() => signals.Requested || WindowMode.PollFocus(app.Lifecycle) || (options.Frames is { } count && FramesShown(host, app, options) >= count));
+            host.Run(() => signals.Requested || (options.Frames is { } count && FramesShown(host, app, options) >= count));
             return signals.Requested ? 0 : Screenshot(host, options.Screenshot);
         }
         finally

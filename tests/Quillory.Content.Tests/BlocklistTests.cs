@@ -5,7 +5,16 @@ namespace Quillory.Content.Tests;
 public class BlocklistTests
 {
     [Theory]
-    [InlineData("en", "penis", true)]
+    [InlineData("en", "penis", false)]   // anatomy stays in
+    [InlineData("en", "negroes", true)]
+    [InlineData("en", "squaw", true)]
+    [InlineData("en", "redskins", true)]
+    [InlineData("en", "spade", false)]
+    [InlineData("fr", "nègre", true)]
+    [InlineData("fr", "métèque", true)]
+    [InlineData("fr", "ritals", true)]
+    [InlineData("fr", "pédale", false)]
+    [InlineData("fr", "négrier", false)]
     [InlineData("en", "Fucking", true)]
     [InlineData("en", "arsenal", false)]
     [InlineData("en", "screw", false)]

@@ -16,7 +16,7 @@ public class ClueTests
     [InlineData("Someone who plays the flute", "flutist", true)]       // a shared root
     [InlineData("A mound of earth made by moles", "molehill", true)]
     [InlineData("Chambre contenant des lits", "contrebasse", false)]   // a common beginning is no leak
-    [InlineData("Rangement rapide du logis", "logement", false)]   // common endings are no leak
+    [InlineData("Rangement rapide de la maison", "logement", false)]   // common endings are no leak
     [InlineData("Gâteau à la crème", "crème", true)]         // accents fold both ways
     [InlineData("Yellow oval citrus fruit", "lemon", false)]
     [InlineData("The father of your father", "theatre", false)] // function words do not count
@@ -24,26 +24,29 @@ public class ClueTests
     public void LeaksAreTheAnswerItsStemOrAPiece(string clue, string answer, bool leaks) =>
         Assert.Equal(leaks, ClueLeak.Leaks(clue, answer));
 
+    // The tighter rules: a short root at a word start, a family by its ending, a root with a changed letter.
     [Theory]
-    [InlineData("yellow oval fruit with juicy acidic flesh", "lemon", "Yellow oval fruit with juicy acidic flesh", ClueOutcome.Kept)]
-    [InlineData("a lemon tree; a small evergreen tree that bears yellow fruit; \"lemons grow here\"", "lemon",
-        "A small evergreen tree that bears yellow fruit", ClueOutcome.Rewritten)]
-    [InlineData("a car in which policemen cruise the streets; equipped with radio", "cruiser", null, ClueOutcome.Dropped)]
-    [InlineData("edible fruit (especially an apple) of the rose family", "apple", "Edible fruit of the rose family", ClueOutcome.Rewritten)]
-    [InlineData("(botany) a plant lacking a permanent woody stem", "herb", "A plant lacking a permanent woody stem", ClueOutcome.Kept)]
-    [InlineData("any of numerous small rodents typically resembling diminutive rats having pointed snouts and small ears on elongated bodies", "mouse",
-        "Any of numerous small rodents", ClueOutcome.Rewritten)]
-    [InlineData("a fur or leather pouch worn at the front of the kilt as part of the traditional dress of Scottish Highlanders", "sporran",
-        "A fur or leather pouch worn at the front", ClueOutcome.Rewritten)]
-    [InlineData("any of numerous evergreen conifers of the genus Cupressus of north temperate regions having dark scalelike leaves", "cypress",
-        "Any of numerous evergreen conifers of the genus Cupressus", ClueOutcome.Rewritten)]
-    public void GlossesBecomeShortCluesThatKeepTheAnswerHidden(string gloss, string answer, string? clue, ClueOutcome outcome)
-    {
-        var made = ClueWriter.FromGloss(gloss, answer);
-        Assert.Equal(outcome, made.Outcome);
-        Assert.Equal(clue, made.Clue);
-        if (made.Clue != null) Assert.False(ClueLeak.Leaks(made.Clue, answer));
-    }
+    [InlineData("Someone who skis", "skier", LeakKind.Piece)]
+    [InlineData("A fan of skiing holidays", "skier", LeakKind.Family)]
+    [InlineData("Musician who plays the oboe", "oboist", LeakKind.Root)]
+    [InlineData("Porridge of rolled oats", "oatmeal", LeakKind.Piece)]
+    [InlineData("Home of a community of nuns", "nunnery", LeakKind.Piece)]
+    [InlineData("Worker who turns hides into leather with tan bark", "tanner", LeakKind.Piece)]
+    [InlineData("Personne qui se déplace à pied", "piéton", LeakKind.Root)]
+    [InlineData("Petit du loup, et jeune scout", "louveteau", LeakKind.Root)]
+    [InlineData("Petit du lapin", "lapereau", LeakKind.Root)]
+    [InlineData("Personne qui descend les pistes à skis", "skieur", LeakKind.Piece)]
+    [InlineData("Grande cage où volent les oiseaux", "volière", LeakKind.Family)]
+    [InlineData("Qui fait beaucoup de bruit", "bruyant", LeakKind.Root)]
+    [InlineData("Someone who glides downhill on snow", "skier", LeakKind.None)]
+    [InlineData("Musician of the double-reed woodwind", "oboist", LeakKind.None)]
+    [InlineData("Where the bus stops are", "butcher", LeakKind.None)]
+    [InlineData("Flask that keeps drinks hot", "thermos", LeakKind.None)]
+    [InlineData("Personne qui marche sur le trottoir", "piéton", LeakKind.None)]
+    [InlineData("Petit du rongeur aux longues oreilles", "lapereau", LeakKind.None)]
+    [InlineData("Grande cage où les oiseaux prennent leur essor", "volière", LeakKind.None)]
+    public void TighterRulesCatchRootsAndFamilies(string clue, string answer, LeakKind kind) =>
+        Assert.Equal(kind, ClueLeak.Find(clue, answer));
 
     [Theory]
     [InlineData("crème", "CREME")]

@@ -79,8 +79,30 @@ public class CommittedContentTests
     [InlineData("en", "APPLE", true)]
     [InlineData("en", "COLOUR", true)]
     [InlineData("en", "COLOR", true)]
-    [InlineData("en", "PENIS", false)]
+    [InlineData("en", "PENIS", true)]      // anatomy is not a slur
     [InlineData("en", "PARIS", false)]
+    [InlineData("en", "FUCK", false)]
+    [InlineData("en", "NEGRO", false)]     // slurs of the issue's examples
+    [InlineData("en", "WOG", false)]
+    [InlineData("en", "KRAUT", false)]
+    [InlineData("en", "SQUAW", false)]
+    [InlineData("en", "REDSKIN", false)]
+    [InlineData("en", "ASAP", false)]      // abbreviations, initialisms, numerals
+    [InlineData("en", "ETC", false)]
+    [InlineData("en", "ATM", false)]
+    [InlineData("en", "BLVD", false)]
+    [InlineData("en", "XXI", false)]
+    [InlineData("en", "MIX", true)]
+    [InlineData("fr", "NEGRE", false)]
+    [InlineData("fr", "BICOT", false)]
+    [InlineData("fr", "BOCHE", false)]
+    [InlineData("fr", "RITAL", false)]
+    [InlineData("fr", "METEQUE", false)]
+    [InlineData("fr", "COURRIEL", true)]   // common modern words
+    [InlineData("fr", "WEEKEND", true)]
+    [InlineData("fr", "SELFIE", true)]
+    [InlineData("fr", "SMARTPHONE", true)]
+    [InlineData("fr", "SALOPETTE", true)]
     [InlineData("fr", "CAFE", true)]
     [InlineData("fr", "ETE", true)]
     [InlineData("fr", "MERDE", false)]
@@ -94,6 +116,24 @@ public class CommittedContentTests
         query.CommandText = "SELECT Word FROM Lexicon WHERE Word = $word";
         query.Parameters.AddWithValue("$word", input);
         Assert.Equal(found, query.ExecuteScalar() is string);
+    }
+
+    [Fact]
+    public void EveryFrenchPoolAnswerIsABonusWord()
+    {
+        const string language = "fr";
+        var path = Path.Combine(Root, "assets", "BWDB", language, "bonuswords_1.db");
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        var words = new HashSet<string>(StringComparer.Ordinal);
+        using (var all = connection.CreateCommand())
+        {
+            all.CommandText = "SELECT Word FROM Lexicon";
+            using var reader = all.ExecuteReader();
+            while (reader.Read()) words.Add(reader.GetString(0));
+        }
+        var missing = PoolContent.Entries(language).Select(e => Letters.Fold(e.Word)).Where(w => !words.Contains(w)).Distinct().ToList();
+        Assert.True(missing.Count == 0, $"{missing.Count} answers are not bonus words: {string.Join(", ", missing.Take(40))}");
     }
 
     [Fact]

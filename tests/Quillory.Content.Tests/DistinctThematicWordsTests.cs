@@ -35,4 +35,35 @@ public class DistinctThematicWordsTests
         Assert.Equal(6, levels.Count);
         Assert.True(words.Distinct().Count() < words.Count);
     }
+
+    // Made-up words of distinct letters, so that none hides in another and every cut is unambiguous.
+    private static ThemePool Made(string title, int count, int seed)
+    {
+        var random = new Random(seed);
+        var words = new List<PoolWord>();
+        while (words.Count < count)
+        {
+            var text = new string(Enumerable.Range(0, random.Next(5, 9)).Select(_ => (char)('a' + random.Next(26))).ToArray());
+            var letters = Letters.Fold(text);
+            if (words.Any(w => w.Letters.Contains(letters) || letters.Contains(w.Letters))) continue;
+            // Every pair of words shares a clue, so a level may hold at most one word of each pair.
+            words.Add(new PoolWord(text, letters, $"Clue number {words.Count / 2} of {title}", count - words.Count, letters));
+        }
+        return new ThemePool(title.ToLowerInvariant(), title, words);
+    }
+
+    [Fact]
+    public void DailyLevelsRestEachWordSixtyDaysAndNeverPairTwoWordsOnOneClue()
+    {
+        var pools = Enumerable.Range(1, 8).Select(i => Made($"Theme{i}", 60, i)).ToList();
+        var blocklist = new Blocklist([]);
+        var checker = new LevelChecker(blocklist);
+        var generator = new LevelGenerator("en", blocklist, checker);
+        var daily = generator.Daily(pools, 90, [], new BuildReport());
+        Assert.Equal(90, daily.Count);
+        Assert.Empty(LevelChecker.CheckSpacing(daily, LevelRules.DailyWordSpacing));
+        Assert.All(daily, l => Assert.Equal(l.Words.Length, l.Words.Select(w => w.Definition).Distinct().Count()));
+        // Words do come back once their rest is over.
+        Assert.True(daily.SelectMany(l => l.Words).Select(w => w.Text).Distinct().Count() < daily.Sum(l => l.Words.Length));
+    }
 }

@@ -38,6 +38,7 @@ public class LevelCheckerTests
         { "offensive word", l => l with { Words = [l.Words[0], l.Words[1], l.Words[2] with { Text = "penis" }] }, "blocklist" },
         { "repeated word id", l => l with { Words = [l.Words[0], l.Words[1] with { Id = "w1" }, l.Words[2]] }, "repeated id" },
         { "malformed level id", l => l with { Id = "en t/1" }, "has no id" },
+        { "two words on one clue", l => l with { Words = [l.Words[0], l.Words[1] with { Definition = "Sour yellow citrus" }, l.Words[2]] }, "share the clue \"Sour yellow citrus\"" },
         { "too few words", l => l with { Rows = 2, Columns = 2, Tiles = ["AP", "PLE", "PE", "AR"], Words = [new WordRecord("w1", "apple", "Orchard fruit", [0, 1]), new WordRecord("w2", "pear", "Bell-shaped fruit", [2, 3])] }, "has 2 words" },
     };
 
@@ -65,5 +66,18 @@ public class LevelCheckerTests
         var problems = Checker.CheckPack([level, copy], [], []);
         Assert.Contains(problems, p => p.Contains("id already used"));
         Assert.Contains(problems, p => p.Contains("repeats the word set"));
+    }
+
+    [Fact]
+    public void DailyWordsRestSixtyDaysBeforeTheyComeBack()
+    {
+        LevelRecord Day(int n, params string[] words) =>
+            new($"en-d-{n}", "Fruit", 1, 3, [], [.. words.Select((w, i) => new WordRecord($"w{i}", w, "clue", []))]);
+        var days = Enumerable.Range(0, 61).Select(n => Day(n, $"filler{(char)('a' + n % 26)}{(char)('a' + n / 26)}")).ToList();
+        days[0] = Day(0, "apple", "pear");
+        days[59] = Day(59, "apple");
+        days[60] = Day(60, "pear");
+        var problems = LevelChecker.CheckSpacing(days, 60);
+        Assert.Equal(["level en-d-59: \"apple\" was already used 59 days before"], problems);
     }
 }

@@ -59,7 +59,7 @@ public class PoolAndBuildTests
             var thematic = PackWriter.Read(Path.Combine(first.Root, "content", "levels", "fr", "thematic.json"));
             var daily = PackWriter.Read(Path.Combine(first.Root, "content", "levels", "fr", "daily.json"));
             Assert.Equal(30, thematic.Count);
-            Assert.Equal(40, daily.Count);
+            Assert.Equal(7, daily.Count);
             Assert.Equal(new[] { "Fruits", "Légumes", "Oiseaux" }, thematic.Levels.Select(l => l.Theme).Distinct().Order());
             var pools = new[] { "fruits", "legumes", "oiseaux" }.Select(n => File.ReadAllText(Path.Combine(Fixture("fr"), n + ".tsv"))).ToList();
             var checker = new LevelChecker(Blocklist.ForLanguage("fr"), (theme, word) => pools.Any(p => p.StartsWith("# " + theme) && p.Contains("\n" + word + "\t")));
@@ -102,8 +102,9 @@ public class PoolAndBuildTests
         var builder = new ContentBuilder(new BuildOptions
         {
             Root = root, FrenchPool = Fixture(pool), Languages = ["fr"], Dictionaries = false,
-            FrenchThematic = 30, FrenchDaily = 40,
-            // The small fixture cannot fill 30 levels without using its words again.
+            FrenchThematic = 30, FrenchDaily = 7,
+            // The small fixture cannot fill 30 levels without using its words again, and rests
+            // each daily word 60 days, so it makes a week of daily levels.
             DistinctThematicWords = [],
         });
         var ok = builder.Run();

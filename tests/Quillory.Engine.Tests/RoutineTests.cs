@@ -134,6 +134,19 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void TheHostTellsOnceWhenTheWindowGoesToTheBackgroundAndOnceWhenItComesBack()
+    {
+        var changes = new List<bool>();
+        Host.BackgroundChanged += changes.Add;
+        Driver.Step(2);
+        Driver.Backend.InBackground = true;
+        Driver.Step(3);
+        Driver.Backend.InBackground = false;
+        Driver.Step(3);
+        Assert.Equal(new[] { true, false }, changes);
+    }
+
+    [Fact]
     public void WorkFromOtherThreadsRunsOnTheMainThreadInTheNextFrame()
     {
         var mainThread = Environment.CurrentManagedThreadId;

@@ -5,11 +5,12 @@ using Quillory.Players;
 using Quillory.PurchaseCrashChild;
 using Quillory.Services;
 
-// buy <data folder> <prices file> <product id> before|after: buys the product, confirming at once, and
-// halts inside the grant at the point named (see HaltingCatalog), waiting to be killed.
-if (args.Length != 5 || args[0] != "buy" || args[4] is not ("before" or "after"))
+// buy <data folder> <prices file> <product id> before|after|asking: buys the product, confirming at once, and
+// halts inside the grant at the point named (see HaltingCatalog), waiting to be killed; "asking" halts
+// while the confirmation is still open, before the player has answered.
+if (args.Length != 5 || args[0] != "buy" || args[4] is not ("before" or "after" or "asking"))
 {
-    Console.Error.WriteLine("usage: Quillory.PurchaseCrashChild buy <data folder> <prices file> <product id> before|after");
+    Console.Error.WriteLine("usage: Quillory.PurchaseCrashChild buy <data folder> <prices file> <product id> before|after|asking");
     return 2;
 }
 
@@ -21,7 +22,13 @@ LocaleManager.SelectLocale(new Locale("en", "US"));
 var mainThread = new BlockingCollection<Action>();
 StoreManager.Service = new DesktopPurchaseService(args[2], Path.Combine(folder, PurchaseLedger.FileName), mainThread.Add)
 {
-    Confirmation = (_, answer) => answer(true),
+    Confirmation = args[4] == "asking"
+        ? (_, _) =>
+        {
+            Console.WriteLine("asking.");
+            Thread.Sleep(Timeout.Infinite);
+        }
+        : (_, answer) => answer(true),
 };
 StoreManager.Instance.Warmup(new HaltingCatalog(args[4]));
 mainThread.Take()();

@@ -34,7 +34,7 @@ public sealed class StoreEngine : IDisposable
         }
         else
         {
-            ConnectionString = Path.Combine(Folder, "store.db");
+            ConnectionString = Path.Combine(Folder, "quillory-server.db");
         }
     }
 

@@ -126,7 +126,8 @@ public sealed class StoreTests
 
     /// <summary>
     /// Every player's own rank, far outside the top rows, equals their place in the board sorted by the
-    /// tie rule; the points cluster on both sides of the count buckets' edges, and scores go down too.
+    /// tie rule; the points cluster on both sides of the count buckets' edges, scores go down too, and
+    /// players change country.
     /// </summary>
     [Theory]
     [MemberData(nameof(StoreEngine.Names), MemberType = typeof(StoreEngine))]
@@ -154,6 +155,17 @@ public sealed class StoreTests
                 (known.Month, known.MonthAt) = (known.Month + level, at);
             players[id] = known;
         }
+        AssertRanks(store, players);
+        if (engine == StoreEngine.Postgres)
+        {
+            // Counts emptied (as after rows loaded by hand) are rebuilt from the board rows at the next start.
+            db.Sql("TRUNCATE board_counts, board_buckets");
+            AssertRanks(db.Open(), players);
+        }
+    }
+
+    private static void AssertRanks(IGameStore store, Dictionary<string, Standing> players)
+    {
         foreach (var area in new[] { null, "FR" })
         {
             var inArea = players.Where(p => area is null || p.Value.Country == area).ToList();
@@ -219,18 +231,34 @@ public sealed class StoreTests
         Assert.Contains($"schema version {steps + 1}, newer than this server knows ({steps})", error.Message);
     }
 
-    [Fact]
-    public void ASqliteFileOfTheFirstReleaseIsUpgradedWithItsReplays()
+    [Theory]
+    [MemberData(nameof(StoreEngine.Names), MemberType = typeof(StoreEngine))]
+    public void ADatabaseOfTheFirstSchemaIsUpgradedWithItsRows(string engine)
     {
-        using var db = StoreEngine.Create(StoreEngine.Sqlite);
-        db.Sql(SqliteGameStore.Migrations[0]);
-        db.Sql("INSERT INTO players (id, unique_id, name, country, created_at) VALUES (1, 'ann', 'Ann', 'FR', 0)");
-        db.Sql("INSERT INTO board_scores VALUES (0, 1, 'FR', 40, 5)");
-        db.Sql($"INSERT INTO used_checksums VALUES (1, 'old', {December.ToUnixTimeSeconds()})");
+        using var db = StoreEngine.Create(engine);
+        var first = engine == StoreEngine.Postgres ? PostgresGameStore.Migrations[0] : SqliteGameStore.Migrations[0];
+        db.Sql(first);
+        db.Sql("INSERT INTO players (unique_id, name, country, created_at) VALUES ('ann', 'Ann', 'FR', 0)");
+        db.Sql("INSERT INTO board_scores (period, player, country, points, points_at) VALUES (0, 1, 'FR', 40, 5)");
+        if (engine == StoreEngine.Postgres)
+        {
+            // A PostgreSQL database at version 1, its counts in step with its rows.
+            db.Sql("CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (1)");
+            db.Sql("INSERT INTO board_counts VALUES (0, '', 40, 1), (0, 'FR', 40, 1); INSERT INTO board_buckets VALUES (0, '', 0, 1), (0, 'FR', 0, 1)");
+            db.Sql($"INSERT INTO replays VALUES ('score:ann:old', {December.ToUnixTimeSeconds()})");
+        }
+        else
+        {
+            // A SQLite file of the first release has no schema_version at all.
+            db.Sql($"INSERT INTO used_checksums VALUES (1, 'old', {December.ToUnixTimeSeconds()})");
+        }
 
         var store = db.Open();
-        Assert.Equal((long)SqliteGameStore.Migrations.Length, Convert.ToInt64(db.Sql("SELECT version FROM schema_version")));
+        var steps = engine == StoreEngine.Postgres ? PostgresGameStore.Migrations.Length : SqliteGameStore.Migrations.Length;
+        Assert.Equal((long)steps, Convert.ToInt64(db.Sql("SELECT version FROM schema_version")));
         Assert.Equal(ScoreOutcome.Replayed, store.SubmitScore(new ScoreBody { UniqueId = "ann", Country = "FR", Score = 50, LevelScore = 10, Checksum = "old" }, December, November));
-        Assert.Equal(["1:Ann:40"], Rows(Board(store, null, null)));
+        Score(store, "bo", "FR", 45, 45, December);
+        Assert.Equal(["1:Player:45", "2:Ann:40"], Rows(Board(store, null, null)));
+        Assert.Equal(2L, Board(store, "FR", null, "ann").Player!.Rank);
     }
 }

@@ -10,12 +10,11 @@ public static class BuildCommand
     {
         var defaults = new BuildOptions();
         var root = new Option<string>("--root") { Description = "Repository root to write into", DefaultValueFactory = _ => RepositoryRoot.FindAbove(Directory.GetCurrentDirectory()) ?? Directory.GetCurrentDirectory() };
-        var wordNet = new Option<string>("--wordnet") { Description = "Folder of WordNet 3.0 (data.noun, index.noun, index.sense)", DefaultValueFactory = _ => defaults.WordNet };
-        var englishLists = new Option<string[]>("--english-lists") { Description = "Word lists that make an English theme word common enough", DefaultValueFactory = _ => defaults.EnglishCommonLists, AllowMultipleArgumentsPerToken = true };
-        var familiar = new Option<string>("--english-familiar") { Description = "A small list of the best known English words", DefaultValueFactory = _ => defaults.EnglishFamiliarList };
         var englishDictionary = new Option<string[]>("--english-dictionary") { Description = "Word lists of the English bonus dictionary", DefaultValueFactory = _ => defaults.EnglishDictionaryLists, AllowMultipleArgumentsPerToken = true };
         var frenchWords = new Option<string>("--french-words") { Description = "JSON array of French words for the French bonus dictionary", DefaultValueFactory = _ => defaults.FrenchWords };
+        var frenchLists = new Option<string[]>("--french-lists") { Description = "Plain word lists that add to the French bonus dictionary", DefaultValueFactory = _ => defaults.FrenchLists, AllowMultipleArgumentsPerToken = true };
         var frenchPool = new Option<string?>("--french-pool") { Description = "Folder of the French theme pool (default content/source/fr)" };
+        var englishPool = new Option<string?>("--english-pool") { Description = "Folder of the English theme pool (default content/source/en)" };
         var enThematic = new Option<int>("--en-thematic") { Description = "English thematic levels", DefaultValueFactory = _ => defaults.EnglishThematic };
         var enDaily = new Option<int>("--en-daily") { Description = "English daily levels", DefaultValueFactory = _ => defaults.EnglishDaily };
         var frThematic = new Option<int>("--fr-thematic") { Description = "French thematic levels", DefaultValueFactory = _ => defaults.FrenchThematic };
@@ -26,7 +25,7 @@ public static class BuildCommand
         var firstScenery = new Option<int>("--first-scenery") { Description = "Index of the first scenery", DefaultValueFactory = _ => defaults.FirstScenery };
 
         var command = new Command("build", "Build levels, bonus-word dictionaries and the progression model.");
-        foreach (var option in new Option[] { root, wordNet, englishLists, familiar, englishDictionary, frenchWords, frenchPool, enThematic, enDaily, frThematic, frDaily, languages, noDictionaries, sceneries, firstScenery })
+        foreach (var option in new Option[] { root, englishDictionary, frenchWords, frenchLists, frenchPool, englishPool, enThematic, enDaily, frThematic, frDaily, languages, noDictionaries, sceneries, firstScenery })
             command.Options.Add(option);
 
         command.SetAction(parse =>
@@ -34,12 +33,11 @@ public static class BuildCommand
             var options = new BuildOptions
             {
                 Root = parse.GetValue(root)!,
-                WordNet = parse.GetValue(wordNet)!,
-                EnglishCommonLists = parse.GetValue(englishLists)!,
-                EnglishFamiliarList = parse.GetValue(familiar)!,
                 EnglishDictionaryLists = parse.GetValue(englishDictionary)!,
                 FrenchWords = parse.GetValue(frenchWords)!,
+                FrenchLists = parse.GetValue(frenchLists)!,
                 FrenchPool = parse.GetValue(frenchPool),
+                EnglishPool = parse.GetValue(englishPool),
                 EnglishThematic = parse.GetValue(enThematic),
                 EnglishDaily = parse.GetValue(enDaily),
                 FrenchThematic = parse.GetValue(frThematic),

@@ -83,6 +83,12 @@ public sealed class GameHost : IDisposable
     /// <summary>Raised when the back key (Esc) is pressed.</summary>
     public event Action? BackPressed;
 
+    /// <summary>Raised when the window goes to the background (minimised, hidden: true) and when it comes back (false).</summary>
+    public event Action<bool>? BackgroundChanged;
+
+    /// <summary>Whether the window was in the background at the last frame.</summary>
+    public bool InBackground { get; private set; }
+
     /// <summary>Raised every frame after the input was read, before routines run.</summary>
     public event Action<InputState>? InputRead;
 
@@ -146,6 +152,12 @@ public sealed class GameHost : IDisposable
         UpdateLayout();
         Pointer.Process(Root, Input);
         InputRead?.Invoke(Input);
+        if (Backend.InBackground != InBackground)
+        {
+            InBackground = !InBackground;
+            var background = InBackground;
+            Raise(BackgroundChanged is { } changed ? () => changed(background) : null, "background change");
+        }
         if (Input.BackPressed)
             Raise(BackPressed, "back key");
 
@@ -182,6 +194,24 @@ public sealed class GameHost : IDisposable
         _textures[resourceName] = texture;
         return texture;
     }
+
+    /// <summary>A picture file by path (downloaded media), loaded at each call: the caller unloads it with <see cref="UnloadTexture"/>.</summary>
+    public Texture? LoadTextureFile(string path)
+    {
+        Open();
+        return Backend.LoadTextureFile(path);
+    }
+
+    /// <summary>A blank texture that <see cref="UpdateTexture"/> fills (video frames), or null.</summary>
+    public Texture? CreateTexture(int width, int height)
+    {
+        Open();
+        return Backend.CreateTexture(width, height);
+    }
+
+    public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba) => Backend.UpdateTexture(texture, rgba);
+
+    public void UnloadTexture(Texture texture) => Backend.UnloadTexture(texture);
 
     /// <summary>Runs one frame and writes it to a PNG file; false (logged) when it could not be written.</summary>
     public bool SaveScreenshot(string path)

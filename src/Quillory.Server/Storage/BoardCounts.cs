@@ -10,7 +10,7 @@ namespace Quillory.Server.Storage;
 /// </summary>
 internal sealed class BoardCounts
 {
-    public const int BucketBits = 12;
+    public const int BucketBits = 8;
 
     private readonly Dictionary<(int Period, string Area, long Points), long> _points = new();
 

@@ -60,6 +60,15 @@ public sealed class PostgresGameStore : IGameStore
         CREATE TABLE replays (key text NOT NULL PRIMARY KEY, at bigint NOT NULL);
         CREATE INDEX replays_at ON replays (at);
         """,
+        // 2: board rows carry the player's name, so the top rows of a board come from its index alone.
+        """
+        ALTER TABLE board_scores ADD COLUMN name text;
+        UPDATE board_scores b SET name = p.name FROM players p WHERE p.id = b.player AND p.name IS NOT NULL;
+        DROP INDEX board_world;
+        DROP INDEX board_country;
+        CREATE INDEX board_world ON board_scores (period, points DESC, points_at, player) INCLUDE (name);
+        CREATE INDEX board_country ON board_scores (period, country, points DESC, points_at, player) INCLUDE (name);
+        """,
     ];
 
     private readonly NpgsqlDataSource _source;
@@ -73,6 +82,11 @@ public sealed class PostgresGameStore : IGameStore
         if (!string.IsNullOrEmpty(password))
             builder.ConnectionStringBuilder.Password = password;
         builder.ConnectionStringBuilder.ApplicationName ??= "quillory-server";
+        // The same few statements run all day: prepared once per connection, they skip planning, which
+        // costs more than running a rank query. No session state is left behind, so no reset either.
+        if (builder.ConnectionStringBuilder.MaxAutoPrepare == 0)
+            builder.ConnectionStringBuilder.MaxAutoPrepare = 32;
+        builder.ConnectionStringBuilder.NoResetOnClose = true;
         _source = builder.Build();
         using var connection = _source.OpenConnection();
         // Instances starting at once over one database migrate it one after the other.
@@ -80,6 +94,9 @@ public sealed class PostgresGameStore : IGameStore
         try
         {
             SchemaVersion = SchemaMigrator.Apply(connection, "PostgreSQL", Migrations);
+            // Empty counts beside board rows: rows were loaded by hand (or the counts emptied to rebuild them).
+            if (Scalar(connection, null, "SELECT EXISTS (SELECT 1 FROM board_scores) AND NOT EXISTS (SELECT 1 FROM board_counts)") is true)
+                RebuildCounts(connection);
         }
         finally
         {
@@ -175,6 +192,7 @@ public sealed class PostgresGameStore : IGameStore
         var counts = new BoardCounts();
         var player = LockPlayer(connection, transaction, uniqueId, country, now, counts);
         Execute(connection, transaction, "UPDATE players SET name = @name WHERE id = @id", ("name", name), ("id", player));
+        Execute(connection, transaction, "UPDATE board_scores SET name = @name WHERE player = @id AND name IS DISTINCT FROM @name", ("name", name), ("id", player));
         counts.Apply(connection, transaction);
         transaction.Commit();
     }
@@ -196,7 +214,8 @@ public sealed class PostgresGameStore : IGameStore
         var player = LockPlayer(connection, transaction, body.UniqueId!, country, now, counts);
         var oldTotal = Scalar(connection, transaction, "SELECT points FROM board_scores WHERE period = 0 AND player = @player", ("player", player)) as long?;
         Execute(connection, transaction,
-            "INSERT INTO board_scores AS b (period, player, country, points, points_at) VALUES (0, @player, @country, @points, @at) " +
+            "INSERT INTO board_scores AS b (period, player, country, points, points_at, name) " +
+            "VALUES (0, @player, @country, @points, @at, (SELECT name FROM players WHERE id = @player)) " +
             "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, " +
             "points_at = CASE WHEN b.points = excluded.points THEN b.points_at ELSE excluded.points_at END, points = excluded.points",
             ("player", player), ("country", country), ("points", (long)body.Score), ("at", atMs));
@@ -207,7 +226,8 @@ public sealed class PostgresGameStore : IGameStore
             var oldMonth = Scalar(connection, transaction, "SELECT points FROM board_scores WHERE period = @period AND player = @player",
                 ("period", month), ("player", player)) as long?;
             Execute(connection, transaction,
-                "INSERT INTO board_scores AS b (period, player, country, points, points_at) VALUES (@period, @player, @country, @points, @at) " +
+                "INSERT INTO board_scores AS b (period, player, country, points, points_at, name) " +
+                "VALUES (@period, @player, @country, @points, @at, (SELECT name FROM players WHERE id = @player)) " +
                 "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, points = b.points + excluded.points, points_at = excluded.points_at",
                 ("period", month), ("player", player), ("country", country), ("points", (long)body.LevelScore), ("at", atMs));
             counts.Move(month, country, oldMonth, country, (oldMonth ?? 0) + body.LevelScore);
@@ -234,7 +254,7 @@ public sealed class PostgresGameStore : IGameStore
         // Both statements in one round trip.
         using var batch = new NpgsqlBatch(connection);
         batch.BatchCommands.Add(BatchCommand(
-            $"SELECT p.name, b.points FROM board_scores b JOIN players p ON p.id = b.player WHERE b.period = @period{filter} " +
+            $"SELECT b.name, b.points FROM board_scores b WHERE b.period = @period{filter} " +
             "ORDER BY b.points DESC, b.points_at, b.player LIMIT @size",
             ("period", period), ("area", area), ("size", query.Size)));
         // Ahead of the player: everyone in the higher buckets, everyone of more points in the player's
@@ -279,16 +299,12 @@ public sealed class PostgresGameStore : IGameStore
         }
     }
 
-    /// <summary>
-    /// Rebuilds the point counts of every board from the scores (after rows were loaded by hand, as the
-    /// load test seeds them).
-    /// </summary>
-    public void RebuildCounts()
+    /// <summary>Rebuilds the point counts of every board from the board rows.</summary>
+    private static void RebuildCounts(NpgsqlConnection connection)
     {
-        using var connection = _source.OpenConnection();
         using var transaction = connection.BeginTransaction();
         Execute(connection, transaction, "LOCK TABLE board_scores IN SHARE MODE");
-        Execute(connection, transaction, $"""
+        using var rebuild = Command(connection, transaction, $"""
             TRUNCATE board_counts, board_buckets;
             INSERT INTO board_counts (period, area, points, players)
                 SELECT period, '', points, COUNT(*) FROM board_scores GROUP BY period, points
@@ -296,6 +312,9 @@ public sealed class PostgresGameStore : IGameStore
             INSERT INTO board_buckets (period, area, bucket, players)
                 SELECT period, area, points >> {BoardCounts.BucketBits}, SUM(players) FROM board_counts GROUP BY period, area, points >> {BoardCounts.BucketBits};
             """);
+        // A million rows take longer than a request may.
+        rebuild.CommandTimeout = 0;
+        rebuild.ExecuteNonQuery();
         transaction.Commit();
     }
 

@@ -85,11 +85,14 @@ public sealed class GameApp : IAsyncDisposable
         var dataFolder = context.DataFolderPath;
         var connecting = Task.Run(() => Connect(dataFolder, contentFolder, configured));
         var app = new GameApp(host, connecting);
-        PurchaseEffects.Current = new GamePurchaseEffects();
+        // Ad removal stays with whatever the ad layer installed; the flights go to the main scene.
+        PurchaseEffects.Current = new GamePurchaseEffects(PurchaseEffects.Current.ToggleNoAds);
         app.Lifecycle = GameScenes.BuildPersistent(host);
         app.Lifecycle.ServerReady = app.ServerReady;
         app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady, () => GameScenes.BuildMainScene(options.View, app.OnFirstViewOpened));
         host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
+        // A minimised window is the game going to the background, and its return coming back.
+        host.BackgroundChanged += background => app.Lifecycle.OnApplicationPause(background);
         host.InputRead += input =>
         {
             if (input.WasPressed(Key.F12))

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Quillory.Ads;
 using Quillory.App;
 using Quillory.Content;
 using Quillory.Core;
+using Quillory.CrossPromo;
 using Quillory.Engine;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Hosting;
@@ -183,6 +185,10 @@ public sealed partial class GameView : UIView<GameInfo>
     public void StartGame(GameInfo gInfo)
     {
         ResetUI();
+        AdsHelper.RequestBanner(AdsHelper.ADS_BANNER_PID, AdsHelper.ADS_BANNER_PNAME_MAIN);
+        AdsHelper.RequestInterstitial(AdsHelper.ADS_INTERSTITIAL_PID, autocache: false);
+        if (CrosspromoHelper.ServiceAvailable)
+            Crosspromo.Instance.RequestVideo(Constants.CrossPromoPlacementInterstitialVideo, 0);
         _loaderSpinner.Toggle(true);
         var controller = _gameplay;
         (Levels ?? LevelProvider.Instance).GetLevel(gInfo, gInfo.Gameplay == Gameplay.Thematic, (level, error) =>
@@ -578,10 +584,5 @@ public sealed partial class GameView : UIView<GameInfo>
     /// <summary>Coins fly to the counter: the main scene plays it; without one, nothing is lost (the coins are credited already).</summary>
     private static void FlyCoins(int coins, Vector2 from) => AnimationBroadcaster.RequestCoinsAnimation(coins, from, null, null, null);
 
-    private static void OpenErrorMail()
-    {
-        var subject = Uri.EscapeDataString("contact.subject".Localize());
-        if (!PlatformContext.Current.System.OpenUrl($"mailto:{Constants.ContactEmailAddress}?subject={subject}"))
-            Log.Warning("[GV] The mail composer could not be opened.");
-    }
+    private static void OpenErrorMail() => Screens.Options.SupportLinks.OpenErrorReport();
 }

@@ -13,11 +13,13 @@ namespace Quillory.Tests.App;
 public sealed class ShellHarness : IDisposable
 {
     /// <param name="window">A window to draw in (screenshots); headless when none.</param>
-    public ShellHarness(DateTime? utcNow = null, IBackend? window = null, Locale? locale = null)
+    /// <param name="beforeScene">Runs once the platform is ready, before the main scene is built.</param>
+    public ShellHarness(DateTime? utcNow = null, IBackend? window = null, Locale? locale = null, Action<TestPlatform>? beforeScene = null)
     {
         ShellServices.Reset();
         Platform = new TestPlatform(utcNow);
         GameTestContext.UseGameLocale(locale ?? new Locale("en", "US"));
+        beforeScene?.Invoke(Platform);
         if (window is null)
         {
             Driver = HeadlessDriver.Create();
@@ -40,7 +42,8 @@ public sealed class ShellHarness : IDisposable
 
     public TestPlatform Platform { get; }
 
-    public HeadlessDriver Driver { get; }
+    /// <summary>The headless driver (null on a window's backend).</summary>
+    public HeadlessDriver Driver { get; } = null!;
 
     public Node Scene { get; }
 

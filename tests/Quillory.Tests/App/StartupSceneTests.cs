@@ -13,13 +13,13 @@ public sealed class StartupSceneTests : IDisposable
 {
     private readonly TestPlatform _platform;
     private readonly HeadlessDriver _driver;
-    private readonly FakeAdNetwork _network = new();
+    private readonly FakeAdSdk _sdk = new();
 
     public StartupSceneTests()
     {
         ShellServices.Reset();
         _platform = new TestPlatform(DateTime.UtcNow);
-        Ads.Ads.Instance.Network = _network;
+        AdsHelper.Sdk = _sdk;
         _driver = HeadlessDriver.Create();
         GameScenes.BuildPersistent(_driver.Host);
     }
@@ -50,6 +50,8 @@ public sealed class StartupSceneTests : IDisposable
     [Fact]
     public void AQuickAdStartStillWaitsForTheMinimumLoadThenTheMainSceneOpensHome()
     {
+        Privacy.SetConsent(ConsentType.Ads, Consent.Agree, false);
+        Privacy.SetConsent(ConsentType.Analytics, Consent.Agree, false);
         var clock = Stopwatch.StartNew();
         var startup = GameScenes.BuildStartupScene(_driver.Host);
         Assert.True(WaitFor(() => startup._initStackReady, 5));
@@ -65,8 +67,10 @@ public sealed class StartupSceneTests : IDisposable
     [Fact]
     public void ALateAdStartHoldsTheLoadingScreenUntilItAnswersAndKeepsAConsentThePlayerChose()
     {
+        Privacy.SetConsent(ConsentType.Ads, Consent.Agree, false);
         Privacy.SetConsent(ConsentType.Analytics, Consent.Disagree, false);
-        _network.HoldStart = true;
+        _sdk.HoldStart = true;
+        ShellHarness.Reach(20);
         var startup = GameScenes.BuildStartupScene(_driver.Host);
         Assert.True(WaitFor(() => startup._sceneLoadReady, 5));
         _driver.Step(30);
@@ -75,10 +79,39 @@ public sealed class StartupSceneTests : IDisposable
         Assert.False(AdsHelper.BannerRequested);
         Assert.Equal(0.25f, startup._loadingBar!._progress);
 
-        _network.CompleteStart(ok: false);
+        _sdk.CompleteStart();
         Assert.True(startup._initStackReady);
         Assert.True(AdsHelper.BannerRequested);
         Assert.Equal(Consent.Disagree, Privacy.GetConsent(ConsentType.Analytics));
         Assert.True(WaitFor(() => MainActive, 2));
+    }
+
+    [Theory]
+    [InlineData(true, Consent.Agree)]
+    [InlineData(false, Consent.Disagree)]
+    public void AFirstRunAsksForConsentBeforeAnalyticsStartAndCannotBeClosedWithoutAnAnswer(bool accept, Consent expected)
+    {
+        var updates = new List<(ConsentType, Consent)>();
+        Privacy.OnConsentUpdated += (type, consent) => updates.Add((type, consent));
+        var startup = GameScenes.BuildStartupScene(_driver.Host);
+        var privacy = startup._privacyView!;
+        Assert.True(WaitFor(() => privacy.IsOpened && privacy.Interactable, 5), "the welcome asks for consent during the start-up");
+        Assert.Equal("Welcome to Quillory!", privacy._titleLabel.Text);
+        Assert.False(privacy._closeButton.ActiveInHierarchy);
+        _driver.Step(30);
+        Assert.False(startup._initStackReady);
+        Assert.Empty(Analytics.Engines);
+
+        _driver.TapAt(new System.Numerics.Vector2(40, 40));
+        _driver.Step(5);
+        Assert.True(privacy.IsOpened);
+        Assert.Equal(1, privacy.Shakes);
+
+        _driver.Tap(accept ? privacy._acceptButton : privacy._refuseButton);
+        Assert.True(WaitFor(() => startup._initStackReady, 5), "the services start once the player has answered");
+        Assert.Equal(new[] { (ConsentType.Ads, expected), (ConsentType.Analytics, expected) }, updates);
+        Assert.Equal(expected, Privacy.GetConsent(ConsentType.Analytics));
+        Assert.Equal(2, Analytics.Engines.Count);
+        Assert.True(WaitFor(() => MainActive, 5));
     }
 }

@@ -17,7 +17,7 @@ namespace Quillory.Tests.GameScreen;
 /// </summary>
 public class GameScreenWindowTests
 {
-    private static string Folder()
+    internal static string Folder()
     {
         var folder = Environment.GetEnvironmentVariable("QUILLORY_SCREENSHOTS") is { Length: > 0 } dir ? dir : Path.Combine(Path.GetTempPath(), "quillory-screens");
         Directory.CreateDirectory(folder);
@@ -67,6 +67,16 @@ public class GameScreenWindowTests
         }
     }
 
+    /// <summary>Three tiles of three or more letters of a shipped English thematic level.</summary>
+    private static string[] LongTiles(int rank)
+    {
+        using var pack = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "en", "thematic.json")));
+        var tiles = pack.RootElement.GetProperty("levels")[rank - 1].GetProperty("tiles").EnumerateArray().Select(t => t.GetString()!);
+        var picked = tiles.Where(t => t.Length >= 3).Take(3).ToArray();
+        Assert.Equal(3, picked.Length);
+        return picked;
+    }
+
     /// <summary>Taps the tiles of a word of the level, as a player would.</summary>
     private static void TapWord(GameScreenHarness h, int wordIndex)
     {
@@ -84,7 +94,9 @@ public class GameScreenWindowTests
         var menuPath = Path.Combine(Folder(), "game-menu.png");
         var bonusPath = Path.Combine(Folder(), "game-bonus.png");
         using var h = Window("Quillory — tutorial", tutorialsSeen: false);
-        h.Dictionary = new Support.TestLevels.Dictionary("MILK", "SHE", "BRAN", "KEY");
+        // Three single tiles of the level count as bonus words, whatever the shipped level holds.
+        var bonuses = LongTiles(20);
+        h.Dictionary = new Support.TestLevels.Dictionary(bonuses);
         MainSceneLook(h, 1);
         h.UI.OpenView(ViewIds.Game, GameScreenHarness.Thematic(20));
         Assert.True(h.WaitFor(() => h.View.CurrentTutorial is not null));
@@ -93,7 +105,7 @@ public class GameScreenWindowTests
         h.View.CurrentTutorial!.OnButtonClicked();
         RunFor(h, 2);
         var level = h.Controller.LoadedLevel!;
-        foreach (var bonus in new[] { "SHE", "BRAN", "KEY" })
+        foreach (var bonus in bonuses)
         {
             var tile = Array.IndexOf(level.Tiles, bonus);
             h.View.OnTileGridCellClicked(tile, h.View._tileGrid.Cells[tile]);

@@ -48,6 +48,18 @@ public sealed class PurchaseCrashTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_run_killed_while_the_purchase_dialog_is_open_buys_nothing()
+    {
+        BuyAndKill("asking");
+
+        Restart();
+        Assert.Equal((0, 0), (Balance(Currency.Coins), Balance(Currency.Jokers_SingleChar)));
+        Assert.Equal(0, StoreCatalog.PurchaseCount(ProductRefs.BundleTier1));
+        using var ledger = PurchaseLedger.Open(Path.Combine(_folder, PurchaseLedger.FileName));
+        Assert.Empty(ledger.All());
+    }
+
     private void BuyAndKill(string stop)
     {
         var start = ChildProcess.StartInfo("Quillory.PurchaseCrashChild.dll", "buy", _folder, _prices, ProductRefs.BundleTier1, stop);
@@ -56,7 +68,7 @@ public sealed class PurchaseCrashTests : IDisposable
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is "recorded." or "granted.")
+            if (e.Data is "recorded." or "granted." or "asking.")
                 halted.Set();
         };
         process.Start();

@@ -1,7 +1,10 @@
 using Quillory.App;
+using Quillory.Engine.Backends;
+using Quillory.Engine.Hosting;
 using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
+using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Screens.Popups;
 using Quillory.Screens.Store;
@@ -33,21 +36,23 @@ public sealed class StoreHarness : IDisposable
         }}
         """;
 
-    public StoreHarness(string prices = AllPrices, DateTime? utcNow = null)
+    public StoreHarness(string prices = AllPrices, DateTime? utcNow = null, IBackend? backend = null, Locale? locale = null, Action? beforeScene = null)
     {
-        Shell = new ShellHarness(utcNow);
+        Shell = new ShellHarness(utcNow, backend, locale, platform =>
+        {
+            var pricesPath = Path.Combine(platform.DataFolder, "prices.json");
+            File.WriteAllText(pricesPath, prices);
+            Service = new DesktopPurchaseService(pricesPath, Path.Combine(platform.DataFolder, PurchaseLedger.FileName), a => GameHost.Current?.Dispatcher.Post(a));
+            StoreManager.Service = Service;
+            beforeScene?.Invoke();
+        });
         PurchaseEffects.Current = new GamePurchaseEffects(() => NoAdsToggles++);
         Shell.Scene.Find("Managers")!.AddBehaviour(new HapticManager());
-        var pricesPath = Path.Combine(Shell.Platform.DataFolder, "prices.json");
-        File.WriteAllText(pricesPath, prices);
-        Service = new DesktopPurchaseService(pricesPath, Path.Combine(Shell.Platform.DataFolder, PurchaseLedger.FileName), a => Shell.Driver.Host.Dispatcher.Post(a));
-        StoreManager.Service = Service;
-        Dialog.Install(Service);
     }
 
     public ShellHarness Shell { get; }
 
-    public DesktopPurchaseService Service { get; }
+    public DesktopPurchaseService Service { get; private set; } = null!;
 
     public int NoAdsToggles { get; private set; }
 
@@ -65,14 +70,14 @@ public sealed class StoreHarness : IDisposable
     public StoreHarness Started()
     {
         StoreManager.Instance.Warmup(new StoreCatalog());
-        Assert.True(Shell.RunUntil(() => StoreManager.Instance.Initialized), "the desktop store starts");
+        Assert.True(WaitFor(() => StoreManager.Instance.Initialized), "the desktop store starts");
         return this;
     }
 
     public StoreView OpenStore()
     {
         Shell.UI.OpenViewAdditive(ViewIds.Store);
-        Assert.True(Shell.RunUntil(() => Store.Interactable && Store.Alpha >= 1f), "the store opens");
+        Assert.True(WaitFor(() => Store.Interactable && Store.Alpha >= 1f), "the store opens");
         return Store;
     }
 
@@ -82,7 +87,8 @@ public sealed class StoreHarness : IDisposable
         var index = cells.ToList().FindIndex(c => c.Item?.ProductID == productId);
         Assert.True(index >= 0, $"{productId} is listed");
         Store._listView.JumpTo(index);
-        Shell.Driver.Step(2);
+        Shell.Host.Step();
+        Shell.Host.Step();
         return cells[index];
     }
 
@@ -98,6 +104,22 @@ public sealed class StoreHarness : IDisposable
     public void Tap(Node node) => Shell.Tap(node);
 
     public bool RunUntil(Func<bool> condition, float seconds = 10f) => Shell.RunUntil(condition, seconds);
+
+    /// <summary>Steps frames until the condition holds, for at most that long on the wall clock (headless or window).</summary>
+    public bool WaitFor(Func<bool> condition, double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                return false;
+            Shell.Host.Step();
+        }
+        return true;
+    }
+
+    /// <summary>Steps frames for that long on the wall clock (a window's animations).</summary>
+    public void RunFor(double seconds) => WaitFor(() => false, seconds);
 
     public void Dispose()
     {

@@ -11,9 +11,8 @@ public sealed class BuildReport
     public List<string> Failures { get; } = [];
     /// <summary>Levels the checker refused; they are part of <see cref="Failures"/> too.</summary>
     public List<string> CheckerFailures { get; } = [];
-    public int CluesKept { get; set; }
-    public int CluesRewritten { get; set; }
-    public int CluesDropped { get; set; }
+    /// <summary>Pool entries left out, per language and per check that refused them.</summary>
+    public SortedDictionary<string, SortedDictionary<string, int>> Refused { get; } = new(StringComparer.Ordinal);
 
     public void Warn(string message) => Warnings.Add(message);
 
@@ -26,6 +25,42 @@ public sealed class BuildReport
     }
 
     public void Line(string text) => _lines.Add(text);
+
+    public void Refuse(string language, string check)
+    {
+        if (!Refused.TryGetValue(language, out var counts)) Refused[language] = counts = new(StringComparer.Ordinal);
+        counts[check] = counts.GetValueOrDefault(check) + 1;
+    }
+
+    /// <summary>
+    /// What a player meets over time: words that come back in thematic levels, how fresh each run of 60
+    /// ranks is, daily words that come back too soon, and clue texts shared by different answers.
+    /// </summary>
+    public void Freshness(string language, IReadOnlyList<ThemePool> pools, IReadOnlyList<LevelRecord> thematic, IReadOnlyList<LevelRecord> daily)
+    {
+        var refused = Refused.TryGetValue(language, out var counts) && counts.Count > 0
+            ? string.Join(", ", counts.Select(c => $"{c.Key} {c.Value}"))
+            : "none";
+        Line($"{language} clues refused: {refused}");
+
+        var slots = thematic.SelectMany(l => l.Words).Select(w => Letters.Fold(w.Text)).ToList();
+        Line($"{language} thematic repeats: {slots.Count - slots.Distinct().Count()} of {slots.Count} word slots");
+        var blocks = new List<string>();
+        for (var start = 0; start < thematic.Count; start += LevelRules.DailyWordSpacing)
+        {
+            var block = thematic.Skip(start).Take(LevelRules.DailyWordSpacing).SelectMany(l => l.Words).Select(w => Letters.Fold(w.Text)).ToList();
+            blocks.Add($"{start + 1}-{Math.Min(start + LevelRules.DailyWordSpacing, thematic.Count)}: {block.Distinct().Count()}/{block.Count}");
+        }
+        Line($"{language} distinct thematic words per {LevelRules.DailyWordSpacing} ranks: {string.Join(", ", blocks)}");
+        Line($"{language} daily words back within {LevelRules.DailyWordSpacing} days: {LevelChecker.CheckSpacing(daily, LevelRules.DailyWordSpacing).Count}");
+
+        var poolShared = pools.SelectMany(p => p.Words).GroupBy(w => w.Clue.Trim(), StringComparer.OrdinalIgnoreCase)
+            .Count(g => g.Select(w => w.Letters).Distinct().Count() > 1);
+        var packShared = thematic.Concat(daily).SelectMany(l => l.Words).GroupBy(w => w.Definition.Trim(), StringComparer.OrdinalIgnoreCase)
+            .Count(g => g.Select(w => Letters.Fold(w.Text)).Distinct().Count() > 1);
+        var levelShared = thematic.Concat(daily).Count(l => l.Words.GroupBy(w => w.Definition.Trim(), StringComparer.OrdinalIgnoreCase).Any(g => g.Count() > 1));
+        Line($"{language} shared clue texts: {poolShared} in the pool, {packShared} in the packs, {levelShared} levels with two words on one clue");
+    }
 
     /// <summary>One line of figures for a pack: levels, words per level, themes.</summary>
     public void Pack(string language, string mode, IReadOnlyList<LevelRecord> levels)
@@ -48,7 +83,6 @@ public sealed class BuildReport
     {
         var text = new StringBuilder();
         foreach (var line in _lines) text.AppendLine(line);
-        text.AppendLine($"clues from dictionary glosses: {CluesKept} kept, {CluesRewritten} rewritten, {CluesDropped} dropped");
         text.AppendLine($"warnings: {Warnings.Count}");
         foreach (var warning in Warnings.Take(40)) text.AppendLine($"  {warning}");
         if (Warnings.Count > 40) text.AppendLine($"  … and {Warnings.Count - 40} more");

@@ -21,6 +21,7 @@ public sealed class ContentBuilder(BuildOptions options)
             if (options.Dictionaries) ok &= BuildDictionary(language);
             var pools = LoadPools(language);
             var levels = pools == null ? null : BuildLevels(language, pools);
+            if (levels != null) Report.Freshness(language, pools!, levels.Value.Thematic, levels.Value.Daily);
             if (levels == null) ok = false;
             else if (language == "en") englishThematic = levels.Value.Thematic.Count;
         }
@@ -39,28 +40,13 @@ public sealed class ContentBuilder(BuildOptions options)
     private List<ThemePool>? LoadPools(string language)
     {
         var blocklist = Blocklist.ForLanguage(language);
-        List<ThemePool> raw;
-        switch (language)
+        var folder = language switch
         {
-            case "en":
-                if (!File.Exists(Path.Combine(options.WordNet, "data.noun")))
-                {
-                    Report.Fail($"en: WordNet not found in {options.WordNet} (install wordnet-base and wordnet-sense-index, or pass --wordnet)");
-                    return null;
-                }
-                var missing = options.EnglishCommonLists.Where(p => !File.Exists(p)).ToList();
-                if (missing.Count > 0)
-                {
-                    Report.Fail($"en: word list {string.Join(", ", missing)} not found (install wamerican and wbritish, or pass --english-lists)");
-                    return null;
-                }
-                raw = EnglishPoolBuilder.Build(options, blocklist, Report);
-                break;
-            default:
-                var folder = language == "fr" ? options.FrenchPoolFolder : Path.Combine(options.Root, "content", "source", language);
-                raw = TsvPoolReader.ReadFolder(folder, Report, language);
-                break;
-        }
+            "en" => options.EnglishPoolFolder,
+            "fr" => options.FrenchPoolFolder,
+            _ => Path.Combine(options.Root, "content", "source", language),
+        };
+        var raw = TsvPoolReader.ReadFolder(folder, Report, language);
         var pools = raw.Select(p => PoolFilter.Clean(p, blocklist, Report, language)).ToList();
         var titles = pools.GroupBy(p => p.Title).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         foreach (var title in titles) Report.Fail($"{language}: two themes share the title \"{title}\"");
@@ -96,6 +82,7 @@ public sealed class ContentBuilder(BuildOptions options)
         var sets = new HashSet<string>(StringComparer.Ordinal);
         var problems = checker.CheckPack(thematic, ids, sets);
         problems.AddRange(checker.CheckPack(daily, ids, sets));
+        problems.AddRange(LevelChecker.CheckSpacing(daily, LevelRules.DailyWordSpacing));
         if (thematic.Count < thematicCount) problems.Add($"{thematic.Count} thematic levels made, {thematicCount} asked");
         if (daily.Count < dailyCount) problems.Add($"{daily.Count} daily levels made, {dailyCount} asked");
         if (problems.Count > 0)
@@ -126,12 +113,20 @@ public sealed class ContentBuilder(BuildOptions options)
                     Report.Fail($"en: dictionary list {string.Join(", ", missing)} not found (install wamerican-large and wbritish-large)");
                     return false;
                 }
-                words = DictionaryBuilder.Collect(options.EnglishDictionaryLists.SelectMany(File.ReadLines), blocklist, skipCapitalised: true);
+                var collected = DictionaryBuilder.Collect(options.EnglishDictionaryLists.SelectMany(File.ReadLines), blocklist, skipCapitalised: true);
+                words = new SortedSet<string>(collected.Where(w => !EnglishWordRules.IsAbbreviation(w)), StringComparer.Ordinal);
+                Report.Line($"en dictionary: {collected.Count - words.Count} abbreviations, initialisms and numerals left out");
                 break;
             case "fr":
                 if (!File.Exists(options.FrenchWords))
                 {
                     Report.Fail($"fr: word list {options.FrenchWords} not found (npm install --prefix ~/.cache/quillory/npm an-array-of-french-words@2.0.0, or pass --french-words)");
+                    return false;
+                }
+                var absent = options.FrenchLists.Where(p => !File.Exists(p)).ToList();
+                if (absent.Count > 0)
+                {
+                    Report.Fail($"fr: word list {string.Join(", ", absent)} not found (install wfrench, or pass --french-lists)");
                     return false;
                 }
                 string[] entries;
@@ -144,7 +139,11 @@ public sealed class ContentBuilder(BuildOptions options)
                     Report.Fail($"fr: {options.FrenchWords} is not a JSON array of words: {e.Message}");
                     return false;
                 }
-                words = DictionaryBuilder.Collect(entries, blocklist, skipCapitalised: true);
+                // Compounds such as "week-end" are spelled with tiles as one word.
+                var listed = options.FrenchLists.SelectMany(File.ReadLines).Select(DictionaryBuilder.JoinCompound);
+                words = DictionaryBuilder.Collect(entries.Concat(listed), blocklist, skipCapitalised: true);
+                // A hidden word of one level is a fair bonus word in another; the lists miss some (selfie, wifi).
+                words.UnionWith(DictionaryBuilder.Collect(PoolAnswers(options.FrenchPoolFolder, language), blocklist, skipCapitalised: false));
                 break;
             default:
                 Report.Warn($"{language}: no dictionary source; dictionary left as it is");
@@ -154,6 +153,9 @@ public sealed class ContentBuilder(BuildOptions options)
         Report.Line($"{language} dictionary: {words.Count} words");
         return true;
     }
+
+    private static IEnumerable<string> PoolAnswers(string folder, string language) =>
+        TsvPoolReader.ReadFolder(folder, new BuildReport(), language).SelectMany(p => p.Words).Select(w => w.Text);
 
     private int CommittedThematicCount(string language)
     {

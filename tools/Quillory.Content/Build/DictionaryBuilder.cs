@@ -26,6 +26,13 @@ public static class DictionaryBuilder
         return words;
     }
 
+    /// <summary>A two-part compound as one word ("week-end" becomes "weekend"); other entries unchanged.</summary>
+    public static string JoinCompound(string entry)
+    {
+        var parts = entry.Trim().Split('-');
+        return parts.Length == 2 && parts.All(p => p.Length > 0) ? parts[0] + parts[1] : entry;
+    }
+
     public static void Write(string path, IEnumerable<string> words)
     {
         var full = Path.GetFullPath(path);

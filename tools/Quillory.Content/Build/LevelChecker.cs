@@ -71,6 +71,10 @@ public sealed class LevelChecker(Blocklist blocklist, Func<string, string, bool>
         for (var t = 0; t < tiles.Length; t++)
             if (owner[t] < 0) Fail($"tile {t} \"{tiles[t]}\" belongs to no word");
 
+        foreach (var shared in words.Where(w => !string.IsNullOrWhiteSpace(w.Definition))
+                     .GroupBy(w => w.Definition.Trim(), StringComparer.OrdinalIgnoreCase).Where(g => g.Count() > 1))
+            Fail($"words {string.Join(", ", shared.Select(w => $"\"{w.Text}\""))} share the clue \"{shared.Key}\"");
+
         if (allValid)
         {
             foreach (var word in words)
@@ -94,6 +98,27 @@ public sealed class LevelChecker(Blocklist blocklist, Func<string, string, bool>
             problems.AddRange(Check(level));
             if (!takenIds.Add(level.Id ?? "")) problems.Add($"level {level.Id}: id already used");
             if (!takenWordSets.Add(WordSet(level))) problems.Add($"level {level.Id}: repeats the word set of another level");
+        }
+        return problems;
+    }
+
+    /// <summary>
+    /// Daily levels, in day order: a word may come back only after <paramref name="spacing"/> days, so that a
+    /// player who plays every day does not meet it again soon.
+    /// </summary>
+    public static List<string> CheckSpacing(IReadOnlyList<LevelRecord> daily, int spacing)
+    {
+        var problems = new List<string>();
+        var last = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var day = 0; day < daily.Count; day++)
+        {
+            foreach (var word in daily[day].Words ?? [])
+            {
+                var letters = Letters.Fold(word.Text ?? "");
+                if (last.TryGetValue(letters, out var before) && day - before < spacing)
+                    problems.Add($"level {daily[day].Id}: \"{word.Text}\" was already used {day - before} days before");
+                last[letters] = day;
+            }
         }
         return problems;
     }

@@ -33,7 +33,10 @@ public sealed class LevelGenerator
     public List<LevelRecord> Thematic(IReadOnlyList<ThemePool> pools, int count, HashSet<string> takenWordSets, BuildReport report) =>
         Generate(pools, count, "t", rank => LevelShape.Thematic(rank, count), takenWordSets, report, reuseWords: !DistinctThematicWords);
 
-    /// <summary>Daily levels, one per day, never repeating a word set already taken.</summary>
+    /// <summary>
+    /// Daily levels, one per day, never repeating a word set already taken, nor a word met in the
+    /// <see cref="LevelRules.DailyWordSpacing"/> days before.
+    /// </summary>
     public List<LevelRecord> Daily(IReadOnlyList<ThemePool> pools, int count, HashSet<string> takenWordSets, BuildReport report) =>
         Generate(pools, count, "d", LevelShape.Daily, takenWordSets, report, reuseWords: true);
 
@@ -47,9 +50,14 @@ public sealed class LevelGenerator
             .ToList();
         var levels = new List<LevelRecord>(count);
         var recent = new Queue<ThemeState>();
+        // The rank at which each word last appeared; daily levels keep words apart by this many days.
+        var lastRank = new Dictionary<string, int>(StringComparer.Ordinal);
+        var spacing = mode == "d" ? LevelRules.DailyWordSpacing : 0;
         for (var rank = 1; rank <= count && themes.Count > 0; rank++)
         {
             var shape = shapeOf(rank);
+            var now = rank;
+            bool Rested(PoolWord word) => !lastRank.TryGetValue(word.Letters, out var last) || now - last >= spacing;
             LevelRecord? level = null;
             // Fewer words rather than no level when no theme can fill the shape.
             for (var words = shape.WordCount; level == null && words >= LevelRules.MinWords; words--)
@@ -58,7 +66,7 @@ public sealed class LevelGenerator
                 foreach (var theme in themes.Where(t => !recent.Contains(t)).OrderBy(t => t.Turn).ThenBy(t => t.Order)
                              .Concat(recent))
                 {
-                    level = TryLevel(theme, wanted, mode, random, takenWordSets, reuseWords);
+                    level = TryLevel(theme, wanted, mode, random, takenWordSets, reuseWords, Rested);
                     if (level == null) continue;
                     theme.Turn += (double)words / Math.Min(theme.Words.Count, TurnCap);
                     recent.Enqueue(theme);
@@ -72,6 +80,7 @@ public sealed class LevelGenerator
                 break;
             }
             levels.Add(level);
+            foreach (var word in level.Words) lastRank[Letters.Fold(word.Text)] = rank;
         }
         return levels;
     }
@@ -79,9 +88,9 @@ public sealed class LevelGenerator
     private static string ModeName(string mode) => mode == "t" ? "thematic" : "daily";
 
     private LevelRecord? TryLevel(ThemeState theme, LevelShape shape, string mode, DeterministicRandom random,
-        HashSet<string> takenWordSets, bool reuseWords)
+        HashSet<string> takenWordSets, bool reuseWords, Func<PoolWord, bool> rested)
     {
-        var fitting = theme.Words.Where(w => shape.Fits(w.Letters.Length)).ToList();
+        var fitting = theme.Words.Where(w => shape.Fits(w.Letters.Length) && rested(w)).ToList();
         if (fitting.Count < shape.WordCount) return null;
         // Unused words first, best known first; then, when allowed, the used ones again for later rounds.
         var unused = fitting.Where(w => !theme.Used.Contains(w.Letters));
@@ -98,7 +107,7 @@ public sealed class LevelGenerator
             if (takenWordSets.Contains(wordSet) || _checker.Check(level).Count > 0) continue;
             takenWordSets.Add(wordSet);
             foreach (var word in picked) theme.Used.Add(word.Letters);
-            if (reuseWords && theme.Used.Count >= fitting.Count) theme.Used.Clear();
+            if (reuseWords && fitting.All(w => theme.Used.Contains(w.Letters))) theme.Used.Clear();
             return level;
         }
         return null;
@@ -117,9 +126,13 @@ public sealed class LevelGenerator
         return null;
     }
 
-    /// <summary>Two words may share a level when neither hides in the other and neither clue names the other word.</summary>
+    /// <summary>
+    /// Two words may share a level when neither hides in the other, neither clue names the other word, and
+    /// their clues differ: one clue for two answers leaves the player guessing which is meant.
+    /// </summary>
     private static bool Compatible(PoolWord a, PoolWord b) =>
         a.Sense != b.Sense &&
+        !string.Equals(a.Clue.Trim(), b.Clue.Trim(), StringComparison.OrdinalIgnoreCase) &&
         !a.Letters.Contains(b.Letters, StringComparison.Ordinal) &&
         !b.Letters.Contains(a.Letters, StringComparison.Ordinal) &&
         !ClueLeak.Leaks(a.Clue, b.Text) && !ClueLeak.Leaks(b.Clue, a.Text);

@@ -10,6 +10,8 @@ public static class LevelRules
     public const int MinTileLetters = 2;
     public const int MaxTileLetters = 4;
     public const int MaxTilesPerWord = 4;
+    /// <summary>Days between two daily levels that use the same word.</summary>
+    public const int DailyWordSpacing = 60;
 
     /// <summary>Columns of the grid for a tile count: three for small levels, four beyond.</summary>
     public static int ColumnsFor(int tileCount) => tileCount <= 9 ? 3 : 4;

@@ -28,6 +28,7 @@ public sealed class RaylibBackend : IBackend
     private readonly int _height;
     private readonly bool _hidden;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<uint, Texture2D> _dynamic = new();
     private readonly ITextMeasurer _beforeOpen = new Headless.HeadlessTextMeasurer();
     private RaylibFonts? _fonts;
     private RaylibRenderer? _renderer;
@@ -38,6 +39,7 @@ public sealed class RaylibBackend : IBackend
     private bool _open;
     private string? _capturePath;
     private double _lastKeepAwake;
+    private DateTime? _builtInCaptureSince;
 
     /// <param name="title">Window title.</param>
     /// <param name="width">Window width in pixels.</param>
@@ -54,6 +56,17 @@ public sealed class RaylibBackend : IBackend
     public bool CloseRequested => _open && (X11Errors.WindowLost || RL.WindowShouldClose());
 
     public Vector2 WindowSize => _open ? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()) : new Vector2(_width, _height);
+
+    public bool InBackground => _open && (RL.IsWindowMinimized() || RL.IsWindowHidden());
+
+    public void ToggleFullscreen()
+    {
+        if (!_open)
+            return;
+        var monitor = RL.GetCurrentMonitor();
+        RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        RL.ToggleFullscreen();
+    }
 
     public int TargetFrameRate
     {
@@ -141,6 +154,10 @@ public sealed class RaylibBackend : IBackend
 
     public void PollInput(InputState input, Viewport viewport)
     {
+        // raylib itself writes screenshotNNN.png into the working folder when F12 is pressed; the
+        // game's own capture is the one kept, so that second file goes at the end of the frame.
+        if (RL.IsKeyPressed(KeyboardKey.F12))
+            _builtInCaptureSince = DateTime.UtcNow.AddSeconds(-1);
         input.PointerPosition = viewport.WindowToDesign(RL.GetMousePosition());
         input.PointerDown = RL.IsMouseButtonDown(MouseButton.Left);
         input.PointerPressed = RL.IsMouseButtonPressed(MouseButton.Left);
@@ -177,6 +194,26 @@ public sealed class RaylibBackend : IBackend
             LastCaptureSucceeded = Capture(path);
         }
         RL.EndDrawing();
+        if (_builtInCaptureSince is { } since)
+        {
+            _builtInCaptureSince = null;
+            DropBuiltInCapture(since);
+        }
+    }
+
+    /// <summary>Deletes what raylib's own F12 capture wrote into the working folder since <paramref name="since"/>.</summary>
+    internal static void DropBuiltInCapture(DateTime since)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Directory.GetCurrentDirectory(), "screenshot???.png"))
+                if (File.GetLastWriteTimeUtc(file) >= since)
+                    File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Engine] raylib's own screenshot could not be removed: {e.Message}");
+        }
     }
 
     public bool CaptureNextFrame(string path)
@@ -228,6 +265,45 @@ public sealed class RaylibBackend : IBackend
         return new Texture(resourceName, t.Width, t.Height, t);
     }
 
+    public Texture? LoadTextureFile(string path)
+    {
+        if (!File.Exists(path))
+            return null;
+        var t = RL.LoadTexture(path);
+        if (t.Id == 0)
+        {
+            Log.Warning($"[Engine] Picture cannot be read: {path}");
+            return null;
+        }
+        RL.SetTextureFilter(t, TextureFilter.Bilinear);
+        _dynamic.Add(t.Id, t);
+        return new Texture(path, t.Width, t.Height, t);
+    }
+
+    public Texture? CreateTexture(int width, int height)
+    {
+        var image = RL.GenImageColor(width, height, Raylib_cs.Color.Black);
+        var t = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        if (t.Id == 0)
+            return null;
+        RL.SetTextureFilter(t, TextureFilter.Bilinear);
+        _dynamic.Add(t.Id, t);
+        return new Texture("dynamic", width, height, t);
+    }
+
+    public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba)
+    {
+        if (texture.Handle is Texture2D t && _dynamic.ContainsKey(t.Id) && rgba.Length >= t.Width * t.Height * 4)
+            RL.UpdateTexture(t, rgba);
+    }
+
+    public void UnloadTexture(Texture texture)
+    {
+        if (texture.Handle is Texture2D t && _dynamic.Remove(t.Id))
+            RL.UnloadTexture(t);
+    }
+
     public void Dispose()
     {
         if (!_open)
@@ -241,6 +317,9 @@ public sealed class RaylibBackend : IBackend
         }
         foreach (var t in _textures.Values)
             RL.UnloadTexture(t);
+        foreach (var t in _dynamic.Values)
+            RL.UnloadTexture(t);
+        _dynamic.Clear();
         _textures.Clear();
         _fonts?.Dispose();
         RL.CloseWindow();

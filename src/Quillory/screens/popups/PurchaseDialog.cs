@@ -26,7 +26,7 @@ public sealed class PurchaseDialog : UIView
 
     public static class Layout
     {
-        public static readonly Vector2 Size = new(900, 1180);
+        public static readonly Vector2 Size = new(900, 1240);
         public const float IconSize = 260;
         public const float ButtonWidth = 360;
         public const float ButtonHeight = 150;
@@ -45,10 +45,14 @@ public sealed class PurchaseDialog : UIView
     internal Image _iconImage { get; private set; } = null!;
     internal Label _nameLabel { get; private set; } = null!;
     internal StackLayout _contents { get; private set; } = null!;
+    internal StackLayout _jokers { get; private set; } = null!;
     internal Label _priceLabel { get; private set; } = null!;
     internal Label _noticeLabel { get; private set; } = null!;
     internal Button _buyButton { get; private set; } = null!;
     internal Button _cancelButton { get; private set; } = null!;
+
+    /// <summary>Whether the dialog is up (the views under it leave Esc to it).</summary>
+    public static bool IsShowing => UIManager.Instance?.GetView(ViewIds.PurchaseDialog) is { IsOpened: true };
 
     /// <summary>The product asked about now; none once answered.</summary>
     public StoreProduct? Product { get; private set; }
@@ -59,7 +63,7 @@ public sealed class PurchaseDialog : UIView
     {
         base.Initialize();
         (var overlay, _popupContainer, var frame) = BasePopup.BuildFrame(this, Layout.Size, Theme.Popup9);
-        overlay.Tapped += _ => Answer(false);
+        overlay.Tapped += _ => Choose(false);
         var title = frame.Add(ScreenKit.Text("Title", TitleKey.Localize(), Theme.HeadingSize, Theme.TextOnDark, Font.Display));
         title.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(760, 110), new Vector2(0.5f, 0f));
         _iconImage = frame.Add(new Image("Icon") { PreserveAspect = true, HitTestable = false });
@@ -67,18 +71,20 @@ public sealed class PurchaseDialog : UIView
         _nameLabel = frame.Add(ScreenKit.Text("Name", string.Empty, Theme.HeadingSize, Theme.Ink, Font.Display));
         _nameLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 450), new Vector2(780, 90), new Vector2(0.5f, 0f));
         _contents = frame.Add(new StackLayout("Contents", StackDirection.Horizontal) { Spacing = 26, MainAlign = StackAlign.Center });
-        _contents.Place(new Vector2(0.5f, 0f), new Vector2(0, 560), new Vector2(800, 80), new Vector2(0.5f, 0f));
+        _contents.Place(new Vector2(0.5f, 0f), new Vector2(0, 550), new Vector2(800, 80), new Vector2(0.5f, 0f));
+        _jokers = frame.Add(new StackLayout("Jokers", StackDirection.Horizontal) { Spacing = 26, MainAlign = StackAlign.Center });
+        _jokers.Place(new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(800, 80), new Vector2(0.5f, 0f));
         _priceLabel = frame.Add(ScreenKit.Text("Price", string.Empty, Theme.TitleSize - 16, Theme.Purchase, Font.Display));
-        _priceLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 660), new Vector2(600, 120), new Vector2(0.5f, 0f));
+        _priceLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 730), new Vector2(600, 120), new Vector2(0.5f, 0f));
         _noticeLabel = frame.Add(ScreenKit.Text("Notice", NoticeKey.Localize(), Theme.SmallSize, Theme.InkSoft, Font.Default));
         _noticeLabel.Wrap = true;
-        _noticeLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 800), new Vector2(760, 90), new Vector2(0.5f, 0f));
+        _noticeLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 860), new Vector2(760, 90), new Vector2(0.5f, 0f));
         _cancelButton = frame.Add(ScreenKit.TextButton("CancelButton", CancelKey.Localize(), Theme.ButtonSecondary));
         _cancelButton.Place(new Vector2(0.5f, 1f), new Vector2(-200, -60), new Vector2(Layout.ButtonWidth, Layout.ButtonHeight), new Vector2(0.5f, 1f));
-        _cancelButton.Clicked += () => Answer(false);
+        _cancelButton.Clicked += () => Choose(false);
         _buyButton = frame.Add(ScreenKit.TextButton("BuyButton", "btn.buy".Localize(), Theme.ButtonPurchase));
         _buyButton.Place(new Vector2(0.5f, 1f), new Vector2(200, -60), new Vector2(Layout.ButtonWidth, Layout.ButtonHeight), new Vector2(0.5f, 1f));
-        _buyButton.Clicked += () => Answer(true);
+        _buyButton.Clicked += () => Choose(true);
 
         _animations = BasePopup.AddScaleClips(this, _popupContainer, ShowClip, HideClip, Close, from: 0.8f, seconds: 0.25f);
     }
@@ -111,6 +117,9 @@ public sealed class PurchaseDialog : UIView
     public override void Open(object? parameters)
     {
         base.Open(parameters);
+        // Shown with a product but asked nothing (the view gallery): it only shows the product.
+        if (_answer is null && parameters is StoreProduct product)
+            Setup(product);
         _popupContainer.Scale = Vector2.One;
         _buyButton.Interactable = true;
         _cancelButton.Interactable = true;
@@ -123,25 +132,34 @@ public sealed class PurchaseDialog : UIView
         _iconImage.Texture = id == ProductRefs.PiggyBankBreak ? ScreenKit.Icon("piggy_bank") : StoreView.GetProductIcon(id);
         _nameLabel.Text = id == ProductRefs.PiggyBankBreak ? "view.piggybank.title.locked".Localize() : StoreView.GetProductName(id) ?? id;
         _priceLabel.Text = string.IsNullOrEmpty(product.LocalizedPriceString) ? "btn.buy".Localize() : product.LocalizedPriceString;
-        foreach (var child in _contents.Children.ToArray())
+        foreach (var child in _contents.Children.Concat(_jokers.Children).ToArray())
             child.Destroy();
         var contents = ProductContents.Of(id);
         if (contents.Coins > 0)
-            AddLine("coin", Texts.Format("reward.coins.format", contents.Coins), 380);
-        if (contents.SingleChar > 0)
-            AddLine("ladybug", ProductCell.Times(contents.SingleChar), 150);
-        if (contents.MultiChar > 0)
-            AddLine("butterfly", ProductCell.Times(contents.MultiChar), 150);
-        if (contents.Tiles > 0)
-            AddLine("firefly", ProductCell.Times(contents.Tiles), 150);
+            AddLine(_contents, "coin", Texts.Format("reward.coins.format", contents.Coins), 340);
         if (contents.NoAds)
-            AddLine("shield", "lbl.noads".Localize(), 260);
+            AddLine(_contents, "shield", "lbl.noads".Localize(), 260);
+        if (contents.SingleChar > 0)
+            AddLine(_jokers, "ladybug", ProductCell.Times(contents.SingleChar), 150);
+        if (contents.MultiChar > 0)
+            AddLine(_jokers, "butterfly", ProductCell.Times(contents.MultiChar), 150);
+        if (contents.Tiles > 0)
+            AddLine(_jokers, "firefly", ProductCell.Times(contents.Tiles), 150);
     }
 
-    private void AddLine(string icon, string text, float width)
+    private static void AddLine(StackLayout row, string icon, string text, float width)
     {
-        var line = _contents.Add(new Textable("Line", icon, 72, 42, Theme.Ink, width));
+        var line = row.Add(new Textable("Line", icon, 72, 42, Theme.Ink, width));
         line.Setup(text);
+    }
+
+    /// <summary>A button, Esc or a tap beside the dialog: the answer to the question, or only a close when none is asked.</summary>
+    private void Choose(bool buy)
+    {
+        if (_answer is not null)
+            Answer(buy);
+        else if (IsOpened && !_animations.Play(HideClip))
+            Close();
     }
 
     /// <summary>The player's answer; only the first one for a question counts.</summary>
@@ -173,7 +191,11 @@ public sealed class PurchaseDialog : UIView
         base.OnDisable();
     }
 
-    private void OnBackPressed() => Answer(false);
+    private void OnBackPressed()
+    {
+        if (IsOpened)
+            Choose(false);
+    }
 
     public override void CloseComplete()
     {

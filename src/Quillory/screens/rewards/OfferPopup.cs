@@ -71,9 +71,6 @@ public sealed class OfferPopup : UIView<Offer>, IStoreListener
         _closeButton.Place(new Vector2(1f, 0f), new Vector2(-30, 36), new Vector2(110, 110), new Vector2(1f, 0f));
         _closeButton.Clicked += OnCloseButtonClicked;
 
-        var rays = frame.Add(new Rays("Rays", 10) { Color = Theme.Halo.WithAlpha(0.35f) });
-        rays.Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(520, 400), new Vector2(0.5f, 0f));
-        rays.Toggle(true);
         _iconImage = frame.Add(new Image("Icon") { PreserveAspect = true, HitTestable = false });
         _iconImage.Place(new Vector2(0.5f, 0f), new Vector2(0, 230), new Vector2(Layout.IconSize, Layout.IconSize), new Vector2(0.5f, 0f));
         _descriptionLabel = frame.Add(ScreenKit.Text("Description", string.Empty, Theme.BodySize - 4, Theme.InkSoft, Font.Default));
@@ -106,12 +103,23 @@ public sealed class OfferPopup : UIView<Offer>, IStoreListener
     {
         base.OnEnable();
         StoreManager.Listen(this, true);
+        if (Host is { } host)
+            host.BackPressed += OnBackPressed;
     }
 
     protected override void OnDisable()
     {
         StoreManager.Listen(this, false);
+        if (Host is { } host)
+            host.BackPressed -= OnBackPressed;
         base.OnDisable();
+    }
+
+    /// <summary>Esc closes the popup, unless the purchase dialog above it is asking.</summary>
+    private void OnBackPressed()
+    {
+        if (IsOpened && Interactable && !PurchaseDialog.IsShowing)
+            AnimateClose();
     }
 
     /// <summary>Without an offer named, the zen offer shows.</summary>

@@ -56,7 +56,7 @@ public sealed class PiggyBankPopup : BasePopup, IStoreListener
         _pigMaxOverlay = pig.Add(ScreenKit.NewChip("MAX"));
         _pigMaxOverlay.Place(new Vector2(1f, 0f), new Vector2(30, 10), new Vector2(140, 60), new Vector2(1f, 0f));
 
-        var counter = Content.Add(ScreenKit.Skin(new Image("Counter"), Theme.Pill));
+        var counter = Content.Add(new Image("Counter") { Color = Theme.Ink, CornerRadius = 55, HitTestable = false });
         counter.Place(new Vector2(0.5f, 0f), new Vector2(0, 530), new Vector2(380, 110), new Vector2(0.5f, 0f));
         var coin = counter.Add(new Image("Coin", ScreenKit.Icon("coin")) { PreserveAspect = true, HitTestable = false });
         coin.Place(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(86, 86), new Vector2(0f, 0.5f));
@@ -88,12 +88,23 @@ public sealed class PiggyBankPopup : BasePopup, IStoreListener
     {
         base.OnEnable();
         StoreManager.Listen(this, true);
+        if (Host is { } host)
+            host.BackPressed += OnBackPressed;
     }
 
     protected override void OnDisable()
     {
         StoreManager.Listen(this, false);
+        if (Host is { } host)
+            host.BackPressed -= OnBackPressed;
         base.OnDisable();
+    }
+
+    /// <summary>Esc closes the popup, unless the purchase dialog above it is asking.</summary>
+    private void OnBackPressed()
+    {
+        if (IsOpened && Interactable && !PurchaseDialog.IsShowing)
+            CloseAnimated(null);
     }
 
     public override bool Setup(object? parameters)

@@ -24,6 +24,8 @@ public class ProductCell : Node
         public const float BuyHeight = 130;
     }
 
+    public const string CoinsWordKey = "lbl.coins";
+
     public ProductCell(string name = "ProductCell", float height = Layout.Height)
         : base(name)
     {
@@ -33,9 +35,13 @@ public class ProductCell : Node
         _background.Clicked += RaiseClicked;
         _mainImage = _background.Add(new Image("Icon") { PreserveAspect = true, HitTestable = false });
         _mainImage.Place(new Vector2(0f, 0.5f), new Vector2(Layout.Inset, 0), new Vector2(Layout.IconSize, Layout.IconSize), new Vector2(0f, 0.5f));
-        _titleLabel = _background.Add(ScreenKit.Text("Title", string.Empty, Theme.HeadingSize, Theme.Ink, Font.Display));
+        _titleLabel = _background.Add(ScreenKit.Text("Title", string.Empty, Theme.HeadingSize + 8, Theme.Ink, Font.Display));
         _titleLabel.HorizontalAlign = HorizontalAlign.Left;
         _titleLabel.Place(new Vector2(0f, 0.5f), new Vector2(Layout.TextLeft, 0), new Vector2(380, 100), new Vector2(0f, 0.5f));
+        _subtitleLabel = _background.Add(ScreenKit.Text("Subtitle", string.Empty, Theme.BodySize, Theme.InkSoft, Font.Heavy));
+        _subtitleLabel.HorizontalAlign = HorizontalAlign.Left;
+        _subtitleLabel.Place(new Vector2(0f, 0.5f), new Vector2(Layout.TextLeft, 50), new Vector2(380, 60), new Vector2(0f, 0.5f));
+        _subtitleLabel.SetActive(false);
 
         (var holder, _buyButton, _priceLabel) = ScreenKit.PriceButton(_background, Theme.BodySize + 4, RaiseClicked);
         holder.Place(new Vector2(1f, 0.5f), new Vector2(-Layout.Inset, 0), new Vector2(Layout.BuyWidth, Layout.BuyHeight), new Vector2(1f, 0.5f));
@@ -47,6 +53,8 @@ public class ProductCell : Node
     internal Button _background { get; }
     internal Image _mainImage { get; }
     internal Label _titleLabel { get; }
+    /// <summary>The word under a coin pack's amount.</summary>
+    internal Label _subtitleLabel { get; }
     internal FeedbackButton _buyButton { get; }
     internal Label _priceLabel { get; }
 
@@ -60,6 +68,13 @@ public class ProductCell : Node
         _titleLabel.Text = item.Name;
         _mainImage.Texture = item.Icon;
         _priceLabel.Text = StoreManager.Instance.GetLocalizedPrice(item.ProductID) ?? "btn.buy".Localize();
+        var coins = item.Layout == CellType.Coins;
+        _subtitleLabel.SetActive(coins);
+        if (coins)
+        {
+            _titleLabel.Position = new Vector2(Layout.TextLeft, -24);
+            _subtitleLabel.Text = CoinsWordKey.Localize();
+        }
     }
 
     public void ToggleLoader(bool enable) => _buyButton.ToggleLoader(enable);

@@ -1,9 +1,0 @@
-namespace Quillory.Ads;
-
-public enum AdFormat
-{
-    Banner = 0,
-    Interstitial = 1,
-    RewardedAd = 2,
-    AppOpenAd = 3,
-}
