@@ -28,12 +28,15 @@ public sealed class RaylibBackend : IBackend
     private readonly int _height;
     private readonly bool _hidden;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Image>> _prefetched = new(StringComparer.Ordinal);
     private readonly Dictionary<uint, Texture2D> _dynamic = new();
     private readonly ITextMeasurer _beforeOpen = new Headless.HeadlessTextMeasurer();
     private RaylibFonts? _fonts;
     private RaylibRenderer? _renderer;
     private IAudioDevice? _audio;
     private int _targetFps = 60;
+    private int _appliedFps = -1;
+    private bool _idle;
     private bool _open;
     private string? _capturePath;
     private double _lastKeepAwake;
@@ -51,6 +54,9 @@ public sealed class RaylibBackend : IBackend
         _height = height;
         _hidden = hidden;
     }
+
+    /// <summary>A picture resource shown as the window's icon (by the window manager and task bar); none when null.</summary>
+    public string? IconResource { get; init; }
 
     public bool CloseRequested => _open && (X11Errors.WindowLost || RL.WindowShouldClose());
 
@@ -94,7 +100,7 @@ public sealed class RaylibBackend : IBackend
         {
             _targetFps = value;
             if (_open)
-                RL.SetTargetFPS(value);
+                ApplyFrameRate();
         }
     }
 
@@ -119,9 +125,12 @@ public sealed class RaylibBackend : IBackend
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no OpenGL context).");
         X11Errors.Install();
+        SetIcon();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(_targetFps);
+        _appliedFps = -1;
+        _idle = false;
+        ApplyFrameRate();
         _open = true;
         _fonts = new RaylibFonts();
         _renderer = new RaylibRenderer(_fonts);
@@ -132,10 +141,32 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>Frames a second while the window is minimised, hidden or not focused: nobody watches it closely.</summary>
+    public const int IdleFrameRate = 10;
+
+    /// <summary>True while the window is minimised, hidden or without the focus (drawing at <see cref="IdleFrameRate"/>).</summary>
+    public bool Idle => _idle;
+
+    private void SetIcon()
+    {
+        if (IconResource is null || PlatformContext.Current.Resources.ResolvePath(IconResource) is not { } path)
+            return;
+        var image = RL.LoadImage(path);
+        if (image.Width > 0)
+            RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+    }
+
     public float FrameSeconds()
     {
         if (_audio is not null)
             _audio.Update();
+        var idle = RL.IsWindowMinimized() || RL.IsWindowHidden() || !RL.IsWindowFocused();
+        if (idle != _idle)
+        {
+            _idle = idle;
+            ApplyFrameRate();
+        }
         // Hold off the screen saver every 50 s while the game asks for it.
         var now = RL.GetTime();
         if (now - _lastKeepAwake > 50 && PlatformContext.Current.System is DesktopSystemServices desktop)
@@ -144,6 +175,17 @@ public sealed class RaylibBackend : IBackend
             desktop.KeepAwake();
         }
         return RL.GetFrameTime();
+    }
+
+    // Input, routines and timers go on at the lower rate; only fewer frames are drawn.
+    private void ApplyFrameRate()
+    {
+        var fps = _idle && (_targetFps == 0 || _targetFps > IdleFrameRate) ? IdleFrameRate : _targetFps;
+        if (fps == _appliedFps)
+            return;
+        _appliedFps = fps;
+        RL.SetTargetFPS(fps);
+        Log.Info($"[Engine] Drawing at {(fps == 0 ? "an unbounded rate" : fps + " frames a second")}{(_idle ? " while the window is in the background" : string.Empty)}.");
     }
 
     public void PollInput(InputState input, Viewport viewport)
@@ -239,7 +281,36 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    public void Prefetch(string resourceName)
+    {
+        if (!_open || _textures.ContainsKey(resourceName) || _prefetched.ContainsKey(resourceName))
+            return;
+        if (PlatformContext.Current.Resources.ResolvePath(resourceName) is not { } path)
+            return;
+        // Decoding and mipmapping are plain CPU work (no GL): a pool thread does them while the
+        // main thread opens the window or draws.
+        _prefetched[resourceName] = Task.Run(() =>
+        {
+            var image = RL.LoadImage(path);
+            if (image.Width > 0)
+                RL.ImageMipmaps(ref image);
+            return image;
+        });
+    }
+
     public Texture? LoadTexture(string resourceName)
+    {
+        if (_textures.TryGetValue(resourceName, out var known))
+            return new Texture(resourceName, known.Width, known.Height, known);
+        var t = _prefetched.Remove(resourceName, out var prefetch) ? FromPrefetch(prefetch) : LoadFromFile(resourceName);
+        if (t is not { } texture)
+            return null;
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        _textures[resourceName] = texture;
+        return new Texture(resourceName, texture.Width, texture.Height, texture);
+    }
+
+    private static Texture2D? LoadFromFile(string resourceName)
     {
         var path = PlatformContext.Current.Resources.ResolvePath(resourceName);
         if (path is null)
@@ -254,9 +325,26 @@ public sealed class RaylibBackend : IBackend
             return null;
         }
         RL.GenTextureMipmaps(ref t);
-        RL.SetTextureFilter(t, TextureFilter.Trilinear);
-        _textures[resourceName] = t;
-        return new Texture(resourceName, t.Width, t.Height, t);
+        return t;
+    }
+
+    private static Texture2D? FromPrefetch(Task<Image> prefetch)
+    {
+        var image = prefetch.GetAwaiter().GetResult();
+        try
+        {
+            if (image.Width == 0)
+            {
+                Log.Warning("[Engine] A prefetched texture cannot be read");
+                return null;
+            }
+            var t = RL.LoadTextureFromImage(image);
+            return t.Id == 0 ? null : t;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     public Texture? LoadTextureFile(string path)
@@ -315,6 +403,10 @@ public sealed class RaylibBackend : IBackend
             RL.UnloadTexture(t);
         _dynamic.Clear();
         _textures.Clear();
+        foreach (var pending in _prefetched.Values)
+            if (pending.Wait(TimeSpan.FromSeconds(5)))
+                RL.UnloadImage(pending.Result);
+        _prefetched.Clear();
         _fonts?.Dispose();
         RL.CloseWindow();
     }
