@@ -43,7 +43,7 @@ public sealed class AppOpenLoadingViewTests : IDisposable
         Assert.True(view.IsOpened);
 
         Ads.Ads.Instance.Raise(AdEvent.AppOpenClosed);
-        Assert.True(_shell.RunUntil(() => !view.IsOpened));
+        _shell.MustRunUntil(() => !view.IsOpened);
         Assert.Equal(1, _closed);
     }
 
@@ -58,7 +58,7 @@ public sealed class AppOpenLoadingViewTests : IDisposable
         Assert.Contains(AdFormat.AppOpenAd, _network.Requested);
         if (then is { } evt)
             Ads.Ads.Instance.Raise(evt, "no fill");
-        Assert.True(_shell.RunUntil(() => !view.IsOpened, view.m_timeout + 2f));
+        _shell.MustRunUntil(() => !view.IsOpened, seconds: view.m_timeout + 2f);
         Assert.Equal(1, _closed);
     }
 
@@ -73,7 +73,7 @@ public sealed class AppOpenLoadingViewTests : IDisposable
         var view = _shell.View<AppOpenLoadingView>(ViewIds.AppOpenLoading);
         Assert.True(view.IsOpened);
         Ads.Ads.Instance.Raise(AdEvent.AppOpenClosed);
-        Assert.True(_shell.RunUntil(() => !view.IsOpened));
+        _shell.MustRunUntil(() => !view.IsOpened);
         Assert.False(_shell.Main._reentryInterstitialDisplayed);
     }
 }

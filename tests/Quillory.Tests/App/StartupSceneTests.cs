@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 using Quillory.Ads;
 using Quillory.App;
@@ -47,19 +48,26 @@ public sealed class StartupSceneTests : IDisposable
         return true;
     }
 
+    /// <summary>As <see cref="WaitFor"/>, and fails naming <paramref name="description"/> (by default the condition's text) when the condition never holds.</summary>
+    private void MustWaitFor(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string? description = null, double seconds = 5)
+    {
+        if (!WaitFor(condition, seconds))
+            throw HeadlessDriver.WaitFailed(description, seconds);
+    }
+
     [Fact]
     public void AQuickAdStartStillWaitsForTheMinimumLoadThenTheMainSceneOpensHome()
     {
         var clock = Stopwatch.StartNew();
         var startup = GameScenes.BuildStartupScene(_driver.Host);
-        Assert.True(WaitFor(() => startup._initStackReady, 5));
+        MustWaitFor(() => startup._initStackReady, seconds: 5);
         Assert.False(MainActive);
-        Assert.True(WaitFor(() => MainActive, 5));
+        MustWaitFor(() => MainActive, seconds: 5);
         Assert.True(clock.Elapsed.TotalSeconds >= StartupSceneController.MinimumLoadSeconds);
         Assert.Equal(1, AppToolkit.GetLaunchDays());
         Assert.Equal(200, Wallet.GetAmount(Currency.Coins));
         Assert.Equal(Consent.Agree, Privacy.GetConsent(ConsentType.Analytics));
-        Assert.True(WaitFor(() => UIManager.Instance?.m_currentView?.Id == ViewIds.Home, 5));
+        MustWaitFor(() => UIManager.Instance?.m_currentView?.Id == ViewIds.Home, seconds: 5);
     }
 
     [Fact]
@@ -68,7 +76,7 @@ public sealed class StartupSceneTests : IDisposable
         Privacy.SetConsent(ConsentType.Analytics, Consent.Disagree, false);
         _network.HoldStart = true;
         var startup = GameScenes.BuildStartupScene(_driver.Host);
-        Assert.True(WaitFor(() => startup._sceneLoadReady, 5));
+        MustWaitFor(() => startup._sceneLoadReady, seconds: 5);
         _driver.Step(30);
         Assert.False(MainActive);
         Assert.False(startup._initStackReady);
@@ -79,6 +87,6 @@ public sealed class StartupSceneTests : IDisposable
         Assert.True(startup._initStackReady);
         Assert.True(AdsHelper.BannerRequested);
         Assert.Equal(Consent.Disagree, Privacy.GetConsent(ConsentType.Analytics));
-        Assert.True(WaitFor(() => MainActive, 2));
+        MustWaitFor(() => MainActive, seconds: 2);
     }
 }

@@ -30,10 +30,10 @@ public class RewardScreensWindowTests
 
     private static void OpenHomeThen(ShellHarness shell, Action open, Func<bool> ready)
     {
-        Assert.True(shell.RunUntil(() => shell.IsShowing(ViewIds.Home), 20), "home opens");
+        shell.MustRunUntil(() => shell.IsShowing(ViewIds.Home), "home opens", 20);
         Quillory.App.MainSceneController.RequestCoinsCounterRefresh();
         open();
-        Assert.True(shell.RunUntil(ready, 20), "the screen opens");
+        shell.MustRunUntil(ready, "the screen opens", 20);
         shell.RunFor(1.0f);
     }
 
