@@ -183,6 +183,21 @@ export CHECKSUM
 CHECKSUM=$(printf '%s' "$(date +%s)" | openssl enc -aes-128-ecb -K "$QUILLORY_SERVER_SCORE_KEY" | base64 -w0)
 run "$where: mixed 70/20/10" mixed.lua "$BASE"
 if [ "$ENGINE" = postgres ]; then
+  # kill -9 of one instance under load: every acknowledged score must be stored, the other goes on.
+  KILL_POSTS=${KILL_POSTS:-4000}
+  seq 1 "$KILL_POSTS" | xargs -P 16 -I{} curl -s -o /dev/null -w '%{http_code} kill-{}\n' --max-time 30 \
+    -H "Authorization: Bearer $TOKEN" -H 'Content-Type: application/json' \
+    -d "{\"uniqueId\":\"kill-{}\",\"country\":\"FR\",\"score\":5,\"levelScore\":5,\"checksum\":\"$CHECKSUM\"}" \
+    "$BASE/v2/scores" >"$WORK/kill.txt" &
+  POSTS_PID=$!
+  until [ "$(wc -l <"$WORK/kill.txt")" -ge $((KILL_POSTS / 3)) ]; do sleep 0.05; done
+  kill -9 "${SERVER_PIDS[0]}"
+  wait "$POSTS_PID" || true
+  awk '$1 == 204 {print $2}' "$WORK/kill.txt" | sort >"$WORK/acked.txt"
+  "${PSQL[@]}" -tA -c "SELECT p.unique_id FROM players p JOIN board_scores b ON b.player = p.id AND b.period = 0 WHERE p.unique_id LIKE 'kill-%'" | sort >"$WORK/stored.txt"
+  printf 'kill -9 of one instance under load: %s posted, %s acknowledged, %s stored, %s acknowledged but lost, %s refused or cut; /healthz of the other: %s\n' \
+    "$KILL_POSTS" "$(wc -l <"$WORK/acked.txt")" "$(wc -l <"$WORK/stored.txt")" "$(comm -23 "$WORK/acked.txt" "$WORK/stored.txt" | wc -l)" \
+    "$(awk '$1 != 204' "$WORK/kill.txt" | wc -l)" "$(curl -s -o /dev/null -w '%{http_code}' "http://127.0.0.1:$SECOND_PORT/healthz")" | tee -a "$SUMMARY"
   echo "players now: $("${PSQL[@]}" -tA -c 'SELECT COUNT(*) FROM players')"
 else
   echo "players now: $(sqlite3 "$WORK/data/quillory-server.db" 'SELECT COUNT(*) FROM players')"

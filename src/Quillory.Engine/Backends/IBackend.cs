@@ -40,6 +40,22 @@ public interface IBackend : IDisposable
     /// <summary>Loads a texture by resource name, or null (logged) when it cannot.</summary>
     Texture? LoadTexture(string resourceName);
 
+    /// <summary>Loads a picture file by path (downloaded media), or null when it cannot be read.</summary>
+    Texture? LoadTextureFile(string path) => null;
+
+    /// <summary>A blank RGBA texture that <see cref="UpdateTexture"/> fills (video frames); null when this backend cannot.</summary>
+    Texture? CreateTexture(int width, int height) => null;
+
+    /// <summary>Replaces a texture made by <see cref="CreateTexture"/> with <paramref name="rgba"/> (width × height × 4 bytes).</summary>
+    void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba)
+    {
+    }
+
+    /// <summary>Frees a texture made by <see cref="LoadTextureFile"/> or <see cref="CreateTexture"/>.</summary>
+    void UnloadTexture(Texture texture)
+    {
+    }
+
     /// <summary>Asks for the next drawn frame to be written as a PNG file; false when this backend cannot.</summary>
     bool CaptureNextFrame(string path);
 

@@ -195,6 +195,24 @@ public sealed class GameHost : IDisposable
         return texture;
     }
 
+    /// <summary>A picture file by path (downloaded media), loaded at each call: the caller unloads it with <see cref="UnloadTexture"/>.</summary>
+    public Texture? LoadTextureFile(string path)
+    {
+        Open();
+        return Backend.LoadTextureFile(path);
+    }
+
+    /// <summary>A blank texture that <see cref="UpdateTexture"/> fills (video frames), or null.</summary>
+    public Texture? CreateTexture(int width, int height)
+    {
+        Open();
+        return Backend.CreateTexture(width, height);
+    }
+
+    public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba) => Backend.UpdateTexture(texture, rgba);
+
+    public void UnloadTexture(Texture texture) => Backend.UnloadTexture(texture);
+
     /// <summary>Runs one frame and writes it to a PNG file; false (logged) when it could not be written.</summary>
     public bool SaveScreenshot(string path)
     {

@@ -304,7 +304,7 @@ public sealed class PostgresGameStore : IGameStore
     {
         using var transaction = connection.BeginTransaction();
         Execute(connection, transaction, "LOCK TABLE board_scores IN SHARE MODE");
-        Execute(connection, transaction, $"""
+        using var rebuild = Command(connection, transaction, $"""
             TRUNCATE board_counts, board_buckets;
             INSERT INTO board_counts (period, area, points, players)
                 SELECT period, '', points, COUNT(*) FROM board_scores GROUP BY period, points
@@ -312,6 +312,9 @@ public sealed class PostgresGameStore : IGameStore
             INSERT INTO board_buckets (period, area, bucket, players)
                 SELECT period, area, points >> {BoardCounts.BucketBits}, SUM(players) FROM board_counts GROUP BY period, area, points >> {BoardCounts.BucketBits};
             """);
+        // A million rows take longer than a request may.
+        rebuild.CommandTimeout = 0;
+        rebuild.ExecuteNonQuery();
         transaction.Commit();
     }
 

@@ -27,7 +27,8 @@ public static class SchemaMigrator
                 transaction.Commit();
                 return stored;
             }
-            Execute(connection, transaction, steps[stored]);
+            // A step rewrites whole tables: it takes as long as it takes.
+            Execute(connection, transaction, steps[stored], timeoutSeconds: 0);
             Execute(connection, transaction, stored == 0 ? "INSERT INTO schema_version (version) VALUES (1)" : $"UPDATE schema_version SET version = {stored + 1}");
             transaction.Commit();
         }
@@ -42,11 +43,13 @@ public static class SchemaMigrator
         return command.ExecuteScalar() is { } value and not DBNull ? Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture) : 0;
     }
 
-    private static void Execute(DbConnection connection, DbTransaction? transaction, string sql)
+    private static void Execute(DbConnection connection, DbTransaction? transaction, string sql, int? timeoutSeconds = null)
     {
         using var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;
+        if (timeoutSeconds is int seconds)
+            command.CommandTimeout = seconds;
         command.ExecuteNonQuery();
     }
 }

@@ -1,91 +1,160 @@
+using System.Numerics;
+
 namespace Quillory.Ads;
 
 /// <summary>
-/// The advertisement facade: what the game asks of the ad network and the events the network raises
-/// back. This build carries no ad network (<see cref="NoFillAdNetwork"/>): it starts at once and never
-/// has an advertisement to show, so every view that waits on one closes as it does on a failure.
+/// The one advertisement facade of the game: four formats over an exchangeable engine. Until the
+/// engine reports a successful start every action does nothing and every query answers false or none.
 /// </summary>
 public sealed class Ads
 {
     private static Ads? _instance;
 
+    private IAdEngine? _engine;
+    private bool _initialized;
+
     public static Ads Instance => _instance ??= new Ads();
 
-    /// <summary>The network behind the facade (set before the start-up sequence).</summary>
-    public IAdNetwork Network { get; set; } = new NoFillAdNetwork();
+    /// <summary>Whether the engine reported a successful start.</summary>
+    public bool Initialized => _initialized;
 
-    public bool Initialized { get; private set; }
-
+    public event Action? OnBannerAdLoaded;
+    public event Action<string>? OnBannerAdFailedToLoad;
+    public event Action? OnBannerAdOpening;
+    public event Action? OnBannerAdClosed;
+    public event Action? OnBannerAdLeavingApplication;
+    public event Action? OnInterstitialAdLoaded;
+    public event Action<string>? OnInterstitialAdFailedToLoad;
+    public event Action? OnInterstitialAdOpening;
     public event Action? OnInterstitialAdClosed;
-
+    public event Action? OnInterstitialAdLeavingApplication;
+    public event Action? OnRewardedAdLoaded;
+    public event Action<string>? OnRewardedAdFailedToLoad;
+    public event Action<string>? OnRewardedAdFailedToShow;
+    public event Action? OnRewardedAdOpening;
+    public event Action<AdReward>? OnRewardedAdUserRewarded;
+    public event Action? OnRewardedAdClosed;
     public event Action? OnAppOpenAdLoaded;
-
     public event Action<string>? OnAppOpenAdFailedToLoad;
-
-    public event Action? OnAppOpenAdOpening;
-
     public event Action<string>? OnAppOpenAdFailedToShow;
-
+    public event Action? OnAppOpenAdOpening;
     public event Action? OnAppOpenAdClosed;
 
-    public event Action? OnRewardedAdLoaded;
-
-    public event Action<string>? OnRewardedAdFailedToLoad;
-
-    /// <summary>The advertisement paid out: the network's reward label and amount.</summary>
-    public event Action<AdReward>? OnRewardedAdUserRewarded;
-
-    public event Action? OnRewardedAdClosed;
-
-    /// <summary>Starts the layer; the completion runs at once (there is no network to wait for).</summary>
-    public void Initialize(Action<bool> onComplete) => Network.Start(ok =>
+    public void Initialize(IAdEngine engine, AdConsent consent, IReadOnlyDictionary<string, object>? options, Action<bool>? onComplete)
     {
-        Initialized = ok;
-        onComplete(ok);
-    });
-
-    public void SetUserId(string userId) => UserId = userId;
-
-    public string? UserId { get; private set; }
-
-    public bool IsInterstitialReady(string pid) => Network.IsReady(AdFormat.Interstitial, pid);
-
-    public bool IsRewardedAdReady(string pid) => Network.IsReady(AdFormat.RewardedAd, pid);
-
-    public bool IsAppOpenAdReady(string pid) => Network.IsReady(AdFormat.AppOpenAd, pid);
-
-    public bool RequestAppOpenAd(string pid, bool autocache) => Network.Request(AdFormat.AppOpenAd, pid, autocache);
-
-    public bool RequestRewardedAd(string pid, bool autocache) => Network.Request(AdFormat.RewardedAd, pid, autocache);
-
-    public bool RequestBanner(string pid, string placementName) => Network.Request(AdFormat.Banner, pid, false);
-
-    public bool ShowAppOpenAd(string pid, string placementName) => Network.Show(AdFormat.AppOpenAd, pid, placementName);
-
-    public bool ShowInterstitial(string pid, string placementName) => Network.Show(AdFormat.Interstitial, pid, placementName);
-
-    public bool ShowRewardedAd(string pid, string placementName) => Network.Show(AdFormat.RewardedAd, pid, placementName);
-
-    /// <summary>Raises the events as a network would; for the views that listen to them and their tests.</summary>
-    public void Raise(AdEvent adEvent, string error = "")
-    {
-        switch (adEvent)
+        RegisterEngine(engine);
+        engine.StartEngine(consent, options, ok =>
         {
-            case AdEvent.InterstitialClosed: OnInterstitialAdClosed?.Invoke(); break;
-            case AdEvent.AppOpenLoaded: OnAppOpenAdLoaded?.Invoke(); break;
-            case AdEvent.AppOpenFailedToLoad: OnAppOpenAdFailedToLoad?.Invoke(error); break;
-            case AdEvent.AppOpenOpening: OnAppOpenAdOpening?.Invoke(); break;
-            case AdEvent.AppOpenFailedToShow: OnAppOpenAdFailedToShow?.Invoke(error); break;
-            case AdEvent.AppOpenClosed: OnAppOpenAdClosed?.Invoke(); break;
-            case AdEvent.RewardedLoaded: OnRewardedAdLoaded?.Invoke(); break;
-            case AdEvent.RewardedFailedToLoad: OnRewardedAdFailedToLoad?.Invoke(error); break;
-            case AdEvent.RewardedClosed: OnRewardedAdClosed?.Invoke(); break;
-        }
+            _initialized = ok;
+            onComplete?.Invoke(ok);
+        });
     }
 
-    /// <summary>Reports a paid-out rewarded advertisement, as a network would.</summary>
-    public void RaiseRewarded(AdReward reward) => OnRewardedAdUserRewarded?.Invoke(reward);
+    /// <summary>Re-raises every event of <paramref name="engine"/> as the facade's own.</summary>
+    public void RegisterEngine(IAdEngine engine)
+    {
+        engine.OnBannerAdLoaded += () => OnBannerAdLoaded?.Invoke();
+        engine.OnBannerAdFailedToLoad += a => OnBannerAdFailedToLoad?.Invoke(a);
+        engine.OnBannerAdOpening += () => OnBannerAdOpening?.Invoke();
+        engine.OnBannerAdClosed += () => OnBannerAdClosed?.Invoke();
+        engine.OnBannerAdLeavingApplication += () => OnBannerAdLeavingApplication?.Invoke();
+        engine.OnInterstitialAdLoaded += () => OnInterstitialAdLoaded?.Invoke();
+        engine.OnInterstitialAdFailedToLoad += a => OnInterstitialAdFailedToLoad?.Invoke(a);
+        engine.OnInterstitialAdOpening += () => OnInterstitialAdOpening?.Invoke();
+        engine.OnInterstitialAdClosed += () => OnInterstitialAdClosed?.Invoke();
+        engine.OnInterstitialAdLeavingApplication += () => OnInterstitialAdLeavingApplication?.Invoke();
+        engine.OnRewardedAdLoaded += () => OnRewardedAdLoaded?.Invoke();
+        engine.OnRewardedAdFailedToLoad += a => OnRewardedAdFailedToLoad?.Invoke(a);
+        engine.OnRewardedAdFailedToShow += a => OnRewardedAdFailedToShow?.Invoke(a);
+        engine.OnRewardedAdOpening += () => OnRewardedAdOpening?.Invoke();
+        engine.OnRewardedAdUserRewarded += a => OnRewardedAdUserRewarded?.Invoke(a);
+        engine.OnRewardedAdClosed += () => OnRewardedAdClosed?.Invoke();
+        engine.OnAppOpenAdLoaded += () => OnAppOpenAdLoaded?.Invoke();
+        engine.OnAppOpenAdFailedToLoad += a => OnAppOpenAdFailedToLoad?.Invoke(a);
+        engine.OnAppOpenAdFailedToShow += a => OnAppOpenAdFailedToShow?.Invoke(a);
+        engine.OnAppOpenAdOpening += () => OnAppOpenAdOpening?.Invoke();
+        engine.OnAppOpenAdClosed += () => OnAppOpenAdClosed?.Invoke();
+        _engine = engine;
+    }
+
+    public void RefreshConsent(AdConsent consent) => _engine?.RefreshConsent(consent);
+
+    public bool IsEngineAvailable(PlacementType type) => _engine is not null && _initialized && _engine.IsEngineAvailable(type);
+
+    public void RequestBanner(string placementID, PlacementSize size, PlacementPosition position, string[]? keywords, string placementName)
+    {
+        if (IsEngineAvailable(PlacementType.Banner))
+            _engine!.RequestBanner(placementID, size, position, keywords, placementName);
+    }
+
+    public void ToggleBanner(string placementID, bool display)
+    {
+        if (IsEngineAvailable(PlacementType.Banner))
+            _engine!.ToggleBanner(placementID, display);
+    }
+
+    public Vector2? GetBannerSize(string placementID) => IsEngineAvailable(PlacementType.Banner) ? _engine!.GetBannerSize(placementID) : null;
+
+    public void ClearBanner(string placementID)
+    {
+        if (IsEngineAvailable(PlacementType.Banner))
+            _engine!.ClearBanner(placementID);
+    }
+
+    public void RequestInterstitial(string placementID, bool autocache, string[]? keywords)
+    {
+        if (IsEngineAvailable(PlacementType.Interstitial))
+            _engine!.RequestInterstitial(placementID, autocache, keywords);
+    }
+
+    public bool IsInterstitialReady(string placementID) => IsEngineAvailable(PlacementType.Interstitial) && _engine!.IsInterstitialReady(placementID);
+
+    public void ShowInterstitial(string placementID, string placementName)
+    {
+        if (IsEngineAvailable(PlacementType.Interstitial))
+            _engine!.ShowInterstitial(placementID, placementName);
+    }
+
+    public void ClearInterstitial(string placementID)
+    {
+        if (IsEngineAvailable(PlacementType.Interstitial))
+            _engine!.ClearInterstitial(placementID);
+    }
+
+    public void RequestRewardedAd(string placementID, bool autocache, string[]? keywords)
+    {
+        if (IsEngineAvailable(PlacementType.RewardedAd))
+            _engine!.RequestRewardedAd(placementID, autocache, keywords);
+    }
+
+    public bool IsRewardedAdReady(string placementID) => IsEngineAvailable(PlacementType.RewardedAd) && _engine!.IsRewardedAdReady(placementID);
+
+    public void ShowRewardedAd(string placementID, string placementName)
+    {
+        if (IsEngineAvailable(PlacementType.RewardedAd))
+            _engine!.ShowRewardedAd(placementID, placementName);
+    }
+
+    public void RequestAppOpenAd(string placementID, bool autocache, string[]? keywords)
+    {
+        if (IsEngineAvailable(PlacementType.AppOpenAd))
+            _engine!.RequestAppOpenAd(placementID, autocache, keywords);
+    }
+
+    public bool IsAppOpenAdReady(string placementID) => IsEngineAvailable(PlacementType.AppOpenAd) && _engine!.IsAppOpenAdReady(placementID);
+
+    public void ShowAppOpenAd(string placementID, string placementName)
+    {
+        if (IsEngineAvailable(PlacementType.AppOpenAd))
+            _engine!.ShowAppOpenAd(placementID, placementName);
+    }
+
+    public void ClearAppOpenAd(string placementID)
+    {
+        if (IsEngineAvailable(PlacementType.AppOpenAd))
+            _engine!.ClearAppOpenAd(placementID);
+    }
 
     /// <summary>A fresh facade (tests).</summary>
-    public static void Reset() => _instance = null;
+    internal static void Reset() => _instance = null;
 }

@@ -47,13 +47,12 @@ public sealed class AppOpenLoadingView : UIView
         m_loader?.Toggle(true);
         Listen(true);
         _timeout = Host?.Scheduler.Delay(m_timeout, HandleTimeout);
-        var ads = Ads.Ads.Instance;
-        if (ads.IsAppOpenAdReady(AdsHelper.ADS_APPOPEN_AD_PID))
+        if (AdsHelper.IsAppOpenReady(AdsHelper.ADS_APPOPEN_AD_PID))
         {
-            if (!ads.ShowAppOpenAd(AdsHelper.ADS_APPOPEN_AD_PID, Placement))
+            if (!AdsHelper.ShowAppOpenAd(AdsHelper.ADS_APPOPEN_AD_PID, Placement))
                 Close();
         }
-        else if (!ads.RequestAppOpenAd(AdsHelper.ADS_APPOPEN_AD_PID, autocache: false))
+        else if (!AdsHelper.RequestAppOpenAd(AdsHelper.ADS_APPOPEN_AD_PID, autocache: false))
         {
             Close();
         }
@@ -112,7 +111,7 @@ public sealed class AppOpenLoadingView : UIView
     private void OnLoaded()
     {
         CancelTimeout();
-        if (!Ads.Ads.Instance.ShowAppOpenAd(AdsHelper.ADS_APPOPEN_AD_PID, Placement))
+        if (!AdsHelper.ShowAppOpenAd(AdsHelper.ADS_APPOPEN_AD_PID, Placement))
             Close();
     }
 

@@ -26,7 +26,11 @@ public static class GameScenes
         managers.AddBehaviour(new SaveManager());
         managers.AddBehaviour(new HapticManager());
         managers.AddBehaviour(new SoundManager { m_soundList = (sounds ?? DefaultSounds()).ToArray() });
-        return managers.AddBehaviour(new AppLifecycle());
+        var lifecycle = managers.AddBehaviour(new AppLifecycle());
+        // Advertisements and the promotion video draw above every scene.
+        CrossPromo.CrosspromoVideoInterstitial.Install(host);
+        Ads.HouseAdOverlay.Install(host);
+        return lifecycle;
     }
 
     public static IEnumerable<SoundAsset> DefaultSounds()

@@ -66,7 +66,7 @@ public sealed class StartupSceneController : Behaviour
         BonusDB.Instance.Load(LocaleManager.GameLocale);
         RemoteConfig.SetDefaultsRemoteConfig(Constants.DefaultsRemoteConfig);
         _loadingBar?.SetProgress(0.25f, true, BarSeconds);
-        Ads.Ads.Instance.SetUserId(Player.UserID);
+        AdsHelper.SetUserId(Player.UserID);
         AdsHelper.InitializeAds(_ => OnAdsInitialized(onComplete));
         yield return null;
     }
@@ -81,7 +81,7 @@ public sealed class StartupSceneController : Behaviour
         InitializeAnalyticsAndRemoteConfig();
         StoreManager.Instance.Warmup(new StoreCatalog());
         LevelProvider.Instance.StartCache();
-        AdsHelper.RequestBanner(AdsHelper.ADS_BANNER_PID, "banner_main");
+        AdsHelper.RequestBanner(AdsHelper.ADS_BANNER_PID, AdsHelper.ADS_BANNER_PNAME_MAIN);
         _initStackReady = true;
         onComplete();
     }

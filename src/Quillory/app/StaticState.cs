@@ -40,6 +40,8 @@ internal static class StaticState
         (typeof(AdsHelper), AdsHelper.Reset),
         (typeof(Crosspromo), Crosspromo.Reset),
         (typeof(CrosspromoSettings), CrosspromoSettings.Reset),
+        (typeof(CrosspromoVideoInterstitial), CrosspromoVideoInterstitial.Reset),
+        (typeof(HouseAdOverlay), HouseAdOverlay.Reset),
         (typeof(GameServerSettings), GameServerSettings.Reset),
         (typeof(Kiwi), Kiwi.Reset),
         (typeof(API), API.Reset),

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Quillory.Ads;
 using Quillory.App;
 using Quillory.Content;
 using Quillory.Core;
+using Quillory.CrossPromo;
 using Quillory.Engine;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Hosting;
@@ -183,6 +185,10 @@ public sealed partial class GameView : UIView<GameInfo>
     public void StartGame(GameInfo gInfo)
     {
         ResetUI();
+        AdsHelper.RequestBanner(AdsHelper.ADS_BANNER_PID, AdsHelper.ADS_BANNER_PNAME_MAIN);
+        AdsHelper.RequestInterstitial(AdsHelper.ADS_INTERSTITIAL_PID, autocache: false);
+        if (CrosspromoHelper.ServiceAvailable)
+            Crosspromo.Instance.RequestVideo(Constants.CrossPromoPlacementInterstitialVideo, 0);
         _loaderSpinner.Toggle(true);
         var controller = _gameplay;
         (Levels ?? LevelProvider.Instance).GetLevel(gInfo, gInfo.Gameplay == Gameplay.Thematic, (level, error) =>

@@ -1,6 +1,6 @@
 namespace Quillory.Players;
 
-/// <summary>The effects in use; until the ad layer and the main scene install theirs, requests are dropped.</summary>
+/// <summary>The effects in use; until the main scene installs its own, ad removal reaches the ad policy and animations are dropped.</summary>
 public static class PurchaseEffects
 {
     private static IPurchaseEffects _current = new Dropped();
@@ -16,9 +16,8 @@ public static class PurchaseEffects
 
     private sealed class Dropped : IPurchaseEffects
     {
-        public void ToggleNoAds()
-        {
-        }
+        // Ad removal takes effect whoever shows the purchase; only the animations wait for the main scene.
+        public void ToggleNoAds() => Ads.AdsHelper.ToggleNoAds();
 
         public void RequestPurchaseAnimation(string productId, int? coins, int? ladybugs, int? butterflies, int? fireflies)
         {

@@ -84,9 +84,13 @@ public sealed class MainSceneControllerTests : IDisposable
     [Fact]
     public void AReturnAfterLongEnoughShowsOneReentryInterstitialUntilItCloses()
     {
-        var network = new FakeAdNetwork();
-        network.Ready.Add(AdFormat.Interstitial);
-        Ads.Ads.Instance.Network = network;
+        var sdk = new FakeAdSdk();
+        sdk.Fill.Add(PlacementType.Interstitial);
+        AdsHelper.Sdk = sdk;
+        AdsHelper.InitializeAds(_ => { });
+        AdsHelper.RealTimeSinceStartup = () => 10_000;
+        ShellHarness.Reach(20);
+        AdsHelper.RequestInterstitial(AdsHelper.ADS_INTERSTITIAL_PID, autocache: true);
         GameTestContext.UseRemoteValues((RemoteConfigKeys.RC_ADS_REENTRY_MIN_TIME_THRESHOLD, 30));
 
         void AwayFor(int seconds)
@@ -97,14 +101,16 @@ public sealed class MainSceneControllerTests : IDisposable
         }
 
         AwayFor(10);
-        Assert.Empty(network.Shown);
+        Assert.Empty(sdk.Shown);
         AwayFor(60);
-        Assert.Equal((AdFormat.Interstitial, "interstitial_reentry_2"), Assert.Single(network.Shown));
+        Assert.Equal((PlacementType.Interstitial, "interstitial_reentry_2"), Assert.Single(sdk.Shown));
         AwayFor(60);
-        Assert.Single(network.Shown);
-        Ads.Ads.Instance.Raise(AdEvent.InterstitialClosed);
+        Assert.Single(sdk.Shown);
+        sdk.Close();
+        // The capping interval restarts at the close.
+        AdsHelper.RealTimeSinceStartup = () => 20_000;
         AwayFor(60);
-        Assert.Equal(2, network.Shown.Count);
+        Assert.Equal(2, sdk.Shown.Count);
     }
 
     [Fact]

@@ -14,13 +14,13 @@ public sealed class StartupSceneTests : IDisposable
 {
     private readonly TestPlatform _platform;
     private readonly HeadlessDriver _driver;
-    private readonly FakeAdNetwork _network = new();
+    private readonly FakeAdSdk _sdk = new();
 
     public StartupSceneTests()
     {
         ShellServices.Reset();
         _platform = new TestPlatform(DateTime.UtcNow);
-        Ads.Ads.Instance.Network = _network;
+        AdsHelper.Sdk = _sdk;
         _driver = HeadlessDriver.Create();
         GameScenes.BuildPersistent(_driver.Host);
     }
@@ -74,7 +74,8 @@ public sealed class StartupSceneTests : IDisposable
     public void ALateAdStartHoldsTheLoadingScreenUntilItAnswersAndKeepsAConsentThePlayerChose()
     {
         Privacy.SetConsent(ConsentType.Analytics, Consent.Disagree, false);
-        _network.HoldStart = true;
+        _sdk.HoldStart = true;
+        ShellHarness.Reach(20);
         var startup = GameScenes.BuildStartupScene(_driver.Host);
         MustWaitFor(() => startup._sceneLoadReady, seconds: 5);
         _driver.Step(30);
@@ -83,7 +84,7 @@ public sealed class StartupSceneTests : IDisposable
         Assert.False(AdsHelper.BannerRequested);
         Assert.Equal(0.25f, startup._loadingBar!._progress);
 
-        _network.CompleteStart(ok: false);
+        _sdk.CompleteStart();
         Assert.True(startup._initStackReady);
         Assert.True(AdsHelper.BannerRequested);
         Assert.Equal(Consent.Disagree, Privacy.GetConsent(ConsentType.Analytics));

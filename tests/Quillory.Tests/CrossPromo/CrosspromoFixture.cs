@@ -113,6 +113,7 @@ public sealed class CrosspromoFixture : IDisposable
     public void Dispose()
     {
         Crosspromo.Reset();
+        Driver.Host.Dispose();
         Platform.Dispose();
     }
 

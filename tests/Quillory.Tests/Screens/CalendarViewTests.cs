@@ -18,14 +18,15 @@ namespace Quillory.Tests.Screens;
 public sealed class CalendarViewTests : IDisposable
 {
     private readonly ShellHarness _shell = new(new DateTime(2024, 3, 1, 12, 0, 0, DateTimeKind.Utc));
-    private readonly FakeAdNetwork _ads = new();
+    private readonly FakeAdSdk _ads = new();
     private readonly List<GameInfo> _loads = new();
     private LevelProvider.Error? _loadError;
 
     public CalendarViewTests()
     {
         _shell.Platform.Preferences.SetString(AppConstants.PF_APP_INSTALL_DATE.Key, StoredDateText.From(new DateTime(2024, 1, 10, 9, 0, 0)));
-        Ads.Ads.Instance.Network = _ads;
+        AdsHelper.Sdk = _ads;
+        AdsHelper.InitializeAds(_ => { });
         _shell.Scene.Add(new Quillory.Engine.Scene.Node("Haptics")).AddBehaviour(new HapticManager());
         Calendar.LoadLevel = (info, done) =>
         {
@@ -38,6 +39,12 @@ public sealed class CalendarViewTests : IDisposable
     }
 
     public void Dispose() => _shell.Dispose();
+
+    private void ReadyRewardedAd()
+    {
+        _ads.Fill.Add(PlacementType.RewardedAd);
+        AdsHelper.RequestRewardedAd(AdsHelper.ADS_REWARDED_AD_PID, autocache: false);
+    }
 
     private CalendarView Calendar => _shell.View<CalendarView>(ViewIds.Calendar);
 
@@ -144,7 +151,7 @@ public sealed class CalendarViewTests : IDisposable
         if (noAds)
             StoreCatalog.IncrementPurchaseCount(ProductRefs.NoAds);
         if (adReady)
-            _ads.Ready.Add(AdFormat.RewardedAd);
+            ReadyRewardedAd();
         var view = OpenCalendar();
         _shell.Tap(view._previousButton);
         TapDay(27);
@@ -152,12 +159,11 @@ public sealed class CalendarViewTests : IDisposable
         Assert.Equal(adShown ? 1 : 0, _ads.Shown.Count);
         if (adShown)
         {
-            Assert.Equal((AdFormat.RewardedAd, CalendarView.RewardedPlacement), _ads.Shown[0]);
+            Assert.Equal((PlacementType.RewardedAd, CalendarView.RewardedPlacement), _ads.Shown[0]);
             Assert.NotNull(view._rewardedChallengeGameInfo);
             TapDay(26);
             Assert.Single(_loads);
-            Ads.Ads.Instance.RaiseRewarded(new AdReward("coins", 1));
-            Ads.Ads.Instance.Raise(AdEvent.RewardedClosed);
+            _ads.Close(rewarded: true);
             Assert.Contains(HapticPattern.Success, Haptics.Patterns);
             _shell.Driver.RunFor(0.3f);
             Assert.Equal(ViewIds.Calendar, _shell.UI.m_currentView?.Id);
@@ -171,12 +177,12 @@ public sealed class CalendarViewTests : IDisposable
     [Fact]
     public void AnAdvertisementClosedBeforeItPaysStartsNoLevelAndSpendsNothing()
     {
-        _ads.Ready.Add(AdFormat.RewardedAd);
+        ReadyRewardedAd();
         var coins = Wallet.GetAmount(Currency.Coins);
         var view = OpenCalendar();
         _shell.Tap(view._previousButton);
         TapDay(27);
-        Ads.Ads.Instance.Raise(AdEvent.RewardedClosed);
+        _ads.Close();
         Assert.Contains(HapticPattern.Failure, Haptics.Patterns);
         Assert.Null(view._rewardedChallengeGameInfo);
         _shell.Driver.RunFor(1f);

@@ -83,6 +83,35 @@ public sealed class HeadlessBackend : IBackend
         return new Texture(resourceName, 1, 1);
     }
 
+    public Texture? LoadTextureFile(string path)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length >= 24 && bytes[0] == 0x89 && bytes[1] == (byte)'P')
+                return new Texture(path, (int)BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16)), (int)BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20)));
+            Log.Warning($"[Engine] Picture cannot be read: {path}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public Texture? CreateTexture(int width, int height) => new("dynamic", width, height);
+
+    /// <summary>Frames given to textures made by <see cref="CreateTexture"/> (tests read the last one).</summary>
+    public int TextureUpdates { get; private set; }
+
+    public byte[]? LastTextureUpdate { get; private set; }
+
+    public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba)
+    {
+        TextureUpdates++;
+        LastTextureUpdate = rgba.ToArray();
+    }
+
     public bool CaptureNextFrame(string path)
     {
         Log.Warning("[Engine] A headless host draws no pixels; no screenshot was written");

@@ -28,6 +28,7 @@ public sealed class RaylibBackend : IBackend
     private readonly int _height;
     private readonly bool _hidden;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<uint, Texture2D> _dynamic = new();
     private readonly ITextMeasurer _beforeOpen = new Headless.HeadlessTextMeasurer();
     private RaylibFonts? _fonts;
     private RaylibRenderer? _renderer;
@@ -237,6 +238,45 @@ public sealed class RaylibBackend : IBackend
         return new Texture(resourceName, t.Width, t.Height, t);
     }
 
+    public Texture? LoadTextureFile(string path)
+    {
+        if (!File.Exists(path))
+            return null;
+        var t = RL.LoadTexture(path);
+        if (t.Id == 0)
+        {
+            Log.Warning($"[Engine] Picture cannot be read: {path}");
+            return null;
+        }
+        RL.SetTextureFilter(t, TextureFilter.Bilinear);
+        _dynamic.Add(t.Id, t);
+        return new Texture(path, t.Width, t.Height, t);
+    }
+
+    public Texture? CreateTexture(int width, int height)
+    {
+        var image = RL.GenImageColor(width, height, Raylib_cs.Color.Black);
+        var t = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        if (t.Id == 0)
+            return null;
+        RL.SetTextureFilter(t, TextureFilter.Bilinear);
+        _dynamic.Add(t.Id, t);
+        return new Texture("dynamic", width, height, t);
+    }
+
+    public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba)
+    {
+        if (texture.Handle is Texture2D t && _dynamic.ContainsKey(t.Id) && rgba.Length >= t.Width * t.Height * 4)
+            RL.UpdateTexture(t, rgba);
+    }
+
+    public void UnloadTexture(Texture texture)
+    {
+        if (texture.Handle is Texture2D t && _dynamic.Remove(t.Id))
+            RL.UnloadTexture(t);
+    }
+
     public void Dispose()
     {
         if (!_open)
@@ -250,6 +290,9 @@ public sealed class RaylibBackend : IBackend
         }
         foreach (var t in _textures.Values)
             RL.UnloadTexture(t);
+        foreach (var t in _dynamic.Values)
+            RL.UnloadTexture(t);
+        _dynamic.Clear();
         _textures.Clear();
         _fonts?.Dispose();
         RL.CloseWindow();

@@ -1,6 +1,6 @@
 namespace Quillory.Ads;
 
-public enum AdFormat
+public enum PlacementType
 {
     Banner = 0,
     Interstitial = 1,

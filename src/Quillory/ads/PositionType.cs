@@ -1,0 +1,13 @@
+namespace Quillory.Ads;
+
+public enum PositionType
+{
+    Top = 0,
+    Bottom = 1,
+    TopLeft = 2,
+    TopRight = 3,
+    BottomLeft = 4,
+    BottomRight = 5,
+    Center = 6,
+    Custom = 7,
+}
