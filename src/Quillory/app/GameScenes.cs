@@ -9,6 +9,7 @@ using Quillory.Locales;
 using Quillory.Screens;
 using Quillory.Players;
 using Quillory.Screens.Calendar;
+using Quillory.Screens.Feedback;
 using Quillory.Screens.Popups;
 using Quillory.Screens.Store;
 using Quillory.Services;
@@ -84,7 +85,7 @@ public static class GameScenes
         var views = new List<UIView>
         {
             new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(), new CalendarView(),
-            new ActionPopup(), new AppRatingPopup(), new GiftView(), new AppOpenLoadingView(),
+            new ActionPopup(), new AppRatingPopup(), new GiftView(), new DailyRewardPopup(), new FeedbackView(), new AppOpenLoadingView(),
             new StoreView(), new OfferPopup(), new PiggyBankPopup(),
         };
         foreach (var view in views)

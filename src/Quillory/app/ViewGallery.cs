@@ -31,6 +31,8 @@ public static class ViewGallery
         new(ViewIds.AppRating, Additive: true),
         new(ViewIds.ActionPopup, () => SamplePopup(), Additive: true),
         new(ViewIds.Gift, () => new Gift(GiftType.Welcome, new Reward(100, Currency.Coins)), Additive: true),
+        new(ViewIds.DailyReward, Additive: true),
+        new(ViewIds.WordFeedback, () => FinishedLevel(), Additive: true),
         new(ViewIds.Store, Additive: true),
         new(ViewIds.Offer, () => RunningOffer(Offer.Starter), Additive: true),
         new(ViewIds.PiggyBank, Additive: true),

@@ -28,7 +28,7 @@ public static class GiftLedger
         }
         catch (JsonException e)
         {
-            Log.Error($"[GF] The owed gifts cannot be read: {e.Message}");
+            Log.Error("[GF] The owed gifts cannot be read.", e);
             return Array.Empty<OwedGift>();
         }
     }

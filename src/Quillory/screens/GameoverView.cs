@@ -13,6 +13,7 @@ using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Screens.Popups;
+using Quillory.Screens.Feedback;
 using Quillory.Screens.Rewards;
 
 namespace Quillory.Screens;
@@ -52,6 +53,9 @@ public sealed class GameoverView : UIView<GameResult>
     internal LevelRatingPanel _ratingPanel { get; private set; } = null!;
     internal LevelProgressBar _progressBar { get; private set; } = null!;
     internal Button _leaderboardButton { get; private set; } = null!;
+
+    /// <summary>Opens the word-feedback form on this level's words.</summary>
+    internal Button _reportButton = null!;
     internal Node _leaderboardNewChip { get; private set; } = null!;
     internal PiggyBankButton _piggyBankButton { get; private set; } = null!;
     internal Node _piggyBankCoinsSource { get; private set; } = null!;
@@ -116,6 +120,10 @@ public sealed class GameoverView : UIView<GameResult>
         _nextButton = _buttonsGroup.Add(ScreenKit.TextButton("NextButton", string.Empty, Theme.ButtonPrimary, 70));
         _nextButton.Place(new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(720, 190), new Vector2(0.5f, 1f));
         _nextButton.Clicked += OnNextButtonClicked;
+
+        _reportButton = _buttonsGroup.Add(ScreenKit.TextButton("ReportButton", "view.gameover.report".Localize(), Theme.ButtonSecondary, 40));
+        _reportButton.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(480, 120), new Vector2(0.5f, 1f));
+        _reportButton.Clicked += OnReportButtonClicked;
 
         _piggyBankButton = _buttonsGroup.Add(new PiggyBankButton());
         _piggyBankButton.Place(new Vector2(0f, 1f), new Vector2(Theme.ScreenMargin + 10, -520), new Vector2(190, 240), new Vector2(0f, 1f));
@@ -347,6 +355,13 @@ public sealed class GameoverView : UIView<GameResult>
         if (result.ChangeScenery == true)
             OnSubchapterChanged?.Invoke();
         AdsHelper.ShowInterstitialOrCrosspromoIfNeeded(AdsHelper.ADS_INTERSTITIAL_PID, "interstitial_gameover", false, false);
+    }
+
+    public void OnReportButtonClicked()
+    {
+        if (_isAnimating || _results is not { } result)
+            return;
+        UIManager.Instance?.OpenViewAdditive(ViewIds.WordFeedback, result);
     }
 
     public void OnPiggyBankButtonClicked()

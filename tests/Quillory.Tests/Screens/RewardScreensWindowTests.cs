@@ -1,10 +1,13 @@
 using Quillory.App;
 using Quillory.Content;
+using Quillory.Core;
 using Quillory.Engine.Backends.Raylib;
 using Quillory.Framework;
 using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Screens.Calendar;
+using Quillory.Screens.Feedback;
+using Quillory.Screens.Rewards;
 using Quillory.Tests.App;
 using Quillory.Tests.GameScreen;
 
@@ -53,4 +56,65 @@ public class RewardScreensWindowTests
             Assert.True(new FileInfo(path).Length > 10_000);
         }
     }
+
+    [DisplayFact]
+    public void TheDailyRewardPopupAndTheGiftViewAreDrawn()
+    {
+        foreach (var locale in Locales)
+        {
+            using var shell = Window(locale);
+            Wallet.Set(480, Currency.Coins, false);
+            var daily = shell.View<DailyRewardPopup>(ViewIds.DailyReward);
+            var choose = Shot("daily-reward-choose", locale);
+            OpenHomeThen(shell, () => shell.UI.OpenViewAdditive(ViewIds.DailyReward), () => daily.IsOpened && daily.Interactable);
+            Assert.True(shell.Host.SaveScreenshot(choose));
+            daily.OnGreenGiftButtonClicked();
+            Assert.True(shell.RunUntil(() => !daily._animations.IsPlaying, 20));
+            shell.RunFor(1.3f);
+            Assert.True(shell.Host.SaveScreenshot(Shot("daily-reward", locale)));
+            daily.OnNoButtonClicked();
+            Assert.True(shell.RunUntil(() => !daily.IsOpened, 20));
+
+            var gift = shell.View<GiftView>(ViewIds.Gift);
+            shell.UI.OpenViewAdditive(ViewIds.Gift, new Gift(GiftType.Welcome, new Reward(150, Currency.Coins)));
+            Assert.True(shell.RunUntil(() => gift.IsOpened && gift.Interactable, 20));
+            shell.RunFor(1.0f);
+            Assert.True(shell.Host.SaveScreenshot(Shot("gift", locale)));
+        }
+    }
+
+    [DisplayFact]
+    public void TheFeedbackListAndFormAreDrawn()
+    {
+        foreach (var locale in Locales)
+        {
+            using var shell = Window(locale);
+            var feedback = shell.View<FeedbackView>(ViewIds.WordFeedback);
+            var level = locale.LanguageCode == "fr"
+                ? Clued(("POMME", "Fruit rond du pommier, croquant et acidulé"), ("POIRE", "Fruit à pépins en forme de goutte"), ("CERISE", "Petit fruit rouge à noyau"), ("PRUNE", "Fruit violet dont on fait des pruneaux"))
+                : Clued(("APPLE", "Round fruit of a tree of the rose family"), ("PEAR", "Sweet fruit shaped like a drop"), ("CHERRY", "Small red stone fruit"), ("PLUM", "Purple fruit that dries into a prune"));
+            var info = new GameInfo(Gameplay.Thematic, locale, 12, false);
+            var result = new GameResult(level, info, new LevelSave(level, Array.Empty<WordState>(), null, 0), 10, 50, null, null);
+            OpenHomeThen(shell, () => shell.UI.OpenViewAdditive(ViewIds.WordFeedback, result), () => feedback.IsOpened && feedback.Interactable);
+            Assert.True(shell.Host.SaveScreenshot(Shot("feedback-list", locale)));
+            feedback.OnDefinitionCellDidClick(1);
+            shell.RunFor(0.8f);
+            feedback._toggles[2].IsOn = true;
+            feedback._commentField.Text = locale.LanguageCode == "fr" ? "La définition est trop vague" : "The clue fits another fruit too";
+            shell.RunFor(0.3f);
+            Assert.True(shell.Host.SaveScreenshot(Shot("feedback-form", locale)));
+        }
+    }
+
+    /// <summary>A level of whole-word tiles with real clues.</summary>
+    private static Level Clued(params (string Text, string Clue)[] words) =>
+        new(new LevelResponse
+        {
+            Id = "L12",
+            Theme = "Fruit",
+            Rows = 2,
+            Columns = (words.Length + 1) / 2,
+            Tiles = words.Select(w => w.Text).ToArray(),
+            Words = words.Select((w, i) => new WordResponse { Id = "L12-w" + i, Text = w.Text, Definition = w.Clue, Tiles = [i] }).ToArray(),
+        });
 }

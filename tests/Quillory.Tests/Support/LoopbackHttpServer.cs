@@ -32,6 +32,9 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public ConcurrentQueue<(string Path, string? Authorization)> Requests { get; } = new();
 
+    /// <summary>The path and body of every request that carried one.</summary>
+    public ConcurrentQueue<(string Path, string Body)> Bodies { get; } = new();
+
     public void Dispose()
     {
         if (Interlocked.Exchange(ref _disposed, 1) == 1)
@@ -59,6 +62,11 @@ public sealed class LoopbackHttpServer : IDisposable
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
             {
                 return;
+            }
+            if (context.Request.HasEntityBody)
+            {
+                using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
+                Bodies.Enqueue((context.Request.Url!.AbsolutePath, await reader.ReadToEndAsync()));
             }
             Requests.Enqueue((context.Request.Url!.AbsolutePath, context.Request.Headers["Authorization"]));
             var bytes = Encoding.UTF8.GetBytes(Body);

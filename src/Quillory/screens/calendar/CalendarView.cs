@@ -25,7 +25,7 @@ public sealed class CalendarView : UIView<GameResult>
     public const string ShowClip = "Calendar_Show_ANIM";
     public const string GameOverClip = "Calendar_GameOver_ANIM";
     public const string HideClip = "Calendar_Hide_ANIM";
-    public const string RewardedPlacement = "rewardedad_calendar";
+    public const string RewardedPlacement = AdsHelper.ADS_REWARDED_AD_PNAME_CALENDAR;
     public const float BarSeconds = 0.2f;
     public const float AfterRewardedAdSeconds = 0.5f;
 

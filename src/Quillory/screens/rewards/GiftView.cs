@@ -33,6 +33,9 @@ public sealed class GiftView : UIView<Gift>
         public const float ClaimBottom = -300;
     }
 
+    /// <summary>Darker than a popup's overlay: the gift stands alone on the screen.</summary>
+    private static readonly Color OverlayColor = Color.FromHex("#0B1030E6");
+
     public GiftView()
         : base(ViewIds.Gift)
     {
@@ -65,9 +68,9 @@ public sealed class GiftView : UIView<Gift>
         base.Initialize();
         _normalCoins_SP = ScreenKit.Icon("coin_stack");
         _welcomeCoins_SP = ScreenKit.Icon("gift");
-        _overlay = Add(new Image("Overlay") { Color = Theme.Overlay });
+        _overlay = Add(new Image("Overlay") { Color = OverlayColor });
         _overlay.Stretch();
-        _giftRays = Add(new Rays("GiftRays", 12) { Color = Theme.Halo.WithAlpha(0.16f) });
+        _giftRays = Add(new Rays("GiftRays", 12) { Color = Theme.Halo.WithAlpha(0.09f) });
         _giftRays.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.RaysY), new Vector2(1500, 1500), new Vector2(0.5f, 0.5f));
         _content = Add(new Node("Content"));
         _content.Stretch();
@@ -107,8 +110,7 @@ public sealed class GiftView : UIView<Gift>
         _rewardIcon.Scale = new Vector2(0.2f, 0.2f);
         _claimButton.Scale = Vector2.Zero;
         return s.Append(_rewardIcon.ScaleTo(1f, 0.45f, Ease.OutBack))
-            .Insert(0.3f, _claimButton.ScaleTo(1f, 0.25f, Ease.OutBack))
-            .Append(_rewardIcon.PunchScale(0.08f, 0.3f));
+            .Insert(0.3f, _claimButton.ScaleTo(1f, 0.25f, Ease.OutBack));
     }
 
     protected override void OnOpenWithoutParameter(object? given)
