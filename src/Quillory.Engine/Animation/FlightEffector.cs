@@ -34,13 +34,15 @@ public static class FlightEffector
             icon.Scale = Vector2.One;
             // A scattered control point makes each icon take its own arc.
             var control = start + along * 0.35f + normal * ((float)random.NextDouble() * 2f - 1f) * spread;
-            var flight = Tween.Float(0f, 1f, duration, t =>
-            {
-                var u = 1f - t;
-                icon.Position = u * u * start + 2f * u * t * control + t * t * end;
-                var s = 1f + (endScale - 1f) * t;
-                icon.Scale = new Vector2(s, s);
-            }, icon).SetEase(Ease.InOutSine);
+            var flight = Motion.Reduced
+                ? ArrivalFade(icon, end, duration * Motion.ReducedFlightShare, endScale)
+                : Tween.Float(0f, 1f, duration, t =>
+                {
+                    var u = 1f - t;
+                    icon.Position = u * u * start + 2f * u * t * control + t * t * end;
+                    var s = 1f + (endScale - 1f) * t;
+                    icon.Scale = new Vector2(s, s);
+                }, icon).SetEase(Ease.InOutSine);
             flight.Then(() =>
             {
                 icon.Destroy();
@@ -51,5 +53,13 @@ public static class FlightEffector
         if (onComplete is not null)
             sequence.Then(onComplete);
         return sequence;
+    }
+
+    /// <summary>With reduced motion: the icon shows at its target and fades out there.</summary>
+    private static Tween ArrivalFade(Node icon, Vector2 end, float duration, float endScale)
+    {
+        icon.Position = end;
+        icon.Scale = new Vector2(endScale, endScale);
+        return Tween.Float(1f, 0f, duration, a => icon.Opacity = a, icon);
     }
 }

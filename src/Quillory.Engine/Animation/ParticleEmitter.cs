@@ -167,6 +167,8 @@ public class ParticleEmitter : Node
 
     private void Emit(int count)
     {
+        if (Motion.Reduced)
+            return;
         var random = Platform.PlatformContext.Current.Random;
         float Range((float Min, float Max) r) => r.Min + (float)random.NextDouble() * (r.Max - r.Min);
         var center = _rectSize * 0.5f;

@@ -90,7 +90,8 @@ public class Label : Node
     private void EnsureLayout()
     {
         var size = _rectSize == Vector2.Zero ? Size : _rectSize;
-        var key = new LayoutKey(_text, Font, FontSize, size, Wrap, ShrinkToFit, MinFontSize, LetterSpacing, LineHeight);
+        var scale = TextScaleInHierarchy;
+        var key = new LayoutKey(_text, Font, FontSize, size, Wrap, ShrinkToFit, MinFontSize, LetterSpacing, LineHeight, scale);
         if (key == _layoutKey && _lines.Length > 0 == (_text.Length > 0))
             return;
         _layoutKey = key;
@@ -102,7 +103,9 @@ public class Label : Node
             _usedSize = FontSize;
             return;
         }
-        var fontSize = Math.Max(1f, FontSize);
+        var fontSize = Math.Max(1f, FontSize * scale);
+        // A scaled-up label gives the extra size back where the text would not fit; never below its own size.
+        var floor = ShrinkToFit ? Math.Min(MinFontSize, FontSize) : Math.Min(FontSize, fontSize);
         if (_text.Length == 0)
         {
             _lines = Array.Empty<string>();
@@ -110,10 +113,10 @@ public class Label : Node
             _usedSize = fontSize;
             return;
         }
-        if (ShrinkToFit && !Fits(measurer, fontSize, size))
+        if ((ShrinkToFit || fontSize > floor) && !Fits(measurer, fontSize, size))
         {
             // Largest whole size that fits, by bisection between the minimum and the wanted size.
-            float lo = Math.Min(MinFontSize, fontSize), hi = fontSize;
+            float lo = Math.Min(floor, fontSize), hi = fontSize;
             for (var i = 0; i < 12 && hi - lo > 0.5f; i++)
             {
                 var mid = (lo + hi) * 0.5f;
@@ -123,7 +126,7 @@ public class Label : Node
                     hi = mid;
             }
             fontSize = MathF.Floor(lo);
-            fontSize = Math.Max(fontSize, Math.Min(MinFontSize, FontSize));
+            fontSize = Math.Max(fontSize, floor);
         }
         _usedSize = fontSize;
         _lines = BreakLines(measurer, fontSize, size.X).ToArray();
@@ -220,5 +223,5 @@ public class Label : Node
         }
     }
 
-    private readonly record struct LayoutKey(string Text, Font? Font, float Size, Vector2 Box, bool Wrap, bool Shrink, float Min, float Spacing, float LineHeight);
+    private readonly record struct LayoutKey(string Text, Font? Font, float Size, Vector2 Box, bool Wrap, bool Shrink, float Min, float Spacing, float LineHeight, float Scale);
 }

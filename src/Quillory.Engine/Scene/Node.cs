@@ -109,6 +109,24 @@ public class Node
     /// <summary>Opacity of the node and its subtree, multiplied down the tree.</summary>
     public float Opacity { get; set; } = 1f;
 
+    /// <summary>
+    /// Scale of the texts of this subtree, multiplied down the tree (1: as designed). A label grows by
+    /// it only as far as its rectangle holds the text, never below its own font size.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>The product of <see cref="TextScale"/> from the root to this node.</summary>
+    public float TextScaleInHierarchy
+    {
+        get
+        {
+            var scale = 1f;
+            for (var n = this; n is not null; n = n.Parent)
+                scale *= n.TextScale;
+            return scale;
+        }
+    }
+
     /// <summary>Children are drawn and hit only inside this node's rectangle.</summary>
     public bool ClipChildren { get; set; }
 

@@ -7,6 +7,8 @@ using Quillory.Framework;
 using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Screens;
+using Quillory.Screens.Leaderboards;
+using Quillory.Screens.Options;
 using Quillory.Players;
 using Quillory.Screens.Calendar;
 using Quillory.Screens.Feedback;
@@ -59,12 +61,15 @@ public static class GameScenes
         fill.Pivot = new Vector2(0, 0.5f);
         fill.SizeDelta = Vector2.Zero;
         var bar = track.AddBehaviour(new ProgressBar { m_innerBar = fill, m_outerBar = track, _minWidth = 44 });
-        var loading = scene.Add(new ShadowLabel("LoadingText", "view.loading".Localize(), Theme.BodySize, Font.Heavy));
+        var loading = scene.Add(new ShadowLabel("LoadingText", "view.loading".Localize(), Theme.BodySize, Font.Heavy).Localized("view.loading"));
         loading.Place(new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(700, 70), new Vector2(0.5f, 1f));
+        // First run: the consent is asked here, before analytics start.
+        var privacy = scene.Add(new PrivacyView());
         return scene.AddBehaviour(new StartupSceneController
         {
             _loadingBar = bar,
             _scenery = scenery,
+            _privacyView = privacy,
             BuildMainScene = buildMainScene ?? (() => BuildMainScene()),
             ServerReady = serverReady,
         });
@@ -86,6 +91,7 @@ public static class GameScenes
         {
             new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(), new CalendarView(),
             new ActionPopup(), new AppRatingPopup(), new GiftView(), new DailyRewardPopup(), new FeedbackView(), new AppOpenLoadingView(),
+            new SettingsView(), new LanguagesView(), new PrivacyView(), new LeaderboardView(),
             new StoreView(), new OfferPopup(), new PiggyBankPopup(),
         };
         foreach (var view in views)

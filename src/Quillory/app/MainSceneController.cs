@@ -7,6 +7,7 @@ using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
 using Quillory.GameScreen;
+using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Screens;
 using Quillory.Screens.Store;
@@ -98,6 +99,7 @@ public sealed class MainSceneController : Behaviour
     protected override void OnEnable()
     {
         GameoverView.OnSubchapterChanged += RefreshScenery;
+        LocaleManager.OnSelectedLocaleChanged += OnSelectedLocaleChanged;
         AnimationBroadcaster.OnCoinsAnimationRequested += AnimateCoins;
         AnimationBroadcaster.OnJokerAnimationRequested += AnimateJokers;
         AnimationBroadcaster.OnPurchaseAnimationRequested += AnimatePurchase;
@@ -111,6 +113,7 @@ public sealed class MainSceneController : Behaviour
     protected override void OnDisable()
     {
         GameoverView.OnSubchapterChanged -= RefreshScenery;
+        LocaleManager.OnSelectedLocaleChanged -= OnSelectedLocaleChanged;
         AnimationBroadcaster.OnCoinsAnimationRequested -= AnimateCoins;
         AnimationBroadcaster.OnJokerAnimationRequested -= AnimateJokers;
         AnimationBroadcaster.OnPurchaseAnimationRequested -= AnimatePurchase;
@@ -120,6 +123,9 @@ public sealed class MainSceneController : Behaviour
         AppOpenLoadingView.OnClosed -= ClearReentry;
         AppLifecycle.OnAppResumed -= OnAppResumed;
     }
+
+    /// <summary>Another locale has its own progress, so its own subchapter and scenery.</summary>
+    private void OnSelectedLocaleChanged(Locale locale) => RefreshScenery();
 
     public void RefreshScenery() => _scenery?.Setup(Player.GetCurrentSubchapter()?.Scenery);
 

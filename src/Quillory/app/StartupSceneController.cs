@@ -8,6 +8,7 @@ using Quillory.Framework;
 using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Screens;
+using Quillory.Screens.Options;
 using Quillory.Services;
 
 namespace Quillory.App;
@@ -24,6 +25,9 @@ public sealed class StartupSceneController : Behaviour
 
     internal ProgressBar? _loadingBar { get; init; }
     internal BackgroundScenery? _scenery { get; init; }
+
+    /// <summary>Asks for consent on a first run, before analytics and attribution start (layout value).</summary>
+    public PrivacyView? _privacyView { get; init; }
 
     /// <summary>Builds the main scene's root (layout value).</summary>
     public Func<Node>? BuildMainScene { get; init; }
@@ -61,6 +65,7 @@ public sealed class StartupSceneController : Behaviour
         AppToolkit.TrackAppLaunch();
         HapticManager.Instance?.SetHapticsActive(Settings.Haptics);
         SoundManager.Instance?.SetSoundActive(Settings.Music);
+        Settings.ApplyMotion();
         Player.Warmup();
         Wallet.CreditInitialCurrenciesEventually();
         BonusDB.Instance.Load(LocaleManager.GameLocale);
@@ -74,6 +79,17 @@ public sealed class StartupSceneController : Behaviour
     private void OnAdsInitialized(Action onComplete)
     {
         _loadingBar?.SetProgress(0.5f, true, BarSeconds);
+        if (_privacyView is { } privacy && !Privacy.HasChosenConsent())
+        {
+            privacy.OpenFromStartup(() => StartConsentedServices(onComplete));
+            return;
+        }
+        StartConsentedServices(onComplete);
+    }
+
+    /// <summary>The services that follow the player's consent, once it is known.</summary>
+    private void StartConsentedServices(Action onComplete)
+    {
         // A choice the player has made stays; only a first run starts with the (local) analytics on.
         if (Privacy.GetConsent(ConsentType.Analytics) == Consent.Unknown)
             Privacy.SetConsent(ConsentType.Analytics, Consent.Agree, true);

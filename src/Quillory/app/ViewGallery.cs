@@ -37,6 +37,10 @@ public static class ViewGallery
         new(ViewIds.Offer, () => RunningOffer(Offer.Starter), Additive: true),
         new(ViewIds.PiggyBank, Additive: true),
         new(ViewIds.PurchaseDialog, () => SampleProduct(), Additive: true),
+        new(ViewIds.Settings, Additive: true),
+        new(ViewIds.Languages, Additive: true),
+        new(ViewIds.Privacy, () => true, Additive: true),
+        new(ViewIds.Leaderboard, () => SeedRivals(), Additive: true),
     ];
 
     public static ViewFixture? Find(string? id) => Views.FirstOrDefault(v => v.Id == id);
@@ -82,6 +86,41 @@ public static class ViewGallery
         var info = new GameInfo(Gameplay.Thematic, LocaleManager.GameLocale, Math.Max(rank, 1), false);
         var save = new LevelSave(level, states, null, Engine.Platform.PlatformContext.Current.Clock.UnixTimeSeconds - 95);
         return new GameResult(level, info, save, 40, Player.CurrentSmartPoints, false, null);
+    }
+
+    /// <summary>Rivals for the leaderboard, at home and abroad: name, locale and smart points.</summary>
+    private static readonly (string Name, string Locale, int Score)[] Rivals =
+    [
+        ("Margot", "fr-FR", 420), ("Theo", "en-US", 310), ("Ines", "en-GB", 260), ("Sam", "en-US", 150),
+        ("Lucie", "fr-FR", 95), ("Noah", "en-US", 60),
+    ];
+
+    /// <summary>
+    /// Puts the rivals and the fixture player's points on the server, then shows the leaderboard again
+    /// (its first answer may have come before them). Nothing is opened with.
+    /// </summary>
+    private static object? SeedRivals()
+    {
+        var api = Content.API.Instance;
+        var left = Rivals.Length + 1;
+        void Done()
+        {
+            if (--left == 0 && UIManager.Instance?.GetView(ViewIds.Leaderboard) is Screens.Leaderboards.LeaderboardView view)
+                view.ShowFresh();
+        }
+        void Failed(long code, string message)
+        {
+            Engine.Platform.Log.Warning($"[Gallery] A leaderboard fixture was refused ({code}): {message}");
+            Done();
+        }
+        foreach (var (name, identifier, score) in Rivals)
+        {
+            var locale = new Locale(identifier);
+            var id = "fixture-" + name.ToLowerInvariant();
+            api.UpdatePlayerInfos(locale, id, name, () => api.Post_PlayerScore(locale, id, score, score / 20, Done, Failed), Failed);
+        }
+        api.Post_PlayerScore(LocaleManager.GameLocale, Player.UserID, FixtureSmartPoints, FixtureSmartPoints / 20, Done, Failed);
+        return null;
     }
 
     /// <summary>An offer whose countdown has just started.</summary>

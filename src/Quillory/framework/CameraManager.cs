@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quillory.App;
+using Quillory.Engine.Animation;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
@@ -78,7 +79,11 @@ public class CameraManager : SingletonMB<CameraManager>
 
     public VirtualCamera? GetCurrentCamera() => m_currentVCam;
 
-    public void Shake(float duration, float amplitude) => StartRoutine(ShakeRoutine(duration, amplitude));
+    public void Shake(float duration, float amplitude)
+    {
+        if (!Motion.Reduced)
+            StartRoutine(ShakeRoutine(duration, amplitude));
+    }
 
     public void Noise(float amplitudeGain, float frequencyGain)
     {

@@ -78,6 +78,8 @@ public static class Theme
     /// <summary>Glow around the definition cell that is being answered.</summary>
     public static readonly Color Halo = Color.FromHex("#FFE36E");
     public static readonly Color Badge = Color.FromHex("#E8590C");
+    /// <summary>The ring around the button the keyboard is on.</summary>
+    public static readonly Color FocusRing = Color.FromHex("#FFB020");
 
     // Fonts (resource names)
     public const string FontBody = "Fonts/Nunito-Bold";

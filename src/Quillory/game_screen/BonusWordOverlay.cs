@@ -28,10 +28,10 @@ public sealed class BonusWordOverlay : Group
         header.AnchorMax = new Vector2(1, 0);
         header.Pivot = Vector2.Zero;
         header.SizeDelta = new Vector2(0, 150);
-        var title = header.Add(GameArt.Text("BonusTitle", "bonus.title".Localize(), Theme.HeadingSize, Theme.TextOnDark, Font.Display));
+        var title = header.Add(GameArt.Text("BonusTitle", "bonus.title".Localize(), Theme.HeadingSize, Theme.TextOnDark, Font.Display).Localized("bonus.title"));
         title.Stretch(60, 10, 150, 10);
         title.ShrinkToFit = true;
-        var hint = panel.Add(GameArt.Text("BonusHint", "bonus.hint".Localize(), Theme.SmallSize, Theme.InkSoft));
+        var hint = panel.Add(GameArt.Text("BonusHint", "bonus.hint".Localize(), Theme.SmallSize, Theme.InkSoft).Localized("bonus.hint"));
         hint.Stretch(60, 170, 60, 650);
         hint.Wrap = true;
         hint.ShrinkToFit = true;
@@ -42,7 +42,7 @@ public sealed class BonusWordOverlay : Group
         _closeButton.AddBehaviour(new HoverFeedback());
         _gridContainer = panel.Add(new GridLayout("BonusWords") { CellSize = new Vector2(380, 80), Spacing = new Vector2(20, 16), Columns = 2, VerticalAlign = VerticalAlign.Top });
         _gridContainer.Stretch(50, 270, 50, 40);
-        _placeholder = panel.Add(GameArt.Text("BonusPlaceholder", "bonus.empty".Localize(), Theme.BodySize, Theme.InkSoft));
+        _placeholder = panel.Add(GameArt.Text("BonusPlaceholder", "bonus.empty".Localize(), Theme.BodySize, Theme.InkSoft).Localized("bonus.empty"));
         _placeholder.Stretch(60, 300, 60, 200);
         _placeholder.Wrap = true;
         SetActive(false);

@@ -584,10 +584,5 @@ public sealed partial class GameView : UIView<GameInfo>
     /// <summary>Coins fly to the counter: the main scene plays it; without one, nothing is lost (the coins are credited already).</summary>
     private static void FlyCoins(int coins, Vector2 from) => AnimationBroadcaster.RequestCoinsAnimation(coins, from, null, null, null);
 
-    private static void OpenErrorMail()
-    {
-        var subject = Uri.EscapeDataString("contact.subject".Localize());
-        if (!PlatformContext.Current.System.OpenUrl($"mailto:{Constants.ContactEmailAddress}?subject={subject}"))
-            Log.Warning("[GV] The mail composer could not be opened.");
-    }
+    private static void OpenErrorMail() => Screens.Options.SupportLinks.OpenErrorReport();
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quillory.Engine;
+using Quillory.Engine.Animation;
 using Quillory.Engine.Backends;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Platform;
@@ -55,6 +56,14 @@ public sealed class ParticleTargetEffector : Node
         host.UpdateLayout();
         _targetPos = WorldToLocal(destination);
         var from = WorldToLocal(source);
+        var fade = Motion.Reduced;
+        if (fade)
+        {
+            // Reduced motion: the icons show at the target and fade there, all at once and sooner.
+            from = _targetPos;
+            duration *= Motion.ReducedFlightShare;
+            delayed = false;
+        }
         var random = PlatformContext.Current.Random;
         var start = host.Time.GameTime;
         var emitted = 0;
@@ -68,7 +77,7 @@ public sealed class ParticleTargetEffector : Node
                 var inside = MathF.Sqrt((float)random.NextDouble());
                 var push = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * inside * (5f + 10f * (float)random.NextDouble());
                 if (_particles.Count < MaxParticles)
-                    _particles.Add(new Flight { Position = from, Velocity = push * 60f, Lifetime = duration, StartSize = startSize ?? DefaultSize });
+                    _particles.Add(new Flight { Position = from, Velocity = fade ? Vector2.Zero : push * 60f, Lifetime = duration, StartSize = startSize ?? DefaultSize, Fades = fade });
             }
             if (emitted < count)
                 yield return null;
@@ -108,7 +117,8 @@ public sealed class ParticleTargetEffector : Node
         {
             var size = p.StartSize * (1f - 0.3f * Math.Clamp(p.Age / p.Lifetime, 0f, 1f));
             var local = RectF.FromCenter(p.Position, new Vector2(size, size));
-            renderer.DrawTexture(Icon, Icon.Bounds, context.ToWorld(local), context.Fade(Color.White));
+            var tint = p.Fades ? Color.White.WithAlpha(1f - Math.Clamp(p.Age / p.Lifetime, 0f, 1f)) : Color.White;
+            renderer.DrawTexture(Icon, Icon.Bounds, context.ToWorld(local), context.Fade(tint));
         }
     }
 
@@ -119,5 +129,6 @@ public sealed class ParticleTargetEffector : Node
         public float Age;
         public float Lifetime;
         public float StartSize;
+        public bool Fades;
     }
 }

@@ -91,4 +91,10 @@ public static class AppConstants
 
     /// <summary>Notifications switch.</summary>
     public static readonly PrefStorageKey<bool> PF_SETTINGS_NOTIFICATIONS = new("settings.notifications", true);
+
+    /// <summary>Larger text on the game screen.</summary>
+    public static readonly PrefStorageKey<bool> PF_SETTINGS_LARGER_TEXT = new("settings.larger.text", false);
+
+    /// <summary>Reduced motion: no shakes, no particles or rays, flights as short fades.</summary>
+    public static readonly PrefStorageKey<bool> PF_SETTINGS_REDUCED_MOTION = new("settings.reduced.motion", false);
 }

@@ -12,6 +12,12 @@ public static class Constants
 
     public const string PrivacyPolicyUrl = "https://quillory.app/privacy";
 
+    /// <summary>The application's identifier, as a support request names it.</summary>
+    public const string ApplicationIdentifier = "app.quillory.desktop";
+
+    /// <summary>Who installed the game, as a support request names it: no store on a desktop.</summary>
+    public const string InstallerStoreName = "direct";
+
     /// <summary>Ad unit ids of the house ad layer (16 hexadecimal characters each).</summary>
     public const string AdUnitBanner = "5a1c0e7b3f9d2468";
     public const string AdUnitRewarded = "9e4b7c1a0d3f6825";

@@ -37,14 +37,14 @@ public sealed class EndGameView : BaseView
         m_verticalLayoutGroup.Stretch(Theme.ScreenMargin, 300, Theme.ScreenMargin, 300);
         var trophy = m_verticalLayoutGroup.Add(new Image("Trophy", ScreenKit.Icon("trophy")) { PreserveAspect = true, HitTestable = false });
         trophy.SizeDelta = new Vector2(300, 300);
-        var title = m_verticalLayoutGroup.Add(new ShadowLabel("Title", "view.endgame.title".Localize(), Theme.TitleSize));
+        var title = m_verticalLayoutGroup.Add(new ShadowLabel("Title", "view.endgame.title".Localize(), Theme.TitleSize).Localized("view.endgame.title"));
         title.SizeDelta = new Vector2(900, 140);
         var panel = m_verticalLayoutGroup.Add(ScreenKit.Sliced("MessagePanel", Theme.Panel9));
         panel.SizeDelta = new Vector2(900, 300);
-        var message = panel.Add(ScreenKit.Text("Message", "view.endgame.message".Localize(), Theme.BodySize, Theme.Ink));
+        var message = panel.Add(ScreenKit.Text("Message", "view.endgame.message".Localize(), Theme.BodySize, Theme.Ink).Localized("view.endgame.message"));
         message.Wrap = true;
         message.Stretch(50, 40, 50, 40);
-        var promoTitle = m_verticalLayoutGroup.Add(new ShadowLabel("CrosspromoTitle", "view.endgame.crosspromo".Localize(), Theme.HeadingSize));
+        var promoTitle = m_verticalLayoutGroup.Add(new ShadowLabel("CrosspromoTitle", "view.endgame.crosspromo".Localize(), Theme.HeadingSize).Localized("view.endgame.crosspromo"));
         promoTitle.SizeDelta = new Vector2(900, 90);
         m_crosspromoCollection = m_verticalLayoutGroup.Add(new StackLayout("Crosspromo", StackDirection.Horizontal) { Spacing = 30, MainAlign = StackAlign.Center });
         m_crosspromoCollection.SizeDelta = new Vector2(900, 300);

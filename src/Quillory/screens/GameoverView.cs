@@ -85,7 +85,7 @@ public sealed class GameoverView : UIView<GameResult>
 
         _rewardPanel = _content.Add(ScreenKit.Sliced("RewardPanel", Theme.Panel9));
         _rewardPanel.Place(new Vector2(0.5f, 0f), new Vector2(0, 440), new Vector2(760, 300), new Vector2(0.5f, 0f));
-        var pointsTitle = _rewardPanel.Add(ScreenKit.Text("PointsTitle", "view.gameover.points".Localize(), Theme.BodySize, Theme.InkSoft, Font.Heavy));
+        var pointsTitle = _rewardPanel.Add(ScreenKit.Text("PointsTitle", "view.gameover.points".Localize(), Theme.BodySize, Theme.InkSoft, Font.Heavy).Localized("view.gameover.points"));
         pointsTitle.Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(680, 64), new Vector2(0.5f, 0f));
         var star = _rewardPanel.Add(new Image("Star", ScreenKit.Icon("star")) { PreserveAspect = true, HitTestable = false });
         star.Place(new Vector2(0.5f, 0f), new Vector2(-200, 120), new Vector2(130, 130), new Vector2(0.5f, 0f));

@@ -67,7 +67,7 @@ public sealed class HomeView : BaseView
             hover.Destroy();
         _gameButton.AddBehaviour(new UIBouncingScale());
 
-        _progressionButton = _buttons.Add(ScreenKit.TextButton("ProgressionButton", "view.home.progression".Localize(), Theme.ButtonSecondary));
+        _progressionButton = _buttons.Add(ScreenKit.TextButton("ProgressionButton", "view.home.progression".Localize(), Theme.ButtonSecondary).Localized("view.home.progression"));
         _progressionButton.Place(new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(640, 160), new Vector2(0.5f, 0f));
         _progressionButton.Clicked += OnProgressionButtonClicked;
 

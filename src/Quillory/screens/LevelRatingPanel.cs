@@ -18,7 +18,7 @@ public sealed class LevelRatingPanel : Node
         SizeDelta = new Vector2(760, 200);
         _mainPanel = Add(new Group("Main"));
         _mainPanel.Stretch();
-        var question = _mainPanel.Add(new ShadowLabel("Question", "view.gameover.rating".Localize(), Theme.BodySize, Font.Heavy));
+        var question = _mainPanel.Add(new ShadowLabel("Question", "view.gameover.rating".Localize(), Theme.BodySize, Font.Heavy).Localized("view.gameover.rating"));
         question.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(760, 70), new Vector2(0.5f, 0f));
         LikeButton = _mainPanel.Add(ScreenKit.RoundButton("Like", "thumbs_up", 120));
         LikeButton.Place(new Vector2(0.5f, 1f), new Vector2(-90, 0), new Vector2(120, 120), new Vector2(0.5f, 1f));
@@ -26,7 +26,7 @@ public sealed class LevelRatingPanel : Node
         DislikeButton.Place(new Vector2(0.5f, 1f), new Vector2(90, 0), new Vector2(120, 120), new Vector2(0.5f, 1f));
         _thanksPanel = Add(new Group("Thanks") { BlocksInput = false, Interactable = false });
         _thanksPanel.Stretch();
-        var thanks = _thanksPanel.Add(new ShadowLabel("ThanksText", "view.gameover.rating.thanks".Localize(), Theme.HeadingSize, Font.Heavy));
+        var thanks = _thanksPanel.Add(new ShadowLabel("ThanksText", "view.gameover.rating.thanks".Localize(), Theme.HeadingSize, Font.Heavy).Localized("view.gameover.rating.thanks"));
         thanks.Stretch();
     }
 

@@ -22,7 +22,7 @@ public sealed class ProgressionListViewLockedCell : Node
         _titleLabel = panel.Add(ScreenKit.Text("Title", string.Empty, Theme.HeadingSize, Theme.InkSoft, Font.Display));
         _titleLabel.HorizontalAlign = HorizontalAlign.Left;
         _titleLabel.Stretch(170, 20, 40, 70);
-        var hint = panel.Add(ScreenKit.Text("Hint", "view.progression.locked".Localize(), Theme.SmallSize, Theme.InkSoft));
+        var hint = panel.Add(ScreenKit.Text("Hint", "view.progression.locked".Localize(), Theme.SmallSize, Theme.InkSoft).Localized("view.progression.locked"));
         hint.HorizontalAlign = HorizontalAlign.Left;
         hint.Stretch(170, 110, 40, 24);
     }

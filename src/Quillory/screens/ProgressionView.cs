@@ -27,7 +27,7 @@ public sealed class ProgressionView : BaseView
     public override void Initialize()
     {
         base.Initialize();
-        var title = Add(new ShadowLabel("Title", "view.progression.title".Localize(), Theme.TitleSize));
+        var title = Add(new ShadowLabel("Title", "view.progression.title".Localize(), Theme.TitleSize).Localized("view.progression.title"));
         title.Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(700, 130), new Vector2(0.5f, 0f));
         _backButton = Add(ScreenKit.RoundButton("BackButton", "glyph_back", 140));
         _backButton.Place(new Vector2(0f, 0f), new Vector2(Theme.ScreenMargin, 115), new Vector2(140, 140), Vector2.Zero);

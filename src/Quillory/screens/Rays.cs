@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillory.Engine;
+using Quillory.Engine.Animation;
 using Quillory.Engine.Backends;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Scene;
@@ -40,6 +41,8 @@ public sealed class Rays : Node
 
     protected override void OnDraw(IRenderer renderer, in DrawContext context)
     {
+        if (Motion.Reduced)
+            return;
         var rect = context.WorldRect;
         var color = context.Fade(Color);
         // Long enough that the beams' ends stay off screen.

@@ -5,6 +5,7 @@ using Quillory.Engine.Hosting;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
 using Quillory.GameScreen;
+using Quillory.Locales;
 
 namespace Quillory.Screens;
 
@@ -92,6 +93,37 @@ public static class ScreenKit
         var label = chip.Add(Text("Text", text, 32, Theme.TextOnDark, Font.Heavy));
         label.Stretch(6, 0, 6, 4);
         return chip;
+    }
+
+    /// <summary>A wide pale row of a menu: an icon on the left, then the text of <paramref name="key"/>; the whole row is the button.</summary>
+    public static Button MenuRow(string name, string icon, string key, out Label label, float height = MenuRowHeight)
+    {
+        var row = new Button(name) { Color = Theme.PanelTint, CornerRadius = 36, PressedShade = 0.9f };
+        row.SizeDelta = new Vector2(0, height);
+        row.AddBehaviour(new HoverFeedback { HoverScale = 1.02f });
+        row.Add(GameArt.IconImage(name + ".Icon", icon, MenuRowIconSize)).Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(MenuRowIconSize, MenuRowIconSize), new Vector2(0, 0.5f));
+        label = row.Add(GameArt.Text(name + ".Text", string.Empty, Theme.BodySize + 4, Theme.Ink, Font.Heavy).Localized(key));
+        label.Stretch(150, 0, 40, 0);
+        label.HorizontalAlign = HorizontalAlign.Left;
+        label.ShrinkToFit = true;
+        return row;
+    }
+
+    public const float MenuRowHeight = 140;
+    public const float MenuRowIconSize = 84;
+
+    /// <summary>A line of link text in the action colour, with no frame.</summary>
+    public static Button LinkButton(string name, string key)
+    {
+        var button = new Button(name) { Color = Color.Transparent, PressedShade = 0.8f };
+        var label = button.Label;
+        label.Font = Font.Heavy;
+        label.FontSize = Theme.BodySize;
+        label.Color = Theme.Secondary;
+        label.ShrinkToFit = true;
+        button.Localized(key);
+        button.AddBehaviour(new HoverFeedback { HoverScale = 1.03f });
+        return button;
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ public sealed class SlideMenu : Node
         header.AnchorMax = new Vector2(1, 0);
         header.Pivot = Vector2.Zero;
         header.SizeDelta = new Vector2(0, 230);
-        var title = header.Add(GameArt.Text("MenuTitle", "menu.title".Localize(), Theme.HeadingSize + 8, Theme.TextOnDark, Font.Display));
+        var title = header.Add(GameArt.Text("MenuTitle", "menu.title", Theme.HeadingSize + 8, Theme.TextOnDark, Font.Display).Localized("menu.title"));
         title.Stretch(60, 80, 140, 10);
         title.HorizontalAlign = HorizontalAlign.Left;
         _closeButton = header.Add(new Button("MenuCloseButton") { Texture = GameArt.Texture(Theme.RoundButton) });
@@ -66,11 +66,11 @@ public sealed class SlideMenu : Node
 
         var rows = _menu.Add(new StackLayout("MenuRows") { Spacing = 18, CrossAlign = StackAlign.Stretch });
         rows.Stretch(44, 280, 44, 60);
-        _homeButton = rows.Add(Row("MenuHomeButton", "home", "menu.home".Localize(), out _));
-        _musicToggle = SwitchRow(rows, "MenuMusicButton", "music", "menu.music".Localize(), OnMusicButtonClicked);
-        _fxToggle = SwitchRow(rows, "MenuFXButton", "speaker_on", "menu.fx".Localize(), OnFXButtonClicked);
-        _hapticsToggle = SwitchRow(rows, "MenuHapticsButton", "haptics", "menu.haptics".Localize(), OnHapticsButtonClicked);
-        _errorReportButton = rows.Add(Row("MenuErrorReportButton", "bell", "menu.report".Localize(), out _));
+        _homeButton = rows.Add(ScreenKit.MenuRow("MenuHomeButton", "home", "menu.home", out _));
+        _musicToggle = SwitchRow(rows, "MenuMusicButton", "music", "menu.music", OnMusicButtonClicked);
+        _fxToggle = SwitchRow(rows, "MenuFXButton", "speaker_on", "menu.fx", OnFXButtonClicked);
+        _hapticsToggle = SwitchRow(rows, "MenuHapticsButton", "haptics", "menu.haptics", OnHapticsButtonClicked);
+        _errorReportButton = rows.Add(ScreenKit.MenuRow("MenuErrorReportButton", "bell", "menu.report", out _));
 
         _animations = AddBehaviour(new ClipPlayer());
         _animations.Add(new AnimationClip(OpenClip, (_, s) =>
@@ -168,22 +168,9 @@ public sealed class SlideMenu : Node
         _overlay.BlocksInput = true;
     }
 
-    private static Button Row(string name, string icon, string text, out Label label)
+    private static Toggable SwitchRow(Node rows, string name, string icon, string key, Action onClick)
     {
-        var row = new Button(name) { Color = Theme.PanelTint, CornerRadius = 36, PressedShade = 0.9f };
-        row.SizeDelta = new Vector2(0, 140);
-        row.AddBehaviour(new HoverFeedback { HoverScale = 1.02f });
-        row.Add(GameArt.IconImage(name + ".Icon", icon, 84)).Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(84, 84), new Vector2(0, 0.5f));
-        label = row.Add(GameArt.Text(name + ".Text", text, Theme.BodySize + 4, Theme.Ink, Font.Heavy));
-        label.Stretch(150, 0, 40, 0);
-        label.HorizontalAlign = HorizontalAlign.Left;
-        label.ShrinkToFit = true;
-        return row;
-    }
-
-    private static Toggable SwitchRow(Node rows, string name, string icon, string text, Action onClick)
-    {
-        var row = rows.Add(Row(name, icon, text, out _));
+        var row = rows.Add(ScreenKit.MenuRow(name, icon, key, out _));
         row.Clicked += onClick;
         var track = row.Add(new Image(name + ".Switch") { CornerRadius = 30, HitTestable = false });
         track.Place(new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(120, 64), new Vector2(1, 0.5f));

@@ -9,6 +9,7 @@ using Quillory.Engine.Scene;
 using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Services;
+using Quillory.Tests.Support;
 
 namespace Quillory.Tests.App;
 
@@ -22,17 +23,27 @@ public sealed class AppRun : IDisposable
     private readonly PlatformContext? _before;
     private readonly GameServerSettings _settingsBefore = GameServerSettings.Current;
 
-    public AppRun(string dataFolder, AppOptions? options = null)
+    /// <param name="answered">Both consents count as given before the run, so the start-up asks nothing; false leaves a first run's question.</param>
+    public AppRun(string dataFolder, AppOptions? options = null, bool answered = true)
     {
         ShellServices.Reset();
         Logs = new MemoryLogSink();
         _before = PlatformContext.Current;
         Context = GameApp.CreateContext(dataFolder, Logs);
+        Context.System = System;
+        if (answered && !Privacy.HasChosenConsent())
+        {
+            Privacy.SetConsent(ConsentType.Ads, Consent.Agree, false);
+            Privacy.SetConsent(ConsentType.Analytics, Consent.Agree, false);
+        }
         Driver = HeadlessDriver.Create();
         App = GameApp.Start(Driver.Host, options ?? new AppOptions(), configured: new GameServerSettings(null, null));
     }
 
     public PlatformContext Context { get; }
+
+    /// <summary>Records the addresses the game opens instead of starting the desktop's opener.</summary>
+    public RecordingSystem System { get; } = new();
 
     public MemoryLogSink Logs { get; }
 

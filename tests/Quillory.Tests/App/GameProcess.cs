@@ -25,6 +25,13 @@ internal sealed class GameProcess : IDisposable
     {
         var folder = Path.Combine(Path.GetTempPath(), "quillory-tests", "game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        // The consent is answered already, so the start-up runs through to the home screen.
+        using (var store = SqlitePreferenceStore.Open(folder))
+        {
+            store.SetString(AppConstants.PF_PRIVACY_ADS_CONSENT.Key, ((int)Quillory.Services.Consent.Agree).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            store.SetString(AppConstants.PF_PRIVACY_ANALYTICS_CONSENT.Key, ((int)Quillory.Services.Consent.Agree).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            store.Flush();
+        }
         var start = ChildProcess.StartInfo("Quillory.dll", "--data-dir", folder);
         start.Environment["QUILLORY_AUDIO"] = "off";
         // Anything written to the working folder stays in the test's own folder.

@@ -58,6 +58,8 @@ public sealed class StartupSceneTests : IDisposable
     [Fact]
     public void AQuickAdStartStillWaitsForTheMinimumLoadThenTheMainSceneOpensHome()
     {
+        Privacy.SetConsent(ConsentType.Ads, Consent.Agree, false);
+        Privacy.SetConsent(ConsentType.Analytics, Consent.Agree, false);
         var clock = Stopwatch.StartNew();
         var startup = GameScenes.BuildStartupScene(_driver.Host);
         MustWaitFor(() => startup._initStackReady, seconds: 5);
@@ -73,6 +75,7 @@ public sealed class StartupSceneTests : IDisposable
     [Fact]
     public void ALateAdStartHoldsTheLoadingScreenUntilItAnswersAndKeepsAConsentThePlayerChose()
     {
+        Privacy.SetConsent(ConsentType.Ads, Consent.Agree, false);
         Privacy.SetConsent(ConsentType.Analytics, Consent.Disagree, false);
         _sdk.HoldStart = true;
         ShellHarness.Reach(20);
@@ -89,5 +92,34 @@ public sealed class StartupSceneTests : IDisposable
         Assert.True(AdsHelper.BannerRequested);
         Assert.Equal(Consent.Disagree, Privacy.GetConsent(ConsentType.Analytics));
         MustWaitFor(() => MainActive, seconds: 2);
+    }
+
+    [Theory]
+    [InlineData(true, Consent.Agree)]
+    [InlineData(false, Consent.Disagree)]
+    public void AFirstRunAsksForConsentBeforeAnalyticsStartAndCannotBeClosedWithoutAnAnswer(bool accept, Consent expected)
+    {
+        var updates = new List<(ConsentType, Consent)>();
+        Privacy.OnConsentUpdated += (type, consent) => updates.Add((type, consent));
+        var startup = GameScenes.BuildStartupScene(_driver.Host);
+        var privacy = startup._privacyView!;
+        Assert.True(WaitFor(() => privacy.IsOpened && privacy.Interactable, 5), "the welcome asks for consent during the start-up");
+        Assert.Equal("Welcome to Quillory!", privacy._titleLabel.Text);
+        Assert.False(privacy._closeButton.ActiveInHierarchy);
+        _driver.Step(30);
+        Assert.False(startup._initStackReady);
+        Assert.Empty(Analytics.Engines);
+
+        _driver.TapAt(new System.Numerics.Vector2(40, 40));
+        _driver.Step(5);
+        Assert.True(privacy.IsOpened);
+        Assert.Equal(1, privacy.Shakes);
+
+        _driver.Tap(accept ? privacy._acceptButton : privacy._refuseButton);
+        Assert.True(WaitFor(() => startup._initStackReady, 5), "the services start once the player has answered");
+        Assert.Equal(new[] { (ConsentType.Ads, expected), (ConsentType.Analytics, expected) }, updates);
+        Assert.Equal(expected, Privacy.GetConsent(ConsentType.Analytics));
+        Assert.Equal(2, Analytics.Engines.Count);
+        Assert.True(WaitFor(() => MainActive, 5));
     }
 }

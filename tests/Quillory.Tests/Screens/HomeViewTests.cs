@@ -21,7 +21,7 @@ public sealed class HomeViewTests : IDisposable
         Assert.Equal("Level 1", home._gameButton.Text);
         Assert.False(home._dailyChallengesButton.ActiveInHierarchy);
         Assert.False(home._dailyNewChip.ActiveInHierarchy);
-        Assert.False(home._settingsButton.ActiveInHierarchy);
+        Assert.True(home._settingsButton.ActiveInHierarchy);
         Assert.False(home._leaderboardButton.ActiveInHierarchy);
 
         _shell.Tap(home._gameButton);

@@ -48,7 +48,7 @@ public sealed class AppRatingPopup : UIView
         _popupContainer.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 900), new Vector2(0.5f, 0.5f));
         var frame = _popupContainer.Add(ScreenKit.Sliced("Frame", Theme.Popup9));
         frame.Stretch();
-        var title = frame.Add(ScreenKit.Text("Title", "view.apprating.title".Localize(), Theme.HeadingSize, Theme.TextOnDark, Font.Display));
+        var title = frame.Add(ScreenKit.Text("Title", "view.apprating.title".Localize(), Theme.HeadingSize, Theme.TextOnDark, Font.Display).Localized("view.apprating.title"));
         title.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(660, 110), new Vector2(0.5f, 0f));
         CloseButton = frame.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", 110));
         CloseButton.Place(new Vector2(1f, 0f), new Vector2(20, -20), new Vector2(110, 110), new Vector2(1f, 0f));
@@ -56,7 +56,7 @@ public sealed class AppRatingPopup : UIView
 
         _ratingPanel = frame.Add(new Group("RatingPanel"));
         _ratingPanel.Stretch(60, 180, 60, 60);
-        var message = _ratingPanel.Add(ScreenKit.Text("Message", "view.apprating.message".Localize(), Theme.BodySize, Theme.Ink));
+        var message = _ratingPanel.Add(ScreenKit.Text("Message", "view.apprating.message".Localize(), Theme.BodySize, Theme.Ink).Localized("view.apprating.message"));
         message.Wrap = true;
         message.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(760, 160), new Vector2(0.5f, 0f));
         LikeButton = _ratingPanel.Add(ScreenKit.RoundButton("Like", "thumbs_up", 220));
@@ -68,7 +68,7 @@ public sealed class AppRatingPopup : UIView
 
         _commentPanel = frame.Add(new Group("CommentPanel"));
         _commentPanel.Stretch(60, 180, 60, 60);
-        var prompt = _commentPanel.Add(ScreenKit.Text("Prompt", "view.apprating.comment.title".Localize(), Theme.BodySize, Theme.Ink, Font.Heavy));
+        var prompt = _commentPanel.Add(ScreenKit.Text("Prompt", "view.apprating.comment.title".Localize(), Theme.BodySize, Theme.Ink, Font.Heavy).Localized("view.apprating.comment.title"));
         prompt.Place(new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(760, 80), new Vector2(0.5f, 0f));
         _commentField = _commentPanel.Add(new TextField("Comment")
         {
@@ -84,10 +84,11 @@ public sealed class AppRatingPopup : UIView
         _commentField.Changed += OnEditValueChanged;
         _sendButton = _commentPanel.Add(new Group("Send"));
         _sendButton.Place(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(480, 150), new Vector2(0.5f, 1f));
-        SendButton = _sendButton.Add(ScreenKit.TextButton("SendButton", "btn.send".Localize(), Theme.ButtonPrimary));
+        SendButton = _sendButton.Add(ScreenKit.TextButton("SendButton", "btn.send".Localize(), Theme.ButtonPrimary).Localized("btn.send"));
         SendButton.Stretch();
         SendButton.Clicked += OnCloseButtonClicked;
 
+        AddBehaviour(new KeyboardFocus { Back = OnOverlayClicked });
         _animations = AddBehaviour(new ClipPlayer());
         _animations.Add(new AnimationClip(ShowClip, (node, s) =>
         {
@@ -113,6 +114,7 @@ public sealed class AppRatingPopup : UIView
         base.Open(parameters);
         _selectedRating = null;
         _commentField.Text = string.Empty;
+        _commentField.Placeholder = "view.apprating.comment.placeholder".Localize();
         _ratingPanel.SetActive(true);
         _ratingPanel.Alpha = 1f;
         _commentPanel.SetActive(false);

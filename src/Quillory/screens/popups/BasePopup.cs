@@ -40,6 +40,7 @@ public class BasePopup : UIView
         (_overlay, _popupContainer, var frame) = BuildFrame(this, new Vector2(900, 900), Theme.Popup9);
         _overlay.Tapped += _ => OnOverlayClicked();
         Content = frame;
+        AddBehaviour(new KeyboardFocus { Back = OnOverlayClicked });
         _animations = AddScaleClips(this, _popupContainer, ShowClip, HideClip, OnHideAnimationFinished);
     }
 
@@ -152,6 +153,8 @@ public class BasePopup : UIView
     {
         container.KillTweens();
         container.Position = Vector2.Zero;
+        if (Motion.Reduced)
+            return;
         const float strength = 10f;
         const int vibrato = 20;
         Tween.Float(0f, 1f, ShakeSeconds, t =>

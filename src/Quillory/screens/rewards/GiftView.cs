@@ -81,7 +81,7 @@ public sealed class GiftView : UIView<Gift>
         _rewardIcon.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.IconY), new Vector2(Layout.IconSize, Layout.IconSize), new Vector2(0.5f, 0.5f));
         _rewardLabel = _content.Add(new ShadowLabel("Reward", string.Empty, Theme.TitleSize, Font.Display));
         _rewardLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.RewardY), new Vector2(900, 140), new Vector2(0.5f, 0f));
-        _claimButton = _content.Add(ScreenKit.TextButton("ClaimButton", "btn.claim".Localize(), Theme.ButtonPrimary, 70));
+        _claimButton = _content.Add(ScreenKit.TextButton("ClaimButton", "btn.claim".Localize(), Theme.ButtonPrimary, 70).Localized("btn.claim"));
         _claimButton.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.ClaimBottom), new Vector2(640, 190), new Vector2(0.5f, 1f));
         _claimButton.Clicked += OnClaimButtonClicked;
 
