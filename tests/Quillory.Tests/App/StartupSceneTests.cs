@@ -103,7 +103,7 @@ public sealed class StartupSceneTests : IDisposable
         Privacy.OnConsentUpdated += (type, consent) => updates.Add((type, consent));
         var startup = GameScenes.BuildStartupScene(_driver.Host);
         var privacy = startup._privacyView!;
-        Assert.True(WaitFor(() => privacy.IsOpened && privacy.Interactable, 5), "the welcome asks for consent during the start-up");
+        MustWaitFor(() => privacy.IsOpened && privacy.Interactable, "the welcome asks for consent during the start-up", 5);
         Assert.Equal("Welcome to Quillory!", privacy._titleLabel.Text);
         Assert.False(privacy._closeButton.ActiveInHierarchy);
         _driver.Step(30);
@@ -116,10 +116,10 @@ public sealed class StartupSceneTests : IDisposable
         Assert.Equal(1, privacy.Shakes);
 
         _driver.Tap(accept ? privacy._acceptButton : privacy._refuseButton);
-        Assert.True(WaitFor(() => startup._initStackReady, 5), "the services start once the player has answered");
+        MustWaitFor(() => startup._initStackReady, "the services start once the player has answered", 5);
         Assert.Equal(new[] { (ConsentType.Ads, expected), (ConsentType.Analytics, expected) }, updates);
         Assert.Equal(expected, Privacy.GetConsent(ConsentType.Analytics));
         Assert.Equal(2, Analytics.Engines.Count);
-        Assert.True(WaitFor(() => MainActive, 5));
+        MustWaitFor(() => MainActive, seconds: 5);
     }
 }
