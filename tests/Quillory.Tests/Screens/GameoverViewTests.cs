@@ -87,7 +87,7 @@ public sealed class GameoverViewTests : IDisposable
         _shell.Tap(view._piggyBankButton);
 
         var popup = _shell.View<global::Quillory.Screens.Rewards.PiggyBankPopup>(ViewIds.PiggyBank);
-        Assert.True(_shell.RunUntil(() => popup.Interactable), "the piggy-bank popup opens");
+        _shell.MustRunUntil(() => popup.Interactable, "the piggy-bank popup opens");
         Assert.Equal(("755", "Your piggy bank is ready!"), (popup._counterLabel.Text, popup._titleLabel.Text));
     }
 
