@@ -87,6 +87,8 @@ public static class GameScenes
         var scenery = scene.Add(new BackgroundScenery());
         var canvas = scene.Add(new Node("Canvas"));
         canvas.Stretch();
+        // The views keep clear of the banner advertisement.
+        canvas.AddBehaviour(new SafeAreaFitter { ScaleContent = true });
         var views = new List<UIView>
         {
             new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(), new CalendarView(),
