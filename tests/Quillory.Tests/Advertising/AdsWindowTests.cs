@@ -48,17 +48,17 @@ public class AdsWindowTests
         ShellHarness.Reach(60);
         var started = false;
         InitializeAds(ok => started = ok);
-        MustWaitFor(h.Host, "the ad layer started", () => started);
+        Assert.True(WaitFor(h.Host, () => started), "the ad layer started");
         h.Dictionary = new TestLevels.Dictionary("GOAT", "MULE");
         h.UI.OpenView(ViewIds.Game, GameScreenHarness.Thematic(60));
-        MustWaitFor(h.Host, "the banner is shown under the game", () => BannerDisplayed && h.View._tileGrid.Interactable);
+        Assert.True(WaitFor(h.Host, () => BannerDisplayed && h.View._tileGrid.Interactable), "the banner is shown under the game");
         RunFor(h.Host, 1.0);
         var banner = Path.Combine(folder, "ads-banner.png");
         Assert.True(h.Host.SaveScreenshot(banner));
         Assert.True(BannerLayout.BottomOffset(BannerLayout.Displayed, BannerLayout.Height) > 100);
 
         RequestInterstitial(ADS_INTERSTITIAL_PID, false);
-        MustWaitFor(h.Host, "interstitial loaded", () => global::Quillory.Ads.Ads.Instance.IsInterstitialReady(ADS_INTERSTITIAL_PID));
+        Assert.True(WaitFor(h.Host, () => global::Quillory.Ads.Ads.Instance.IsInterstitialReady(ADS_INTERSTITIAL_PID)), "interstitial loaded");
         Assert.True(ShowInterstitialIfNeeded(ADS_INTERSTITIAL_PID, ADS_INTERSTITIAL_PNAME_GAMEOVER, false, force: true));
         RunFor(h.Host, 3.4);
         Assert.True(overlay.CloseButtonShown);
@@ -66,7 +66,7 @@ public class AdsWindowTests
         overlay.CloseButton.Click();
 
         RequestRewardedAd(ADS_REWARDED_AD_PID, false);
-        MustWaitFor(h.Host, "rewarded loaded", () => CanShowRewardedAd(ADS_REWARDED_AD_PID));
+        Assert.True(WaitFor(h.Host, () => CanShowRewardedAd(ADS_REWARDED_AD_PID)), "rewarded loaded");
         Assert.True(ShowRewardedAd(ADS_REWARDED_AD_PID, ADS_REWARDED_AD_PNAME_FREECOINS));
         RunFor(h.Host, 2.2);
         Assert.True(overlay.SecondsLeft is > 0 and < 15);
@@ -106,16 +106,16 @@ public class AdsWindowTests
 
         shell.UI.OpenView(ViewIds.EndGame);
         var end = shell.View<EndGameView>(ViewIds.EndGame);
-        MustWaitFor(shell.Host, "two cards with icons", () => end.m_crosspromoCollection.Children.OfType<CrosspromoCell>().Count(c => c.m_icon.Active) == 2);
+        Assert.True(WaitFor(shell.Host, () => end.m_crosspromoCollection.Children.OfType<CrosspromoCell>().Count(c => c.m_icon.Active) == 2), "two cards with icons");
         RunFor(shell.Host, 0.6);
         Assert.True(shell.Host.SaveScreenshot(Path.Combine(folder, "end-game-promotions.png")));
 
         if (video is null)
             return;
         Assert.True(service.RequestVideo(Constants.CrossPromoPlacementInterstitialVideo, 0));
-        MustWaitFor(shell.Host, "video cached", () => service.IsVideoReady() && !service.MediaLoader._currentVideosRoutine);
+        Assert.True(WaitFor(shell.Host, () => service.IsVideoReady() && !service.MediaLoader._currentVideosRoutine), "video cached");
         view.Show(service.ShowVideo(0).Single());
-        MustWaitFor(shell.Host, "the video plays", () => view.RenderImage.FramesShown > 10);
+        Assert.True(WaitFor(shell.Host, () => view.RenderImage.FramesShown > 10), "the video plays");
         RunFor(shell.Host, 3.2);
         Assert.True(view.CloseButton.Active);
         Assert.True(shell.Host.SaveScreenshot(Path.Combine(folder, "promotion-video.png")));

@@ -191,6 +191,7 @@ public sealed class StoreViewTests : IDisposable
         _store.Shell.Driver.Back();
 
         _store.MustRunUntil(() => !store.IsOpened, "Esc closes the store");
+        DismissFreeCoins();
         Assert.True(counter.Interactable);
         Assert.Empty(store._listView.Cells);
     }
@@ -202,10 +203,20 @@ public sealed class StoreViewTests : IDisposable
         _store.MustRunUntil(() => _store.Store.Interactable, "the coin counter opens the store");
         _store.Shell.Driver.Back();
         _store.MustRunUntil(() => !_store.Store.IsOpened);
+        DismissFreeCoins();
 
         var home = _store.Shell.View<HomeView>(ViewIds.Home);
         _store.MustRunUntil(() => _store.Shell.IsShowing(ViewIds.Home));
         _store.Shell.Tap(home._storeButton);
         _store.MustRunUntil(() => _store.Store.Interactable, "the home screen's store button opens the store");
+    }
+
+    /// <summary>Leaving the store without buying offers free coins; the player closes that popup.</summary>
+    private void DismissFreeCoins()
+    {
+        var freeCoins = _store.Shell.View<Quillory.Screens.Rewards.FreeCoinsPopup>(ViewIds.FreeCoins);
+        _store.MustRunUntil(() => freeCoins.IsOpened && freeCoins.Interactable, "the free-coins popup follows a store left without a purchase");
+        freeCoins.OnCloseButtonClicked();
+        _store.MustRunUntil(() => !freeCoins.IsOpened, "the free-coins popup closes");
     }
 }
