@@ -298,7 +298,7 @@ public sealed partial class GameView
     {
         CurrentTutorial?.Destroy();
         Host?.UpdateLayout();
-        var overlay = Add(new TutorialOverlay(GetJokerButtonPos));
+        var overlay = Add(new TutorialOverlay(joker => JokerButtonOf(joker).WorldCenter));
         CurrentTutorial = overlay;
         overlay.Show(tutorial, () =>
         {

@@ -12,42 +12,84 @@ public sealed partial class GameView
 {
     private static readonly Vector2 Top = new(0.5f, 0f);
 
+    /// <summary>From this width over height on, the board and the words stand side by side.</summary>
+    public const float SideBySideAspect = 4f / 3f;
+
+    /// <summary>Centre of each column from the screen's centre, side by side.</summary>
+    public const float ColumnOffset = 560f;
+
+    public const float WideBoardTop = 500f;
+    public const float WideJokerRowCentre = 1340f;
+    public const float WidePanelHeight = 1300f;
+    public const float WideDefinitionHeight = 1500f;
+
+    /// <summary>Whether the board and the words stand side by side (a landscape window).</summary>
+    internal bool _sideBySide { get; private set; }
+
+    private bool _shapeApplied;
+
+    // Runs in the layout pass, before the children are placed: a resize changes the layout in the
+    // same frame. Only the columns move; what is inside them (selection, tweens) is left alone.
+    protected override void ArrangeChildren()
+    {
+        var size = Size;
+        var wide = size.Y > 0 && size.X / size.Y >= SideBySideAspect - 0.01f;
+        if (_shapeApplied && wide == _sideBySide)
+            return;
+        _shapeApplied = true;
+        _sideBySide = wide;
+        PlaceColumns(wide);
+    }
+
+    private void PlaceColumns(bool wide)
+    {
+        var words = wide ? -ColumnOffset : 0f;
+        var board = wide ? ColumnOffset : 0f;
+        var boardTop = wide ? WideBoardTop : BoardTop;
+        var jokerRow = wide ? WideJokerRowCentre : JokerRowCentre;
+        _themeView.Place(Top, new Vector2(words, 200), new Vector2(800, 130), Top);
+        _wordCollectionPanel.Place(Top, new Vector2(words, 350), new Vector2(984, wide ? WidePanelHeight : 450), Top);
+        _definitionListView.Place(Top, new Vector2(words, 210), new Vector2(1080, wide ? WideDefinitionHeight : 600), Top);
+        _slidingHand.Place(Top, new Vector2(words + 300, 560), new Vector2(160, 160), new Vector2(0.5f, 0.5f));
+        _previewField.Place(Top, new Vector2(board, boardTop + PreviewCentre - BoardTop), new Vector2(1000, 120), new Vector2(0.5f, 0.5f));
+        _tileGrid.Place(Top, new Vector2(board, boardTop), new Vector2(1040, BoardHeight), Top);
+        _textFeedbackTarget.Place(Top, new Vector2(board, boardTop + 150), new Vector2(10, 10), new Vector2(0.5f, 0.5f));
+        // The joker row keeps its portrait spacing, centred under the board.
+        var centre = Theme.DesignWidth / 2f;
+        _bonusButton.Place(Top, new Vector2(board + 140 - centre, jokerRow), new Vector2(BonusButton.ButtonSize, BonusButton.ButtonSize), new Vector2(0.5f, 0.5f));
+        foreach (var (button, x) in new[] { (_singleCharJokerButton, 530f), (_multiCharJokerButton, 740f), (_tilesJokerButton, 950f) })
+            button.Place(Top, new Vector2(board + x - centre, jokerRow), new Vector2(JokerButton.ButtonSize, JokerButton.ButtonSize), new Vector2(0.5f, 0.5f));
+    }
+
     private void BuildLayout()
     {
         _gamePanel = Add(new Group("GamePanel"));
         _gamePanel.Stretch();
 
         _themeView = _gamePanel.Add(new ThemeView());
-        _themeView.Place(Top, new Vector2(0, 200), new Vector2(800, 130), Top);
 
         _wordCollectionPanel = _gamePanel.Add(new Image("WordCollectionPanel") { Color = Theme.Panel.WithAlpha(0.92f), CornerRadius = Theme.PanelRadius, HitTestable = false });
-        _wordCollectionPanel.Place(Top, new Vector2(0, 350), new Vector2(984, 450), Top);
         _wordCollectionView = _wordCollectionPanel.Add(new WordCollectionView());
         _wordCollectionView.Stretch(20, 16, 20, 16);
 
         _definitionListView = _gamePanel.Add(new DefinitionListView());
-        _definitionListView.Place(Top, new Vector2(0, 210), new Vector2(1080, 600), Top);
         _slidingHand = _gamePanel.Add(new SlidingHand());
-        _slidingHand.Place(Top, new Vector2(300, 560), new Vector2(160, 160), new Vector2(0.5f, 0.5f));
 
         _previewField = _gamePanel.Add(new PreviewField());
-        _previewField.Place(Top, new Vector2(0, PreviewCentre), new Vector2(1000, 120), new Vector2(0.5f, 0.5f));
 
         _tileGrid = _gamePanel.Add(new TileGrid());
-        _tileGrid.Place(Top, new Vector2(0, BoardTop), new Vector2(1040, BoardHeight), Top);
         _textFeedbackTarget = _gamePanel.Add(new Node("TextFeedbackTarget"));
-        _textFeedbackTarget.Place(Top, new Vector2(0, BoardTop + 150), new Vector2(10, 10), new Vector2(0.5f, 0.5f));
 
         _bonusButton = _gamePanel.Add(new BonusButton());
-        _bonusButton.Place(new Vector2(0, 0), new Vector2(140, JokerRowCentre), new Vector2(BonusButton.ButtonSize, BonusButton.ButtonSize), new Vector2(0.5f, 0.5f));
         _bonusButton._button.Clicked += OnBonusWordButtonClicked;
         _bonusButton._button.AddBehaviour(new HoverFeedback { Target = _bonusButton });
 
         _jokersPanel = _gamePanel.Add(new Group("JokersPanel"));
         _jokersPanel.Stretch();
-        _singleCharJokerButton = AddJokerButton(Joker.SingleChar, 530, OnJokerButtonClicked_SingleChar);
-        _multiCharJokerButton = AddJokerButton(Joker.MultiChar, 740, OnJokerButtonClicked_MultiChar);
-        _tilesJokerButton = AddJokerButton(Joker.Tiles, 950, OnJokerButtonClicked_Tiles);
+        _singleCharJokerButton = AddJokerButton(Joker.SingleChar, OnJokerButtonClicked_SingleChar);
+        _multiCharJokerButton = AddJokerButton(Joker.MultiChar, OnJokerButtonClicked_MultiChar);
+        _tilesJokerButton = AddJokerButton(Joker.Tiles, OnJokerButtonClicked_Tiles);
+        PlaceColumns(false);
 
         _menuButton = Add(new Button("MenuButton") { Texture = GameArt.Texture(Theme.RoundButton) });
         _menuButton.Place(Vector2.Zero, new Vector2(40, 50), new Vector2(130, 130), Vector2.Zero);
@@ -77,10 +119,9 @@ public sealed partial class GameView
         _slideMenu._errorReportButton.Clicked += OnMenuErrorReportButtonClicked;
     }
 
-    private JokerButton AddJokerButton(Joker joker, float x, Action onClick)
+    private JokerButton AddJokerButton(Joker joker, Action onClick)
     {
         var button = _jokersPanel.Add(new JokerButton(joker));
-        button.Place(Vector2.Zero, new Vector2(x, JokerRowCentre), new Vector2(JokerButton.ButtonSize, JokerButton.ButtonSize), new Vector2(0.5f, 0.5f));
         button.Button.Clicked += onClick;
         return button;
     }

@@ -29,11 +29,13 @@ public sealed class TutorialOverlay : Group
     internal readonly JokerButton _tilesJokerButton;
     internal readonly JokerButton _multiCharJokerButton;
     internal readonly JokerButton _singleCharJokerButton;
+    private readonly List<(Joker Joker, JokerButton Button)> _copies = new(3);
+    private Func<Joker, Vector2> _buttonPosition = _ => Vector2.Zero;
     private Action? _onClickCallback;
     private Tween? _handTween;
     private bool _hiding;
 
-    /// <param name="buttonPosition">Where the game screen shows each joker's button (design space).</param>
+    /// <param name="buttonPosition">Where the game screen shows each joker's button now (world space).</param>
     public TutorialOverlay(Func<Joker, Vector2> buttonPosition)
         : base("TutorialOverlay")
     {
@@ -138,12 +140,19 @@ public sealed class TutorialOverlay : Group
         }
     }
 
+    // The copies follow the game screen's buttons, whatever the window's shape does to them.
+    protected override void ArrangeChildren()
+    {
+        foreach (var (joker, button) in _copies)
+            button.Position = WorldToLocal(_buttonPosition(joker)) - Size * 0.5f;
+    }
+
     private JokerButton AddButton(Joker joker, Func<Joker, Vector2> position)
     {
+        _buttonPosition = position;
         var button = Add(new JokerButton(joker) { _autoRefresh = false });
         button.AnchorMin = button.AnchorMax = new Vector2(0.5f, 0.5f);
-        // The overlay covers the whole design area: positions are taken from its centre.
-        button.Position = position(joker) - new Vector2(Theme.DesignWidth, Theme.DesignHeight) * 0.5f;
+        _copies.Add((joker, button));
         button.Button.Clicked += OnButtonClicked;
         button.SetActive(false);
         return button;

@@ -80,7 +80,7 @@ public sealed class GameScreenHarness : IDisposable
         SynchronizationContext.SetSynchronizationContext(Host.Dispatcher);
         Backdrop = Host.Scene.Add(new Node("Backdrop"));
         Backdrop.Stretch();
-        var canvas = Host.Scene.Add(new Node("Canvas"));
+        var canvas = Host.Scene.Add(new Node("Canvas") { MinFrameHeight = Theme.DesignHeight });
         canvas.Stretch();
         foreach (var id in new[] { ViewIds.Home, ViewIds.Gameover, ViewIds.Calendar, ViewIds.EndGame })
             canvas.Add(new UIView(id) { m_fadingTime = 0.1f });
