@@ -208,4 +208,25 @@ public sealed class StoreViewTests : IDisposable
         _store.Shell.Tap(home._storeButton);
         Assert.True(_store.RunUntil(() => _store.Store.Interactable), "the home screen's store button opens the store");
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ClosingAfterBrowsingOnlyLeadsToTheFreeCoinsPopup(bool buy, bool freeCoinsOpens)
+    {
+        var freeCoins = new Quillory.App.UIView(Quillory.App.ViewIds.FreeCoins) { m_fadingTime = 0.1f };
+        _store.Shell.UI.RegisterView(freeCoins);
+        _store.Started();
+        var store = _store.OpenStore();
+        if (buy)
+        {
+            _store.TapBuy(CoinsTier1);
+            _store.Tap(_store.Dialog._buyButton);
+        }
+
+        store.OnCloseButtonClicked();
+
+        Assert.True(_store.RunUntil(() => !store.IsOpened), "the store closes");
+        Assert.Equal(freeCoinsOpens, freeCoins.IsOpened);
+    }
 }
