@@ -92,7 +92,7 @@ public static class GameScenes
         var views = new List<UIView>
         {
             new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(), new CalendarView(),
-            new ActionPopup(), new AppRatingPopup(), new GiftView(), new DailyRewardPopup(), new FeedbackView(), new AppOpenLoadingView(),
+            new ActionPopup(), new AppRatingPopup(), new GiftView(), new DailyRewardPopup(), new FreeCoinsPopup(), new FeedbackView(), new AppOpenLoadingView(),
             new SettingsView(), new LanguagesView(), new PrivacyView(), new LeaderboardView(),
             new StoreView(), new OfferPopup(), new PiggyBankPopup(),
         };

@@ -191,6 +191,7 @@ public sealed class StoreViewTests : IDisposable
         _store.Shell.Driver.Back();
 
         Assert.True(_store.RunUntil(() => !store.IsOpened), "Esc closes the store");
+        DismissFreeCoins();
         Assert.True(counter.Interactable);
         Assert.Empty(store._listView.Cells);
     }
@@ -202,6 +203,7 @@ public sealed class StoreViewTests : IDisposable
         Assert.True(_store.RunUntil(() => _store.Store.Interactable), "the coin counter opens the store");
         _store.Shell.Driver.Back();
         Assert.True(_store.RunUntil(() => !_store.Store.IsOpened));
+        DismissFreeCoins();
 
         var home = _store.Shell.View<HomeView>(ViewIds.Home);
         Assert.True(_store.RunUntil(() => _store.Shell.IsShowing(ViewIds.Home)));
@@ -214,8 +216,7 @@ public sealed class StoreViewTests : IDisposable
     [InlineData(true, false)]
     public void ClosingAfterBrowsingOnlyLeadsToTheFreeCoinsPopup(bool buy, bool freeCoinsOpens)
     {
-        var freeCoins = new Quillory.App.UIView(Quillory.App.ViewIds.FreeCoins) { m_fadingTime = 0.1f };
-        _store.Shell.UI.RegisterView(freeCoins);
+        var freeCoins = _store.Shell.View<Quillory.Screens.Rewards.FreeCoinsPopup>(ViewIds.FreeCoins);
         _store.Started();
         var store = _store.OpenStore();
         if (buy)
@@ -227,6 +228,16 @@ public sealed class StoreViewTests : IDisposable
         store.OnCloseButtonClicked();
 
         Assert.True(_store.RunUntil(() => !store.IsOpened), "the store closes");
+        _store.Shell.Driver.Step(2);
         Assert.Equal(freeCoinsOpens, freeCoins.IsOpened);
+    }
+
+    /// <summary>Leaving the store without buying offers free coins; the player closes that popup.</summary>
+    private void DismissFreeCoins()
+    {
+        var freeCoins = _store.Shell.View<Quillory.Screens.Rewards.FreeCoinsPopup>(ViewIds.FreeCoins);
+        Assert.True(_store.RunUntil(() => freeCoins.IsOpened && freeCoins.Interactable), "the free-coins popup follows a store left without a purchase");
+        freeCoins.OnCloseButtonClicked();
+        Assert.True(_store.RunUntil(() => !freeCoins.IsOpened), "the free-coins popup closes");
     }
 }
