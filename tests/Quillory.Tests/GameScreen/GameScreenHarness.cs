@@ -78,7 +78,7 @@ public sealed class GameScreenHarness : IDisposable
         }
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Host.Dispatcher);
-        Backdrop = Host.Scene.Add(new Node("Backdrop"));
+        Backdrop = Host.Scene.Add(new Node("Backdrop") { MinFrameHeight = Theme.DesignHeight });
         Backdrop.Stretch();
         var canvas = Host.Scene.Add(new Node("Canvas") { MinFrameHeight = Theme.DesignHeight });
         canvas.Stretch();

@@ -34,7 +34,7 @@ public class GameScreenWindowTests
     /// <summary>The main scene's look behind the game: its scenery and the coin pill.</summary>
     private static void MainSceneLook(GameScreenHarness h, int scenery)
     {
-        var bg = h.Backdrop.Add(new Image("Scenery", h.Host.LoadTexture($"Sceneries/Backgrounds/bg_{scenery}")));
+        var bg = h.Backdrop.Add(new Image("Scenery", h.Host.LoadTexture($"Sceneries/Backgrounds/bg_{scenery}")) { Cover = true });
         bg.Stretch();
         var pill = h.Backdrop.Add(new Image("CoinPill", h.Host.LoadTexture(Theme.Pill.Resource)) { NineSlice = new Thickness(40, 36, 40, 36) });
         pill.Place(new Vector2(1, 0), new Vector2(-40, 62), new Vector2(300, 106), new Vector2(1, 0));
@@ -84,8 +84,8 @@ public class GameScreenWindowTests
             h.View.OnTileGridCellClicked(tile, h.View._tileGrid.Cells[tile]);
     }
 
-    private static GameScreenHarness Window(string title, bool tutorialsSeen = true) =>
-        new(tutorialsSeen: tutorialsSeen, backend: new RaylibBackend(title, 540, 960), contentFolder: Path.Combine(AppContext.BaseDirectory, "content"));
+    private static GameScreenHarness Window(string title, bool tutorialsSeen = true, int width = 540, int height = 960) =>
+        new(tutorialsSeen: tutorialsSeen, backend: new RaylibBackend(title, width, height), contentFolder: Path.Combine(AppContext.BaseDirectory, "content"));
 
     [DisplayFact]
     public void TheTutorialTheSideMenuAndTheBonusWordsAreDrawnAndCaptured()
@@ -169,5 +169,25 @@ public class GameScreenWindowTests
         RunFor(h, 0.6);
         Assert.True(h.Host.SaveScreenshot(path));
         Assert.NotEqual(PixelAt(path, 10, 10), PixelAt(path, 270, 650));
+    }
+
+    [DisplayFact]
+    public void DailyLevelInALandscapeWindowStandsBesideItsDefinitions()
+    {
+        var path = Path.Combine(Folder(), "game-daily-landscape.png");
+        using var h = Window("Quillory — daily challenge, landscape", width: 1920, height: 1080);
+        Wallet.Set(340, Currency.Coins, false);
+        MainSceneLook(h, 7);
+        h.UI.OpenView(ViewIds.Game, GameScreenHarness.Daily(5));
+        h.MustWaitFor(() => h.View._tileGrid.Interactable);
+        var daily = (DailyGameplayController)h.Controller;
+        TapWord(h, daily.CurrentWordIndex ?? 0);
+        RunFor(h, 3.5);
+        Assert.True(h.View._sideBySide);
+        Assert.True(h.Host.SaveScreenshot(path));
+        // The definitions stand on the left half, the board on the right half.
+        var window = h.Host.Viewport;
+        Assert.True(window.DesignToWindow(h.View._definitionListView.WorldBounds).Right <= 960);
+        Assert.True(window.DesignToWindow(h.View._tileGrid.WorldBounds).X >= 960);
     }
 }
