@@ -21,7 +21,7 @@ measure() { # label, then the command
   local label="$1"; shift
   for i in $(seq 1 "$runs"); do
     local data="$work/data-$label-$i" log="$work/log-$label-$i"
-    "$@" --data-dir "$data" --frames 150 > "$log" 2>&1 || true
+    "$@" --data-dir "$data" --frames 400 > "$log" 2>&1 || true
     printf '%-10s %2d  first frame %6s s   home %6s s\n' "$label" "$i" "$(figure 'First frame' "$log")" "$(figure 'Home screen interactive' "$log")"
   done
 }
