@@ -85,7 +85,8 @@ public sealed class GameApp : IAsyncDisposable
         var dataFolder = context.DataFolderPath;
         var connecting = Task.Run(() => Connect(dataFolder, contentFolder, configured));
         var app = new GameApp(host, connecting);
-        PurchaseEffects.Current = new GamePurchaseEffects();
+        // Ad removal stays with whatever the ad layer installed; the flights go to the main scene.
+        PurchaseEffects.Current = new GamePurchaseEffects(PurchaseEffects.Current.ToggleNoAds);
         app.Lifecycle = GameScenes.BuildPersistent(host);
         app.Lifecycle.ServerReady = app.ServerReady;
         app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady, () => GameScenes.BuildMainScene(options.View, app.OnFirstViewOpened));

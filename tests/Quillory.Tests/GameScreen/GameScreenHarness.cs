@@ -46,7 +46,7 @@ public sealed class GameScreenHarness : IDisposable
 
     /// <param name="backend">A window's backend for screenshots; headless (with a driver) when null.</param>
     /// <param name="contentFolder">Level packs to serve instead of the small ones above.</param>
-    public GameScreenHarness(int highestLevel = 60, bool tutorialsSeen = true, IBackend? backend = null, string? contentFolder = null, bool giftView = true)
+    public GameScreenHarness(int highestLevel = 60, bool tutorialsSeen = true, IBackend? backend = null, string? contentFolder = null, bool giftView = true, bool offerView = true)
     {
         Context = new GameTestContext();
         Context.Platform.Context.Resources = new LayeredResources(new FileResources(Context.AssetsFolder), FileResources.Default());
@@ -84,7 +84,7 @@ public sealed class GameScreenHarness : IDisposable
         foreach (var id in new[] { ViewIds.Home, ViewIds.Gameover, ViewIds.Calendar, ViewIds.EndGame })
             canvas.Add(new UIView(id) { m_fadingTime = 0.1f });
         View = canvas.Add(new GameView { ControllerFactory = MakeController, Levels = new LevelProvider() });
-        foreach (var id in new[] { ViewIds.Store, ViewIds.Gift, ViewIds.Offer, ViewIds.AppRating }.Where(id => giftView || id != ViewIds.Gift))
+        foreach (var id in new[] { ViewIds.Store, ViewIds.Gift, ViewIds.Offer, ViewIds.AppRating }.Where(id => (giftView || id != ViewIds.Gift) && (offerView || id != ViewIds.Offer)))
             canvas.Add(new UIView(id) { m_fadingTime = 0.1f });
         Popup = canvas.Add(new ActionPopup());
         var managers = Host.Scene.Add(new Node("Managers"));

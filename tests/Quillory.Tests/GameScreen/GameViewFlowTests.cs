@@ -310,4 +310,19 @@ public class GameViewFlowTests
         // Without a view to hand it over, the gift stays due instead of being marked given and lost.
         Assert.Equal(!giftView, Timeline.MustTriggerEvent(Event.Gift_Welcome));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnOfferDueAtTheStartOfALevelStartsItsCountdownOnlyWhenItsPopupShows(bool offerView)
+    {
+        using var h = new GameScreenHarness(offerView: offerView);
+        h.Context.Platform.Preferences.SetInt("player.classic.level.reach.en-US", 11);
+        h.Open(GameScreenHarness.Thematic(1));
+        h.Driver.RunFor(0.5f);
+
+        Assert.Equal(offerView, h.UI.GetView(ViewIds.Offer)?.IsOpened ?? false);
+        Assert.Equal(offerView, Marketing.IsOfferActivated(Offer.Starter));
+        Assert.True(Marketing.IsOfferAdvertisable(Offer.Starter));
+    }
 }

@@ -78,6 +78,20 @@ public sealed class GameoverViewTests : IDisposable
     }
 
     [Fact]
+    public void ThePiggyBankButtonOpensThePiggyBankPopupWithWhatTheBankHolds()
+    {
+        AppToolkit.TrackHighestReachedLevel(30);
+        Wallet.Set(730, Currency.LockedCoins, false);
+        var view = Finish(Result(30));
+
+        _shell.Tap(view._piggyBankButton);
+
+        var popup = _shell.View<global::Quillory.Screens.Rewards.PiggyBankPopup>(ViewIds.PiggyBank);
+        Assert.True(_shell.RunUntil(() => popup.Interactable), "the piggy-bank popup opens");
+        Assert.Equal(("755", "Your piggy bank is ready!"), (popup._counterLabel.Text, popup._titleLabel.Text));
+    }
+
+    [Fact]
     public void TheSubchapterRewardIsHandedOutByTheGiftViewAndTheSceneryChangesOnNext()
     {
         var changes = 0;

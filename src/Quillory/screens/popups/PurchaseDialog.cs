@@ -51,6 +51,9 @@ public sealed class PurchaseDialog : UIView
     internal Button _buyButton { get; private set; } = null!;
     internal Button _cancelButton { get; private set; } = null!;
 
+    /// <summary>Whether the dialog is up (the views under it leave Esc to it).</summary>
+    public static bool IsShowing => UIManager.Instance?.GetView(ViewIds.PurchaseDialog) is { IsOpened: true };
+
     /// <summary>The product asked about now; none once answered.</summary>
     public StoreProduct? Product { get; private set; }
 

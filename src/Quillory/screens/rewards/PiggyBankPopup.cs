@@ -88,12 +88,23 @@ public sealed class PiggyBankPopup : BasePopup, IStoreListener
     {
         base.OnEnable();
         StoreManager.Listen(this, true);
+        if (Host is { } host)
+            host.BackPressed += OnBackPressed;
     }
 
     protected override void OnDisable()
     {
         StoreManager.Listen(this, false);
+        if (Host is { } host)
+            host.BackPressed -= OnBackPressed;
         base.OnDisable();
+    }
+
+    /// <summary>Esc closes the popup, unless the purchase dialog above it is asking.</summary>
+    private void OnBackPressed()
+    {
+        if (IsOpened && Interactable && !PurchaseDialog.IsShowing)
+            CloseAnimated(null);
     }
 
     public override bool Setup(object? parameters)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quillory.Ads;
 using Quillory.App;
+using Quillory.CrossPromo;
 using Quillory.Engine;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Platform;
@@ -9,6 +10,7 @@ using Quillory.Engine.Scene;
 using Quillory.Framework;
 using Quillory.Locales;
 using Quillory.Players;
+using Quillory.Screens.Popups;
 using Quillory.Services;
 
 namespace Quillory.Screens.Store;
@@ -119,6 +121,9 @@ public sealed class StoreView : UIView, IStoreListener
         base.OpenComplete();
         MainSceneController.RequestCoinsCounterInteractable(false, true);
         AdsHelper.RequestRewardedAd(AdsHelper.ADS_REWARDED_AD_PID, autocache: false);
+        // The free-coins popup that may follow the store shows a promoted app: have one ready.
+        if (CrosspromoHelper.ServiceAvailable)
+            Crosspromo.Instance.RequestNative(Constants.CrossPromoPlacementFreeCoinsNative, 1, 0);
     }
 
     public void OnCloseButtonClicked()
@@ -203,7 +208,7 @@ public sealed class StoreView : UIView, IStoreListener
     private void OnBackPressed()
     {
         // The purchase dialog answers Esc itself while it is up.
-        if (!IsOpened || !Interactable || UIManager.Instance?.GetView(ViewIds.PurchaseDialog) is { IsOpened: true })
+        if (!IsOpened || !Interactable || PurchaseDialog.IsShowing)
             return;
         OnCloseButtonClicked();
     }
