@@ -27,12 +27,13 @@ public sealed class HouseAdOverlay : Node, IHouseAdPresenter
     {
         public const float CloseSize = 130;
         public const float CloseMargin = 40;
-        public const float TopBar = 150;
+        public const float TopBar = 230;
         public const float PictureInset = 60;
         public const float BadgeWidth = 330;
         public const float BadgeHeight = 70;
         public const float CountdownWidth = 520;
-        public const float CountdownHeight = 110;
+        public const float CountdownHeight = 84;
+        public const float CountdownTop = 130;
         public const float BannerTabletMinWidth = 1500;
     }
 
@@ -73,6 +74,9 @@ public sealed class HouseAdOverlay : Node, IHouseAdPresenter
     internal Label Countdown => _countdown;
 
     internal Image Banner => _banner;
+
+    /// <summary>Whole seconds the countdown shows; 0 once the reward is earned.</summary>
+    internal int SecondsLeft { get; private set; }
 
     internal VideoImage Video => _video;
 
@@ -127,7 +131,7 @@ public sealed class HouseAdOverlay : Node, IHouseAdPresenter
         }
         else
         {
-            _closeAppear = host.Scheduler.Delay(show.CloseDelaySeconds, () => _closeButton.SetActive(true), realTime: true);
+            _closeAppear = host.Scheduler.Delay(show.CloseDelaySeconds, () => _closeButton.SetActive(true), this, realTime: true);
         }
         return true;
     }
@@ -183,6 +187,7 @@ public sealed class HouseAdOverlay : Node, IHouseAdPresenter
         if (_show is not { } show || Host is not { } host)
             return;
         var left = Math.Max(0, _rewardAt - host.Time.RealTime);
+        SecondsLeft = (int)Math.Ceiling(left);
         if (left > 0)
         {
             _countdown.Text = string.Format(CultureInfo.InvariantCulture, "ad.reward.countdown".Localize(), (int)Math.Ceiling(left));
@@ -219,12 +224,12 @@ public sealed class HouseAdOverlay : Node, IHouseAdPresenter
 
         var badge = _fullscreen.Add(ScreenKit.Sliced("AdBadge", Theme.Pill));
         badge.Place(Vector2.Zero, new Vector2(Layout.CloseMargin, Layout.CloseMargin), new Vector2(Layout.BadgeWidth, Layout.BadgeHeight));
-        var badgeText = badge.Add(ScreenKit.Text("AdLabel", "ad.label".Localize(), 40, Theme.Ink));
+        var badgeText = badge.Add(ScreenKit.Text("AdLabel", "ad.label".Localize(), 40, Theme.TextOnDark));
         badgeText.Stretch(10, 0, 10, 0);
 
         _countdownPill = _fullscreen.Add(ScreenKit.Sliced("CountdownPill", Theme.Pill));
-        _countdownPill.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.CloseMargin - 20), new Vector2(Layout.CountdownWidth, Layout.CountdownHeight), new Vector2(0.5f, 0f));
-        _countdown = _countdownPill.Add(ScreenKit.Text("Countdown", string.Empty, 48, Theme.Ink));
+        _countdownPill.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.CountdownTop), new Vector2(Layout.CountdownWidth, Layout.CountdownHeight), new Vector2(0.5f, 0f));
+        _countdown = _countdownPill.Add(ScreenKit.Text("Countdown", string.Empty, 46, Theme.Coin));
         _countdown.Stretch(20, 0, 20, 0);
 
         _closeButton = _fullscreen.Add(ScreenKit.RoundButton("AdClose", "glyph_close", Layout.CloseSize));

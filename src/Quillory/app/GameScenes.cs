@@ -87,10 +87,12 @@ public static class GameScenes
         var scenery = scene.Add(new BackgroundScenery());
         var canvas = scene.Add(new Node("Canvas"));
         canvas.Stretch();
+        // The views keep clear of the banner advertisement.
+        canvas.AddBehaviour(new SafeAreaFitter { ScaleContent = true });
         var views = new List<UIView>
         {
             new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(), new CalendarView(),
-            new ActionPopup(), new AppRatingPopup(), new GiftView(), new DailyRewardPopup(), new FeedbackView(), new AppOpenLoadingView(),
+            new ActionPopup(), new AppRatingPopup(), new GiftView(), new DailyRewardPopup(), new FreeCoinsPopup(), new FeedbackView(), new AppOpenLoadingView(),
             new SettingsView(), new LanguagesView(), new PrivacyView(), new LeaderboardView(),
             new StoreView(), new OfferPopup(), new PiggyBankPopup(),
         };

@@ -32,6 +32,7 @@ public static class ViewGallery
         new(ViewIds.ActionPopup, () => SamplePopup(), Additive: true),
         new(ViewIds.Gift, () => new Gift(GiftType.Welcome, new Reward(100, Currency.Coins)), Additive: true),
         new(ViewIds.DailyReward, Additive: true),
+        new(ViewIds.FreeCoins, Additive: true),
         new(ViewIds.WordFeedback, () => FinishedLevel(), Additive: true),
         new(ViewIds.Store, Additive: true),
         new(ViewIds.Offer, () => RunningOffer(Offer.Starter), Additive: true),

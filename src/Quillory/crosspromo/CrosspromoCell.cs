@@ -47,7 +47,7 @@ public sealed class CrosspromoCell : Button
 
     internal Label m_descriptionLabel { get; }
 
-    public CrosspromoApp? m_app { get; private set; }
+    internal CrosspromoApp? m_app { get; private set; }
 
     public void Setup(CrosspromoApp app)
     {
@@ -61,7 +61,6 @@ public sealed class CrosspromoCell : Button
     {
         if (m_app is null)
             return;
-        HapticManager.Instance?.HapticSelection();
         if (Crosspromo.Exists && Crosspromo.Instance.Initialized)
             Crosspromo.Instance.InstallOrPlayNative(m_app.Id);
     }

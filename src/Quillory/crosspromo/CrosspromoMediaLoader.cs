@@ -222,7 +222,7 @@ public sealed class CrosspromoMediaLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[Crosspromo] Purging the media cache failed: {e}");
+            Log.Error("[Crosspromo] Purging the media cache failed", e);
         }
     }
 

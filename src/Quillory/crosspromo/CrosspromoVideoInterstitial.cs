@@ -48,7 +48,7 @@ public sealed class CrosspromoVideoInterstitial : Node
         _renderImage.Tapped += _ => OnCTAClicked();
         var badge = _root.Add(ScreenKit.Sliced("PromoBadge", Theme.Pill));
         badge.Place(Vector2.Zero, new Vector2(Layout.Margin, Layout.Margin), new Vector2(Layout.BadgeWidth, Layout.BadgeHeight));
-        var badgeText = badge.Add(ScreenKit.Text("PromoLabel", "ad.label".Localize(), 40, Theme.Ink));
+        var badgeText = badge.Add(ScreenKit.Text("PromoLabel", "ad.label".Localize(), 40, Theme.TextOnDark));
         badgeText.Stretch(10, 0, 10, 0);
         _cta = _root.Add(ScreenKit.TextButton("PromoCta", string.Empty, Theme.ButtonPrimary));
         _cta.Place(new Vector2(0.5f, 1f), new Vector2(0, -Layout.CtaBottom), new Vector2(Layout.CtaWidth, Layout.CtaHeight), new Vector2(0.5f, 1f));
@@ -62,9 +62,9 @@ public sealed class CrosspromoVideoInterstitial : Node
     /// <summary>The view of the running game, if one was installed.</summary>
     public static CrosspromoVideoInterstitial? Current { get; private set; }
 
-    public float _closeButtonAppearDelay { get; set; } = 3f;
+    internal float _closeButtonAppearDelay { get; set; } = 3f;
 
-    public string _appId { get; private set; } = string.Empty;
+    internal string _appId { get; private set; } = string.Empty;
 
     internal Button CloseButton => _closeButton;
 
@@ -93,7 +93,7 @@ public sealed class CrosspromoVideoInterstitial : Node
         if (!_renderImage.Play(CrosspromoMediaLoader.ToFilePath(app.LocalVideoPath)))
             Log.Warning($"[Crosspromo] The video of {app.Id} cannot be played; its view shows the call to action only");
         _closeAppear?.Cancel();
-        _closeAppear = Host?.Scheduler.Delay(_closeButtonAppearDelay, () => _closeButton.SetActive(true), realTime: true);
+        _closeAppear = Host?.Scheduler.Delay(_closeButtonAppearDelay, () => _closeButton.SetActive(true), this, realTime: true);
     }
 
     public void Hide()

@@ -15,6 +15,12 @@ public class SafeAreaFitter : Behaviour
     /// <summary>Units left free at the bottom for the banner.</summary>
     public float BottomOffset { get; private set; }
 
+    /// <summary>
+    /// Scale the content down (from its top centre) instead of cutting its bottom: for screens laid out
+    /// from the top in fixed units, so that everything stays above the banner.
+    /// </summary>
+    public bool ScaleContent { get; init; }
+
     protected override void OnEnable()
     {
         BannerLayout.OnBannerLayoutDidChange += ApplyBanner;
@@ -42,6 +48,16 @@ public class SafeAreaFitter : Behaviour
     private void ApplyBanner(bool displayed, float? height)
     {
         BottomOffset = BannerLayout.BottomOffset(displayed, height);
+        if (ScaleContent)
+        {
+            var full = (Host?.DesignSize.Y ?? 1920f) * (Node.AnchorMax.Y - Node.AnchorMin.Y);
+            var scale = full > 0 ? Math.Clamp((full - BottomOffset) / full, 0.5f, 1f) : 1f;
+            Node.Pivot = new Vector2(0.5f, 0f);
+            Node.SizeDelta = Vector2.Zero;
+            Node.Position = Vector2.Zero;
+            Node.Scale = new Vector2(scale, scale);
+            return;
+        }
         // The rectangle keeps its top and loses BottomOffset at the bottom.
         Node.SizeDelta = new Vector2(0, -BottomOffset);
         Node.Position = new Vector2(0, -BottomOffset * Node.Pivot.Y);

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Quillory.App;
+using Quillory.CrossPromo;
 using Quillory.Engine;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
 using Quillory.Locales;
+using Quillory.Players;
 
 namespace Quillory.Screens;
 
@@ -34,7 +36,7 @@ public sealed class EndGameView : BaseView
         m_rays.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(1400, 1400), new Vector2(0.5f, 0.5f));
 
         m_verticalLayoutGroup = Add(new StackLayout("Content") { Spacing = 40, MainAlign = StackAlign.Center });
-        m_verticalLayoutGroup.Stretch(Theme.ScreenMargin, 300, Theme.ScreenMargin, 300);
+        m_verticalLayoutGroup.Stretch(Theme.ScreenMargin, 260, Theme.ScreenMargin, 420);
         var trophy = m_verticalLayoutGroup.Add(new Image("Trophy", ScreenKit.Icon("trophy")) { PreserveAspect = true, HitTestable = false });
         trophy.SizeDelta = new Vector2(300, 300);
         var title = m_verticalLayoutGroup.Add(new ShadowLabel("Title", "view.endgame.title".Localize(), Theme.TitleSize).Localized("view.endgame.title"));
@@ -47,7 +49,7 @@ public sealed class EndGameView : BaseView
         var promoTitle = m_verticalLayoutGroup.Add(new ShadowLabel("CrosspromoTitle", "view.endgame.crosspromo".Localize(), Theme.HeadingSize).Localized("view.endgame.crosspromo"));
         promoTitle.SizeDelta = new Vector2(900, 90);
         m_crosspromoCollection = m_verticalLayoutGroup.Add(new StackLayout("Crosspromo", StackDirection.Horizontal) { Spacing = 30, MainAlign = StackAlign.Center });
-        m_crosspromoCollection.SizeDelta = new Vector2(900, 300);
+        m_crosspromoCollection.SizeDelta = new Vector2(900, CrosspromoCell.Layout.Height);
         m_crosspromoRelatedObjects = new Node[] { promoTitle };
 
         BackButton = Add(ScreenKit.TextButton("BackButton", string.Empty, Theme.ButtonSecondary));
@@ -68,14 +70,41 @@ public sealed class EndGameView : BaseView
         m_rays.Toggle(true);
         MainSceneController.RequestCoinsCounterInteractable(false, true);
         OpenAnimated(null);
+        if (CrosspromoHelper.ServiceAvailable)
+            Crosspromo.Instance.RequestNative(Constants.CrossPromoPlacementGameOverNative, PromotionSlots, 0);
         SetupCrosspromo();
     }
 
-    /// <summary>Fills the promotion block; this build has no promotion service, so the block stays hidden.</summary>
+    /// <summary>Promoted apps shown side by side.</summary>
+    public const int PromotionSlots = 2;
+
+    /// <summary>One card per promoted app ready to show; the block is hidden when there is none.</summary>
     public void SetupCrosspromo()
     {
         m_crosspromoCollection.DestroyChildren();
-        ToggleCrosspromoVisibility(false);
+        if (!CrosspromoHelper.NativeAvailable)
+        {
+            ToggleCrosspromoVisibility(false);
+            return;
+        }
+        var apps = Crosspromo.Instance.ShowNative(0);
+        foreach (var app in apps)
+            m_crosspromoCollection.Add(new CrosspromoCell()).Setup(app);
+        ToggleCrosspromoVisibility(apps.Count > 0);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (Crosspromo.Exists)
+            Crosspromo.Instance.OnCrosspromoNativeReady += OnCrosspromoNativeReady;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Crosspromo.Exists)
+            Crosspromo.Instance.OnCrosspromoNativeReady -= OnCrosspromoNativeReady;
+        base.OnDisable();
     }
 
     public void OnCrosspromoNativeReady()

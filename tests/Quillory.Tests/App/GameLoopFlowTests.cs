@@ -77,7 +77,7 @@ public sealed class GameLoopFlowTests : IDisposable
         }
     }
 
-    private static GameView WaitForLevel(AppRun run, int rank)
+    internal static GameView WaitForLevel(AppRun run, int rank)
     {
         var game = run.View<GameView>(ViewIds.Game);
         Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Game) && game._gameplay is { IsPlaying: true, LoadedLevel: not null } g && g.GameInfo.LevelRank == rank
@@ -87,6 +87,14 @@ public sealed class GameLoopFlowTests : IDisposable
 
     /// <summary>Taps every word's tiles in order; returns the result the end-of-level screen was opened with.</summary>
     private static GameResult Play(AppRun run, GameView game)
+    {
+        TapEveryWord(run, game);
+        Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Gameover)), "the end-of-level screen opens");
+        return run.View<GameoverView>(ViewIds.Gameover)._results!.Value;
+    }
+
+    /// <summary>Taps every word's tiles in order, as a player who knows the answers would.</summary>
+    internal static void TapEveryWord(AppRun run, GameView game)
     {
         var level = game._gameplay!.LoadedLevel!;
         foreach (var word in level.Words)
@@ -98,8 +106,6 @@ public sealed class GameLoopFlowTests : IDisposable
             }
             run.Driver.Step(30);
         }
-        Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Gameover)), "the end-of-level screen opens");
-        return run.View<GameoverView>(ViewIds.Gameover)._results!.Value;
     }
 
     private static void GoHome(AppRun run, GameView game)

@@ -191,6 +191,7 @@ public sealed class StoreViewTests : IDisposable
         _store.Shell.Driver.Back();
 
         Assert.True(_store.RunUntil(() => !store.IsOpened), "Esc closes the store");
+        DismissFreeCoins();
         Assert.True(counter.Interactable);
         Assert.Empty(store._listView.Cells);
     }
@@ -202,10 +203,20 @@ public sealed class StoreViewTests : IDisposable
         Assert.True(_store.RunUntil(() => _store.Store.Interactable), "the coin counter opens the store");
         _store.Shell.Driver.Back();
         Assert.True(_store.RunUntil(() => !_store.Store.IsOpened));
+        DismissFreeCoins();
 
         var home = _store.Shell.View<HomeView>(ViewIds.Home);
         Assert.True(_store.RunUntil(() => _store.Shell.IsShowing(ViewIds.Home)));
         _store.Shell.Tap(home._storeButton);
         Assert.True(_store.RunUntil(() => _store.Store.Interactable), "the home screen's store button opens the store");
+    }
+
+    /// <summary>Leaving the store without buying offers free coins; the player closes that popup.</summary>
+    private void DismissFreeCoins()
+    {
+        var freeCoins = _store.Shell.View<Quillory.Screens.Rewards.FreeCoinsPopup>(ViewIds.FreeCoins);
+        Assert.True(_store.RunUntil(() => freeCoins.IsOpened && freeCoins.Interactable), "the free-coins popup follows a store left without a purchase");
+        freeCoins.OnCloseButtonClicked();
+        Assert.True(_store.RunUntil(() => !freeCoins.IsOpened), "the free-coins popup closes");
     }
 }

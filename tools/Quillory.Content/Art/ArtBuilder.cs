@@ -27,6 +27,8 @@ internal static class ArtBuilder
                 LicenceStep.Build(options.Sources!, assets, report);
             if (options.Runs("sounds"))
                 SoundStep.Build(Path.Combine(assets, "Sounds"), report);
+            if (options.Runs("ads"))
+                HouseAdPainter.Build(assets, Path.Combine(Path.GetDirectoryName(Path.GetFullPath(assets))!, "content", "ads"), report);
         }
         if (options.Sheet is not null)
             ContactSheet.Render(assets, options.Sheet, report);
