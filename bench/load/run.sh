@@ -119,6 +119,11 @@ fi
 ROOT="$WORK/www/v2/levels/en/US/rank"
 mkdir -p "$ROOT"
 curl -sf --no-progress-meter --parallel --parallel-max 16 -H "Authorization: Bearer $TOKEN" "http://127.0.0.1:$SERVER_PORT/v2/levels/en/US/rank/[1-$LEVELS]" -o "$ROOT/#1"
+# and copies of leaderboard answers of the first COPIES players (the same payloads, served as files).
+COPIES=${COPIES:-500}
+curl -sf --no-progress-meter --parallel --parallel-max 16 --create-dirs -H "Authorization: Bearer $TOKEN" \
+  "http://127.0.0.1:$SERVER_PORT/v2/scores/{World,FR,US,GB}/{global,monthly}/player/p[0-$((COPIES - 1))]" \
+  -o "$WORK/www/v2/scores/#1/#2/player/p#3"
 chmod -R a+rX "$WORK/www"
 BALANCER=""
 if [ "$ENGINE" = postgres ]; then
@@ -166,7 +171,9 @@ run() {
   rps=$(awk '/Requests\/sec/ {print $2}' "$out")
   p99=$(awk '$1 == "99%" {print $2}' "$out")
   total=$(awk '/requests in/ {print $1}' "$out")
-  errors=$(awk '/Non-2xx/ {n += $5} /Socket errors/ {gsub(",", ""); n += $4 + $6 + $8 + $10} END {print n + 0}' "$out")
+  # Non-2xx answers, then socket errors (connect, read, write, timeout).
+  errors=$(awk '/Non-2xx/ {h += $5} /Socket errors/ {gsub(",", ""); s += $4 + $6 + $8; t += $10}
+    END {printf "%d (non-2xx %d, socket %d, timeouts %d)", h + s + t, h, s, t}' "$out")
   printf '%-34s %6s conn  %10s req/s  p99 %8s  requests %9s  errors %s\n' "$name" "$connections" "$rps" "$p99" "$total" "$errors" | tee -a "$SUMMARY"
 }
 
@@ -177,6 +184,7 @@ PREFIX=/v2/levels/en/US/rank/ TOKEN= run "nginx levels (static)" levels.lua "htt
 PREFIX=/v2/levels/en/US/rank/ run "$where: levels" levels.lua "$BASE"
 [ "$ENGINE" = postgres ] && PREFIX=/v2/levels/en/US/rank/ run "1 server direct: levels" levels.lua "http://127.0.0.1:$SERVER_PORT"
 PREFIX=/v2/levels/en/US/rank/ TOKEN= run "nginx levels (static)" levels.lua "http://127.0.0.1:$NGINX_PORT" 16
+PLAYERS=$COPIES TOKEN= run "nginx leaderboards (static copies)" leaderboards.lua "http://127.0.0.1:$NGINX_PORT" 16
 run "$where: leaderboards" leaderboards.lua "$BASE" 16
 run "$where: leaderboards" leaderboards.lua "$BASE"
 export CHECKSUM
@@ -199,6 +207,8 @@ if [ "$ENGINE" = postgres ]; then
     "$KILL_POSTS" "$(wc -l <"$WORK/acked.txt")" "$(wc -l <"$WORK/stored.txt")" "$(comm -23 "$WORK/acked.txt" "$WORK/stored.txt" | wc -l)" \
     "$(awk '$1 != 204' "$WORK/kill.txt" | wc -l)" "$(curl -s -o /dev/null -w '%{http_code}' "http://127.0.0.1:$SECOND_PORT/healthz")" | tee -a "$SUMMARY"
   echo "players now: $("${PSQL[@]}" -tA -c 'SELECT COUNT(*) FROM players')"
+  echo "server errors logged: $(cat "$WORK"/server-*.log | grep -c '^fail:' || true)"
+  grep -h -A3 '^fail:' "$WORK"/server-*.log | head -20 || true
 else
   echo "players now: $(sqlite3 "$WORK/data/quillory-server.db" 'SELECT COUNT(*) FROM players')"
 fi

@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var timeline = new StartupTimeline();
         using var signals = ShutdownSignals.Listen();
         if (!AppOptions.TryParse(args, out var options, out var error))
         {
@@ -25,7 +26,7 @@ public static class Program
         var fixtureFolder = options.View is null ? null : Path.Combine(Path.GetTempPath(), "quillory-view-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return Run(options, fixtureFolder, signals);
+            return Run(options, fixtureFolder, signals, timeline);
         }
         finally
         {
@@ -34,7 +35,7 @@ public static class Program
         }
     }
 
-    private static int Run(AppOptions options, string? fixtureFolder, ShutdownSignals signals)
+    private static int Run(AppOptions options, string? fixtureFolder, ShutdownSignals signals, StartupTimeline timeline)
     {
         var context = GameApp.CreateContext(fixtureFolder ?? options.DataDir);
         Log.Info($"[App] Quillory — data folder {context.DataFolderPath}");
@@ -48,17 +49,24 @@ public static class Program
             Console.Error.WriteLine("Quillory: " + problem);
             return 2;
         }
-        return options.Demo ? RunDemo(options) : RunGame(options, signals);
+        return options.Demo ? RunDemo(options) : RunGame(options, signals, timeline);
     }
 
-    private static int RunGame(AppOptions options, ShutdownSignals signals)
+    private static int RunGame(AppOptions options, ShutdownSignals signals, StartupTimeline timeline)
     {
-        using var host = new GameHost(new RaylibBackend("Quillory", options.Width, options.Height));
+        using var host = new GameHost(new RaylibBackend("Quillory", options.Width, options.Height) { IconResource = "AppIcon/quillory-64" });
         if (!Open(host))
             return 2;
+        timeline.Mark(StartupTimeline.WindowOpen);
+        host.FrameDrawn += OnFirstFrame;
+        void OnFirstFrame()
+        {
+            host.FrameDrawn -= OnFirstFrame;
+            timeline.Mark(StartupTimeline.FirstFrame);
+        }
         if (options.Fullscreen)
             host.Backend.ToggleFullscreen();
-        var app = GameApp.Start(host, options);
+        var app = GameApp.Start(host, options, timeline: timeline);
         try
         {
             host.Run(() => signals.Requested || (options.Frames is { } count && FramesShown(host, app, options) >= count));

@@ -17,7 +17,7 @@ public sealed class InstanceTests
         }
     }
 
-    [Theory]
+    [PostgresTheory]
     [MemberData(nameof(Shared))]
     public async Task BothInstancesRankAlikeAndRefuseEachOthersReplays(string engine)
     {

@@ -7,7 +7,7 @@ namespace Quillory.Server.Tests;
 /// <summary>Servers stopped under load, in processes of their own: no acknowledged write is lost.</summary>
 public sealed class StopTests
 {
-    [Theory]
+    [PostgresTheory]
     [MemberData(nameof(InstanceTests.Shared), MemberType = typeof(InstanceTests))]
     public async Task KillingOneInstanceUnderLoadLosesNoAcknowledgedScoreAndTheOtherGoesOn(string engine)
     {

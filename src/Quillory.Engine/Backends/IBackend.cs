@@ -40,6 +40,13 @@ public interface IBackend : IDisposable
     /// <summary>Loads a texture by resource name, or null (logged) when it cannot.</summary>
     Texture? LoadTexture(string resourceName);
 
+    /// <summary>
+    /// Starts reading a texture's picture off the main thread, so that a later <see cref="LoadTexture"/>
+    /// only hands it to the screen. Backends without slow pictures ignore it. Call it once the surface
+    /// is open (a window's X connection is not to be raced).
+    /// </summary>
+    void Prefetch(string resourceName) { }
+
     /// <summary>Loads a picture file by path (downloaded media), or null when it cannot be read.</summary>
     Texture? LoadTextureFile(string path) => null;
 

@@ -95,6 +95,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Raised when the loop ends (window closed or <see cref="Quit"/>).</summary>
     public event Action? Quitting;
 
+    /// <summary>Raised after each frame has been presented.</summary>
+    public event Action? FrameDrawn;
+
     public int TargetFrameRate
     {
         get => Backend.TargetFrameRate;
@@ -170,6 +173,7 @@ public sealed class GameHost : IDisposable
         var renderer = Backend.BeginDraw(Viewport, Background, _options.Bars);
         Root.DrawPass(renderer, 1f);
         Backend.EndDraw();
+        FrameDrawn?.Invoke();
 
         Scheduler.EndOfFrame();
     }

@@ -45,7 +45,7 @@ public sealed partial class DesktopSystemServices : ISystemServices
             Log.Warning($"[System] Not opening \"{url}\": only web and mail addresses are opened");
             return false;
         }
-        return _launch("xdg-open", new[] { uri.AbsoluteUri });
+        return _launch(Opener, new[] { uri.AbsoluteUri });
     }
 
     public bool OpenMail(string address, string subject, string body)
@@ -56,8 +56,12 @@ public sealed partial class DesktopSystemServices : ISystemServices
             return false;
         }
         var url = $"mailto:{address}?subject={Uri.EscapeDataString(subject ?? string.Empty)}&body={Uri.EscapeDataString(body ?? string.Empty)}";
-        return _launch("xdg-open", new[] { url });
+        return _launch(Opener, new[] { url });
     }
+
+    /// <summary>The desktop's own opener of addresses: it hands them to the player's browser or mail program.</summary>
+    internal static string Opener =>
+        OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open";
 
     /// <summary>Keeps the screen awake: the loop calls this now and then while sleep is held off.</summary>
     public void KeepAwake()
@@ -69,6 +73,9 @@ public sealed partial class DesktopSystemServices : ISystemServices
     private (string Language, string Country) ParseLocale()
     {
         var value = new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(_environment).FirstOrDefault(v => !string.IsNullOrWhiteSpace(v));
+        // Windows and macOS keep the language in the user's settings, not in the environment.
+        if (value is null && !OperatingSystem.IsLinux() && System.Globalization.CultureInfo.CurrentUICulture.Name is { Length: > 0 } culture)
+            value = culture.Replace('-', '_');
         if (value is null || value is "C" or "POSIX" || value.StartsWith("C.", StringComparison.Ordinal))
             return ("en", string.Empty);
         var m = LocaleText().Match(value);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quillory.Content;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Platform;
@@ -14,15 +13,16 @@ namespace Quillory.App;
 /// </summary>
 public sealed class GameApp : IAsyncDisposable
 {
-    private readonly Task<ServerConnection?> _connecting;
+    private readonly Func<Task<ServerConnection?>> _connect;
+    private Task<ServerConnection?>? _connecting;
     private readonly HttpClient _http = new();
     private ServerConnection? _connection;
     private bool _connected;
 
-    private GameApp(GameHost host, Task<ServerConnection?> connecting)
+    private GameApp(GameHost host, Func<Task<ServerConnection?>> connect)
     {
         Host = host;
-        _connecting = connecting;
+        _connect = connect;
     }
 
     public GameHost Host { get; }
@@ -38,7 +38,10 @@ public sealed class GameApp : IAsyncDisposable
     public long? FirstViewFrame { get; private set; }
 
     /// <summary>When the home screen first became interactive, measured from process start.</summary>
-    public TimeSpan? HomeInteractiveAfter { get; private set; }
+    public TimeSpan? HomeInteractiveAfter => Timeline[StartupTimeline.HomeInteractive];
+
+    /// <summary>The run's start-up milestones.</summary>
+    public StartupTimeline Timeline { get; private set; } = null!;
 
     /// <summary>
     /// The platform context for a data folder: the preference store in it, the console and a rolling
@@ -68,7 +71,7 @@ public sealed class GameApp : IAsyncDisposable
     /// Starts the game on <paramref name="host"/> (already open): connects to the server in the
     /// background, places the persistent managers and builds the start-up scene.
     /// </summary>
-    public static GameApp Start(GameHost host, AppOptions options, string? contentFolder = null, GameServerSettings? configured = null)
+    public static GameApp Start(GameHost host, AppOptions options, string? contentFolder = null, GameServerSettings? configured = null, StartupTimeline? timeline = null)
     {
         var context = PlatformContext.Current;
         if (options.Locale is { } locale)
@@ -78,16 +81,19 @@ public sealed class GameApp : IAsyncDisposable
             ViewGallery.SeedFixtureData();
             configured = new GameServerSettings(null, null);
         }
+        // The start-up scenery is read off the main thread while the rest of the start-up is built.
+        host.Backend.Prefetch(GameScenes.StartupSceneryResource());
         configured ??= GameServerSettings.Load();
         if (options.Server is { } server)
             configured = new GameServerSettings(server, configured.Pieces);
-        // The server builds and starts on a pool thread while the start-up scene shows.
+        // The server builds and starts on a pool thread while the start-up scene shows; it starts once
+        // the first frame is up, so that its own start-up does not hold that frame back.
         var dataFolder = context.DataFolderPath;
-        var connecting = Task.Run(() => Connect(dataFolder, contentFolder, configured));
-        var app = new GameApp(host, connecting);
+        var app = new GameApp(host, () => Task.Run(() => Connect(dataFolder, contentFolder, configured))) { Timeline = timeline ?? new StartupTimeline() };
+        host.FrameDrawn += app.StartConnecting;
         // Ad removal stays with whatever the ad layer installed; the flights go to the main scene.
         PurchaseEffects.Current = new GamePurchaseEffects(PurchaseEffects.Current.ToggleNoAds);
-        app.Lifecycle = GameScenes.BuildPersistent(host);
+        app.Lifecycle = GameScenes.BuildPersistent(host, afterFirstFrame: true);
         app.Lifecycle.ServerReady = app.ServerReady;
         app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady, () => GameScenes.BuildMainScene(options.View, app.OnFirstViewOpened));
         host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
@@ -127,10 +133,7 @@ public sealed class GameApp : IAsyncDisposable
     private void OnHomeInteractive()
     {
         SetAsideNotice.ShowIfPending(UIManager.Instance);
-        if (HomeInteractiveAfter is not null)
-            return;
-        HomeInteractiveAfter = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Log.Info($"[App] Home screen interactive {HomeInteractiveAfter.Value.TotalSeconds:0.000} s after process start.");
+        Timeline.Mark(StartupTimeline.HomeInteractive);
     }
 
     /// <summary>Null when the game is offered in <paramref name="locale"/>, else a message naming the locales it is offered in.</summary>
@@ -166,10 +169,16 @@ public sealed class GameApp : IAsyncDisposable
         }
     }
 
+    private void StartConnecting()
+    {
+        Host.FrameDrawn -= StartConnecting;
+        _connecting ??= _connect();
+    }
+
     /// <summary>True once the connection attempt is over; the first time, the remote configuration is pointed at the server.</summary>
     private bool ServerReady()
     {
-        if (!_connecting.IsCompleted)
+        if (_connecting is not { IsCompleted: true })
             return false;
         if (_connected)
             return true;
@@ -186,7 +195,7 @@ public sealed class GameApp : IAsyncDisposable
     /// </summary>
     public void Shutdown(TimeSpan limit)
     {
-        if (_connection is null && !_connecting.IsCompleted)
+        if (_connection is null && _connecting is not { IsCompleted: true })
         {
             Screens.HomeView.OnInteractive -= OnHomeInteractive;
             Log.Info("[App] The game server was still starting; it ends with the process.");
@@ -206,7 +215,8 @@ public sealed class GameApp : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Screens.HomeView.OnInteractive -= OnHomeInteractive;
-        var connection = _connection ?? await _connecting.ConfigureAwait(false);
+        Host.FrameDrawn -= StartConnecting;
+        var connection = _connection ?? (_connecting is null ? null : await _connecting.ConfigureAwait(false));
         if (connection is not null)
             await connection.DisposeAsync().ConfigureAwait(false);
         _http.Dispose();

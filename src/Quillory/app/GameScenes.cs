@@ -23,17 +23,38 @@ namespace Quillory.App;
 public static class GameScenes
 {
     /// <summary>The managers that survive scene changes: saves, sound, haptics and the app lifecycle.</summary>
-    public static AppLifecycle BuildPersistent(GameHost host, IEnumerable<SoundAsset>? sounds = null)
+    /// <remarks>
+    /// With <paramref name="afterFirstFrame"/>, the saves, haptics and sound managers (the sounds are
+    /// read from disk) join once the first frame is on screen; nothing uses them before the services start.
+    /// </remarks>
+    public static AppLifecycle BuildPersistent(GameHost host, IEnumerable<SoundAsset>? sounds = null, bool afterFirstFrame = false)
     {
         var managers = host.Persistent.Add(new Node("AppManagers"));
-        managers.AddBehaviour(new SaveManager());
-        managers.AddBehaviour(new HapticManager());
-        managers.AddBehaviour(new SoundManager { m_soundList = (sounds ?? DefaultSounds()).ToArray() });
         var lifecycle = managers.AddBehaviour(new AppLifecycle());
         // Advertisements and the promotion video draw above every scene.
         CrossPromo.CrosspromoVideoInterstitial.Install(host);
         Ads.HouseAdOverlay.Install(host);
+        if (!afterFirstFrame)
+        {
+            AddManagers(managers, sounds);
+            return lifecycle;
+        }
+        host.FrameDrawn += AddOnce;
         return lifecycle;
+
+        void AddOnce()
+        {
+            host.FrameDrawn -= AddOnce;
+            if (!managers.IsDestroyed)
+                AddManagers(managers, sounds);
+        }
+    }
+
+    private static void AddManagers(Node managers, IEnumerable<SoundAsset>? sounds)
+    {
+        managers.AddBehaviour(new SaveManager());
+        managers.AddBehaviour(new HapticManager());
+        managers.AddBehaviour(new SoundManager { m_soundList = (sounds ?? DefaultSounds()).ToArray() });
     }
 
     public static IEnumerable<SoundAsset> DefaultSounds()
@@ -44,13 +65,20 @@ public static class GameScenes
             yield return new SoundAsset { id = effect, clip = "Sounds/" + effect, maxSources = 3, soundGroup = "Effects" };
     }
 
+    /// <summary>The scenery shown when no subchapter names one.</summary>
+    public const string DefaultScenery = "Sceneries/Backgrounds/bg_0";
+
+    /// <summary>The picture the start-up scene opens on: the player's current subchapter's scenery.</summary>
+    public static string StartupSceneryResource() =>
+        Quillory.Players.Player.GetCurrentSubchapter()?.Scenery?.BackgroundSprite ?? DefaultScenery;
+
     /// <summary>The start-up scene: the player's scenery, the game's name and a loading bar. It loads the main scene.</summary>
     public static StartupSceneController BuildStartupScene(GameHost host, Func<bool>? serverReady = null, Func<Node>? buildMainScene = null)
     {
         var scene = host.Scene.Add(new Node("Startup"));
         scene.Stretch();
+        // The controller shows the player's own scenery on its first frame (one picture read, not two).
         var scenery = scene.Add(new BackgroundScenery());
-        scenery.Texture = ScreenKit.Texture("Sceneries/Backgrounds/bg_0");
         var logo = scene.Add(new ShadowLabel("Logo", "Quillory", 190));
         logo.Place(new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(900, 260), new Vector2(0.5f, 0f));
         var track = scene.Add(ScreenKit.Sliced("LoadingTrack", Theme.ProgressTrack9));

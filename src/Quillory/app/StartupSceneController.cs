@@ -56,6 +56,8 @@ public sealed class StartupSceneController : Behaviour
     {
         _loadingBar?.SetProgress(0f, true, BarSeconds);
         _scenery?.Setup(Player.GetCurrentSubchapter()?.Scenery);
+        if (_scenery is { Texture: null })
+            _scenery.Texture = ScreenKit.Texture(GameScenes.DefaultScenery);
     }
 
     public IEnumerator StackInitializationAsync(Action onComplete)

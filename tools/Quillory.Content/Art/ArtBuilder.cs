@@ -23,6 +23,8 @@ internal static class ArtBuilder
                 UiPainter.Build(Path.Combine(assets, "UI"), report);
             if (options.Runs("sceneries"))
                 SceneryPainter.Build(Path.Combine(assets, "Sceneries"), report);
+            if (options.Runs("appicon"))
+                AppIconPainter.Build(assets, report);
             if (options.Runs("licences"))
                 LicenceStep.Build(options.Sources!, assets, report);
             if (options.Runs("sounds"))

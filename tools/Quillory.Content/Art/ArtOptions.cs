@@ -8,7 +8,7 @@ namespace Quillory.ContentTool.Art;
 /// <param name="SheetOnly">Only draw the sheet of what is already built.</param>
 internal sealed record ArtOptions(string Assets, string? Sources, IReadOnlySet<string> Steps, string? Sheet, bool SheetOnly = false)
 {
-    public static readonly IReadOnlyList<string> AllSteps = ["fonts", "icons", "ui", "sceneries", "sounds", "licences", "ads"];
+    public static readonly IReadOnlyList<string> AllSteps = ["fonts", "icons", "ui", "sceneries", "appicon", "sounds", "licences", "ads"];
 
     public bool Runs(string step) => Steps.Count == 0 || Steps.Contains(step);
 }

@@ -9,6 +9,9 @@ public static class DisplayCheck
     /// <summary>Null when a display looks reachable; otherwise one line saying why not.</summary>
     public static string? Problem(Func<string, string?>? environment = null, Func<string, bool>? socketExists = null)
     {
+        // Only X11 desktops need a display named in the environment.
+        if (environment is null && !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return null;
         environment ??= Environment.GetEnvironmentVariable;
         socketExists ??= File.Exists;
         var display = environment("DISPLAY");

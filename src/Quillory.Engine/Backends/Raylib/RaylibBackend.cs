@@ -28,6 +28,7 @@ public sealed class RaylibBackend : IBackend
     private readonly int _height;
     private readonly bool _hidden;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Image>> _prefetched = new(StringComparer.Ordinal);
     private readonly Dictionary<uint, Texture2D> _dynamic = new();
     private readonly ITextMeasurer _beforeOpen = new Headless.HeadlessTextMeasurer();
     private RaylibFonts? _fonts;
@@ -50,6 +51,9 @@ public sealed class RaylibBackend : IBackend
         _height = height;
         _hidden = hidden;
     }
+
+    /// <summary>A picture resource shown as the window's icon (by the window manager and task bar); none when null.</summary>
+    public string? IconResource { get; init; }
 
     public bool CloseRequested => _open && (X11Errors.WindowLost || RL.WindowShouldClose());
 
@@ -98,6 +102,7 @@ public sealed class RaylibBackend : IBackend
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no OpenGL context).");
         X11Errors.Install();
+        SetIcon();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(_targetFps);
@@ -109,6 +114,16 @@ public sealed class RaylibBackend : IBackend
             _audio = RaylibAudioDevice.Open();
             PlatformContext.Current.Audio = _audio;
         }
+    }
+
+    private void SetIcon()
+    {
+        if (IconResource is null || PlatformContext.Current.Resources.ResolvePath(IconResource) is not { } path)
+            return;
+        var image = RL.LoadImage(path);
+        if (image.Width > 0)
+            RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     public float FrameSeconds()
@@ -218,7 +233,36 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    public void Prefetch(string resourceName)
+    {
+        if (!_open || _textures.ContainsKey(resourceName) || _prefetched.ContainsKey(resourceName))
+            return;
+        if (PlatformContext.Current.Resources.ResolvePath(resourceName) is not { } path)
+            return;
+        // Decoding and mipmapping are plain CPU work (no GL): a pool thread does them while the
+        // main thread opens the window or draws.
+        _prefetched[resourceName] = Task.Run(() =>
+        {
+            var image = RL.LoadImage(path);
+            if (image.Width > 0)
+                RL.ImageMipmaps(ref image);
+            return image;
+        });
+    }
+
     public Texture? LoadTexture(string resourceName)
+    {
+        if (_textures.TryGetValue(resourceName, out var known))
+            return new Texture(resourceName, known.Width, known.Height, known);
+        var t = _prefetched.Remove(resourceName, out var prefetch) ? FromPrefetch(prefetch) : LoadFromFile(resourceName);
+        if (t is not { } texture)
+            return null;
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        _textures[resourceName] = texture;
+        return new Texture(resourceName, texture.Width, texture.Height, texture);
+    }
+
+    private static Texture2D? LoadFromFile(string resourceName)
     {
         var path = PlatformContext.Current.Resources.ResolvePath(resourceName);
         if (path is null)
@@ -233,9 +277,26 @@ public sealed class RaylibBackend : IBackend
             return null;
         }
         RL.GenTextureMipmaps(ref t);
-        RL.SetTextureFilter(t, TextureFilter.Trilinear);
-        _textures[resourceName] = t;
-        return new Texture(resourceName, t.Width, t.Height, t);
+        return t;
+    }
+
+    private static Texture2D? FromPrefetch(Task<Image> prefetch)
+    {
+        var image = prefetch.GetAwaiter().GetResult();
+        try
+        {
+            if (image.Width == 0)
+            {
+                Log.Warning("[Engine] A prefetched texture cannot be read");
+                return null;
+            }
+            var t = RL.LoadTextureFromImage(image);
+            return t.Id == 0 ? null : t;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     public Texture? LoadTextureFile(string path)
@@ -294,6 +355,10 @@ public sealed class RaylibBackend : IBackend
             RL.UnloadTexture(t);
         _dynamic.Clear();
         _textures.Clear();
+        foreach (var pending in _prefetched.Values)
+            if (pending.Wait(TimeSpan.FromSeconds(5)))
+                RL.UnloadImage(pending.Result);
+        _prefetched.Clear();
         _fonts?.Dispose();
         RL.CloseWindow();
     }
