@@ -34,7 +34,7 @@ public sealed class Time
     public bool GameTimeStopped { get; set; }
 
     /// <summary>Longest real frame step counted, so a stall (debugger, window drag) does not jump animations.</summary>
-    public float MaxFrameStep { get; set; } = 0.1f;
+    public float MaxFrameStep { get; set; } = 0.25f;
 
     internal void Advance(float realSeconds)
     {

@@ -108,7 +108,7 @@ public sealed class AppLifecycle : Behaviour
     }
 
     /// <summary>Only installs from the free-coins placement pay; other placements promote without a reward.</summary>
-    private static void OnCrosspromoAppInstalled(CrosspromoApp? app, CrosspromoReward? reward)
+    internal static void OnCrosspromoAppInstalled(CrosspromoApp? app, CrosspromoReward? reward)
     {
         if (reward is null || (app is not null && app.CurrentPlacement != Constants.CrossPromoPlacementFreeCoinsNative))
             return;

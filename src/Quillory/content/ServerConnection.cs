@@ -38,11 +38,23 @@ public sealed class ServerConnection : IAsyncDisposable
             return new ServerConnection(GameServerSettings.Install(configured), null);
         }
 
-        var server = await EmbeddedServer.StartAsync(Path.Combine(dataFolder, "server"), contentFolder ?? DefaultContentFolder).ConfigureAwait(false);
+        var server = await EmbeddedServer.StartAsync(Path.Combine(dataFolder, "server"), contentFolder ?? DefaultContentFolder, ServerLogBridge.Attach).ConfigureAwait(false);
+        ReleaseStartupMemory();
         var pieces = server.KeyPieces;
         var settings = new GameServerSettings(server.BaseAddress.ToString(), new KiwiPieces(pieces.Fruit, pieces.Dna, pieces.P, pieces.S));
         Log.Info($"[API] Game server hosted in process at {settings.EndpointBaseUrl}");
         return new ServerConnection(GameServerSettings.Install(settings), server);
+    }
+
+    // The server's start (importing and enciphering every level, building its services) leaves the heap
+    // grown many times over what it keeps; the GC would hold on to those pages for the whole run. One
+    // compacting collection here, while the loading screen shows, gives them back (about 15 MB).
+    private static void ReleaseStartupMemory()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var before = Environment.WorkingSet;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Log.Info($"[API] Start-up memory released: {(before - Environment.WorkingSet) / (1024 * 1024)} MB in {clock.ElapsedMilliseconds} ms.");
     }
 
     public async ValueTask DisposeAsync()

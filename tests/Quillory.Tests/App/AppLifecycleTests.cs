@@ -57,3 +57,25 @@ public sealed class AppLifecycleTests : IDisposable
         void Count() => resumed++;
     }
 }
+
+public sealed class CrosspromoRewardTests : IDisposable
+{
+    private readonly Support.GameTestContext _context = new();
+
+    public void Dispose() => _context.Dispose();
+
+    [Theory]
+    [InlineData(Constants.CrossPromoPlacementFreeCoinsNative, true, 50)]
+    [InlineData(Constants.CrossPromoPlacementGameOverNative, true, 0)]
+    [InlineData(Constants.CrossPromoPlacementFreeCoinsNative, false, 0)]
+    public void AnInstallPaysCoinsOnlyFromTheFreeCoinsPlacementWithAReward(string placement, bool rewarded, int coins)
+    {
+        var before = Wallet.GetAmount(Currency.Coins);
+        var app = new Quillory.CrossPromo.CrosspromoApp { Id = "A", CurrentPlacement = placement };
+
+        AppLifecycle.OnCrosspromoAppInstalled(app, rewarded ? new Quillory.CrossPromo.CrosspromoReward("coins", 50) : null);
+
+        Assert.Equal(before + coins, Wallet.GetAmount(Currency.Coins));
+        Assert.Equal(coins > 0 ? 1 : 0, _context.AnalyticsEngine.GetEventCount(AnalyticsEvents.CrosspromoReward));
+    }
+}

@@ -86,7 +86,7 @@ public sealed class GameLoopFlowTests : IDisposable
     }
 
     /// <summary>Taps every word's tiles in order; returns the result the end-of-level screen was opened with.</summary>
-    private static GameResult Play(AppRun run, GameView game)
+    internal static GameResult Play(AppRun run, GameView game)
     {
         TapEveryWord(run, game);
         Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Gameover)), "the end-of-level screen opens");

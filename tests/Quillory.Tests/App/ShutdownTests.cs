@@ -24,6 +24,13 @@ public sealed class ShutdownTests(ITestOutputHelper output)
     [InlineData("SIGHUP", 1, true)]
     public void ASignalEndsTheGameThroughItsShutdown(string name, int signal, bool serverUp)
     {
+        // A run started in the background of a script ignores SIGINT and SIGQUIT, and so does every
+        // child it starts, the game included: the signal cannot reach it then, by design of the shell.
+        if (InheritedIgnored(signal))
+        {
+            output.WriteLine($"{name}: ignored by this test run (started in the background), so by the game too; not sent");
+            return;
+        }
         using var game = GameProcess.Start();
         game.WaitForLine(serverUp ? "Game server hosted in process" : "data folder");
         Assert.Equal(0, kill(game.Process.Id, signal));
@@ -55,6 +62,13 @@ public sealed class ShutdownTests(ITestOutputHelper output)
         Assert.True(game.Process.ExitCode == 0, game.Output);
         Assert.Contains("The window was lost", game.Output);
         Assert.True(game.RecordedPause() > 0, "no pause recorded\n" + game.Output);
+    }
+
+    private static bool InheritedIgnored(int signal)
+    {
+        var line = File.Exists("/proc/self/status") ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) : null;
+        return line is not null && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, null, out var mask)
+               && (mask & (1UL << (signal - 1))) != 0;
     }
 
     [DllImport("libc", SetLastError = true)]

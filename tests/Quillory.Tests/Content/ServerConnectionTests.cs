@@ -46,6 +46,29 @@ public sealed class ServerConnectionTests : IDisposable
     }
 
     [Fact]
+    public async Task DamagedServerFilesAreMadeAnewAndSaidInTheGameLog()
+    {
+        var content = Path.Combine(_platform.DataFolder, "content");
+        Directory.CreateDirectory(Path.Combine(content, "levels", "en"));
+        File.WriteAllText(Path.Combine(content, "levels", "en", "thematic.json"), GameServerFixture.ThematicPack);
+        var server = Path.Combine(_platform.DataFolder, "server");
+        Directory.CreateDirectory(server);
+        File.WriteAllText(Path.Combine(server, "secrets.json"), "{");
+        File.WriteAllBytes(Path.Combine(server, "quillory-server.db"), Enumerable.Repeat((byte)7, 4096).ToArray());
+
+        await using (await ServerConnection.OpenAsync(_platform.DataFolder, content, new GameServerSettings(null, null)))
+        {
+            using var main = new MainThread();
+            using var api = new API(TimeSpan.FromSeconds(10));
+            var reply = Reply<Level>.Await(main, (ok, error) => api.GetLevel(Gameplay.Thematic, new Locale("en", "US"), 1, ok, error));
+            Assert.Equal("L1", reply.Value!.Id);
+        }
+
+        Assert.True(_platform.Logs.Contains("[Server] The secrets file", Quillory.Engine.Platform.LogLevel.Warning));
+        Assert.True(_platform.Logs.Contains("[Server] The database", Quillory.Engine.Platform.LogLevel.Warning));
+    }
+
+    [Fact]
     public async Task AConfiguredAddressIsUsedAsIs()
     {
         var configured = new GameServerSettings("https://play.example.org", KiwiTests.SamplePieces());

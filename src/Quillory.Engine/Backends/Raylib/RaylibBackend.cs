@@ -35,6 +35,8 @@ public sealed class RaylibBackend : IBackend
     private RaylibRenderer? _renderer;
     private IAudioDevice? _audio;
     private int _targetFps = 60;
+    private int _appliedFps = -1;
+    private bool _idle;
     private bool _open;
     private string? _capturePath;
     private double _lastKeepAwake;
@@ -77,7 +79,7 @@ public sealed class RaylibBackend : IBackend
         {
             _targetFps = value;
             if (_open)
-                RL.SetTargetFPS(value);
+                ApplyFrameRate();
         }
     }
 
@@ -105,7 +107,9 @@ public sealed class RaylibBackend : IBackend
         SetIcon();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(_targetFps);
+        _appliedFps = -1;
+        _idle = false;
+        ApplyFrameRate();
         _open = true;
         _fonts = new RaylibFonts();
         _renderer = new RaylibRenderer(_fonts);
@@ -115,6 +119,12 @@ public sealed class RaylibBackend : IBackend
             PlatformContext.Current.Audio = _audio;
         }
     }
+
+    /// <summary>Frames a second while the window is minimised, hidden or not focused: nobody watches it closely.</summary>
+    public const int IdleFrameRate = 10;
+
+    /// <summary>True while the window is minimised, hidden or without the focus (drawing at <see cref="IdleFrameRate"/>).</summary>
+    public bool Idle => _idle;
 
     private void SetIcon()
     {
@@ -130,6 +140,12 @@ public sealed class RaylibBackend : IBackend
     {
         if (_audio is not null)
             _audio.Update();
+        var idle = RL.IsWindowMinimized() || RL.IsWindowHidden() || !RL.IsWindowFocused();
+        if (idle != _idle)
+        {
+            _idle = idle;
+            ApplyFrameRate();
+        }
         // Hold off the screen saver every 50 s while the game asks for it.
         var now = RL.GetTime();
         if (now - _lastKeepAwake > 50 && PlatformContext.Current.System is DesktopSystemServices desktop)
@@ -138,6 +154,17 @@ public sealed class RaylibBackend : IBackend
             desktop.KeepAwake();
         }
         return RL.GetFrameTime();
+    }
+
+    // Input, routines and timers go on at the lower rate; only fewer frames are drawn.
+    private void ApplyFrameRate()
+    {
+        var fps = _idle && (_targetFps == 0 || _targetFps > IdleFrameRate) ? IdleFrameRate : _targetFps;
+        if (fps == _appliedFps)
+            return;
+        _appliedFps = fps;
+        RL.SetTargetFPS(fps);
+        Log.Info($"[Engine] Drawing at {(fps == 0 ? "an unbounded rate" : fps + " frames a second")}{(_idle ? " while the window is in the background" : string.Empty)}.");
     }
 
     public void PollInput(InputState input, Viewport viewport)

@@ -42,10 +42,22 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
                 RL.GenTextureMipmaps(ref texture);
                 loaded.Texture = texture;
                 RL.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+                DropGlyphImages(loaded);
             }
         }
         _fonts[font] = loaded;
         return loaded;
+    }
+
+    // Text is drawn from the atlas; the copy of every glyph's pixels that raylib keeps (about 2 MB a
+    // font at this size) is never read again.
+    private static unsafe void DropGlyphImages(RFont font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public Vector2 Measure(Font font, string text, float size, float spacing)

@@ -1,0 +1,48 @@
+#!/usr/bin/env bash
+# Idle cost and memory, side by side in one run: the game's CPU at home focused, unfocused (another
+# window has the focus) and hidden, beside a bare raylib loop drawing the same scenery; the game's
+# resident memory after 30 s on the game screen. Needs xvfb-run and xdotool.
+# Usage: bench/idle/measure.sh   (from anywhere; about two minutes)
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+if [ -z "${DISPLAY:-}" ]; then
+  exec xvfb-run -a -s '-screen 0 1280x1024x24' "$0" "$@"
+fi
+export QUILLORY_AUDIO=off
+dotnet build src/Quillory -c Release -v q -nologo >/dev/null
+dotnet build bench/idle/BareLoop -c Release -v q -nologo -o /tmp/quillory-bareloop >/dev/null
+GAME=src/Quillory/bin/Release/net10.0/Quillory.dll
+HZ=$(getconf CLK_TCK)
+WORK=$(mktemp -d)
+trap 'kill $(jobs -p) 2>/dev/null || true; rm -rf "$WORK"' EXIT
+
+ticks() { awk '{print $14 + $15}' /proc/$1/stat; }
+# CPU of a process over N seconds, in % of one core.
+cpu() { local a b; a=$(ticks $1); sleep $2; b=$(ticks $1); echo $(( (b - a) * 100 / HZ / $2 )); }
+rss() { awk '/VmRSS/ {printf "%d MB", $2 / 1024}' /proc/$1/status; }
+wait_for() { for _ in $(seq 1 600); do grep -q "$2" "$1" && return 0; sleep 0.1; done; echo "never saw '$2' in $1" >&2; return 1; }
+
+dotnet "$GAME" --data-dir "$WORK/data" > "$WORK/game.log" 2>&1 &
+G=$!
+wait_for "$WORK/game.log" "Home screen interactive"
+sleep 5
+echo "home, focused:          game $(cpu $G 10) % CPU, $(rss $G)"
+dotnet /tmp/quillory-bareloop/BareLoop.dll assets/Sceneries/Backgrounds/bg_0.png > "$WORK/bare.log" 2>&1 &
+B=$!
+sleep 3
+grep -q "in the background" "$WORK/game.log" || echo "(the game did not lose the focus)"
+GC=$(cpu $G 10) && echo "home, unfocused:        game $GC % CPU, $(rss $G)"
+W=$(xdotool search --pid $G | head -1)
+xdotool windowunmap "$W"
+sleep 2
+echo "home, hidden:           game $(cpu $G 10) % CPU, $(rss $G)"
+kill -TERM $G; wait $G || true
+echo "bare raylib loop:       $(cpu $B 10) % CPU, $(rss $B)"
+kill -TERM $B; wait $B || true
+
+dotnet "$GAME" --view game > "$WORK/view.log" 2>&1 &
+V=$!
+wait_for "$WORK/view.log" "hosted in process"
+sleep 30
+echo "game screen after 30 s: $(rss $V) resident ($(awk '/RssAnon|RssFile|RssShmem/ {printf "%s %d MB  ", $1, $2 / 1024}' /proc/$V/status))"
+kill -TERM $V; wait $V || true

@@ -1,0 +1,32 @@
+#!/usr/bin/env bash
+# Start-up figures, in one run: process start -> first frame -> home interactive, N runs each, for the
+# published Linux build, for `dotnet run`, and for a bare raylib program opening the same window.
+# Needs a display (run it under xvfb-run). Each run uses a fresh data folder (a first start).
+#   bench/startup/run.sh [runs]
+set -euo pipefail
+root="$(cd "$(dirname "$0")/../.." && pwd)"
+runs="${1:-10}"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+export QUILLORY_AUDIO=off
+
+echo "building: the published game, the game for dotnet run, the bare window"
+dotnet publish "$root/src/Quillory" -p:PublishProfile=linux-x64 -p:PublishDir="$work/game/" -nologo -v:q >/dev/null
+dotnet build "$root/src/Quillory" -c Release -nologo -v:q >/dev/null
+dotnet publish "$root/bench/startup/BareWindow" -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -o "$work/bare/" -nologo -v:q >/dev/null
+cp "$root/assets/Sceneries/Backgrounds/bg_0.png" "$work/bare/"
+
+figure() { sed -n "s/.*\] $1 \([0-9.]*\) s after process start.*/\1/p" "$2" | head -1; }
+measure() { # label, then the command
+  local label="$1"; shift
+  for i in $(seq 1 "$runs"); do
+    local data="$work/data-$label-$i" log="$work/log-$label-$i"
+    "$@" --data-dir "$data" --frames 150 > "$log" 2>&1 || true
+    printf '%-10s %2d  first frame %6s s   home %6s s\n' "$label" "$i" "$(figure 'First frame' "$log")" "$(figure 'Home screen interactive' "$log")"
+  done
+}
+measure published "$work/game/Quillory"
+measure dotnet-run dotnet run --project "$root/src/Quillory" -c Release --no-build --
+for i in $(seq 1 "$runs"); do
+  (cd "$work/bare" && ./BareWindow bg_0.png 30) | sed "s/^First frame \([0-9.]*\).*/bare       $(printf '%2d' "$i")  first frame \1 s/"
+done
