@@ -27,7 +27,7 @@ public class HttpServiceTests : EngineTest
             result = r;
             thread = Environment.CurrentManagedThreadId;
         }, new Dictionary<string, string> { ["Authorization"] = "Bearer abc" });
-        Assert.True(Driver.RunUntil(() => result is not null));
+        Driver.MustRunUntil(() => result is not null);
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
         Assert.True(result!.IsSuccess);
         Assert.Equal("{\"ok\":true}", result.Text);

@@ -41,7 +41,7 @@ public class ScrollListTests : EngineTest
         list.SnappedTo += i => snapped = i;
         // A slow drag of about 290 units once past the drag threshold: between items 1 (220) and 2 (440), nearer 1.
         Driver.Drag(new Vector2(540, 1200), new Vector2(540, 1200 - 307), frames: 60);
-        Assert.True(Driver.RunUntil(() => !list.IsScrolling, 2f));
+        Driver.MustRunUntil(() => !list.IsScrolling, seconds: 2f);
         Assert.Equal(1, snapped);
         Assert.Equal(220f, list.Offset, 1);
     }
@@ -51,7 +51,7 @@ public class ScrollListTests : EngineTest
     {
         var list = Make();
         Driver.Drag(new Vector2(540, 1400), new Vector2(540, 900), frames: 5);
-        Assert.True(Driver.RunUntil(() => !list.IsScrolling, 5f));
+        Driver.MustRunUntil(() => !list.IsScrolling, seconds: 5f);
         Assert.True(list.Offset > 600f, $"offset {list.Offset}");
         Assert.Equal(0f, list.Offset % 220f, 1);
     }
@@ -81,7 +81,7 @@ public class ScrollListTests : EngineTest
         var list = Make(snap: false);
         Driver.Drag(new Vector2(540, 800), new Vector2(540, 1100), frames: 60);
         Assert.True(list.Offset < 0f);
-        Assert.True(Driver.RunUntil(() => !list.IsScrolling, 2f));
+        Driver.MustRunUntil(() => !list.IsScrolling, seconds: 2f);
         Assert.Equal(0f, list.Offset);
     }
 

@@ -401,7 +401,7 @@ public sealed class HouseAdSdk : IAdMediationSdk
             Log.Warning($"[Larkspan.Advertise] Not opening the click address of {creative.Id}: only web addresses are opened");
     }
 
-    private static MainThreadDispatcher? Dispatcher() => SynchronizationContext.Current as MainThreadDispatcher ?? GameHost.Current?.Dispatcher;
+    private static MainThreadDispatcher? Dispatcher() => GameHost.Current?.Dispatcher ?? SynchronizationContext.Current as MainThreadDispatcher;
 
     private static void Post(Action action)
     {

@@ -140,7 +140,7 @@ public sealed class CrosspromoMediaLoader
 
     private void CacheFile(string appId, CrosspromoType type, string url, string localFile, Action then, int generation)
     {
-        var dispatcher = SynchronizationContext.Current as MainThreadDispatcher ?? GameHost.Current?.Dispatcher;
+        var dispatcher = GameHost.Current?.Dispatcher ?? SynchronizationContext.Current as MainThreadDispatcher;
         _ = DownloadAsync(url, localFile).ContinueWith(t =>
         {
             var error = t.IsCompletedSuccessfully ? t.Result : t.Exception?.GetBaseException().Message ?? "cancelled";

@@ -40,7 +40,7 @@ public sealed class VideoDecoderTests : IDisposable
         var image = host.Root.Add(new VideoImage("Video") { FrameWidth = 160, FrameHeight = 240 });
 
         Assert.True(image.Play(video));
-        Assert.True(driver.RunUntil(() => image.FramesShown >= 5, 10), "frames reached the texture");
+        driver.MustRunUntil(() => image.FramesShown >= 5, "frames reached the texture", 10);
 
         var frame = driver.Backend.LastTextureUpdate!;
         Assert.Equal(160 * 240 * 4, frame.Length);

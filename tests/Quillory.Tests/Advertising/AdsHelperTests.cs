@@ -149,7 +149,7 @@ public sealed class AdsHelperTests : IDisposable
             [CrosspromoFixture.Placement(Constants.CrossPromoPlacementInterstitialVideo, "video", false, ("A", 0))],
             [CrosspromoFixture.AppJson("A", ecpm: 5)]));
         Assert.True(promo.Service.RequestVideo(Constants.CrossPromoPlacementInterstitialVideo, 0));
-        Assert.True(promo.Driver.RunUntil(() => promo.Service.IsVideoReady() && !promo.Service.MediaLoader._currentVideosRoutine, 5), "video cached");
+        promo.Driver.MustRunUntil(() => promo.Service.IsVideoReady() && !promo.Service.MediaLoader._currentVideosRoutine, "video cached", 5);
         _sdk.Revenue = 0.004; // an interstitial worth 4 per thousand
         RequestInterstitial(ADS_INTERSTITIAL_PID, false);
 

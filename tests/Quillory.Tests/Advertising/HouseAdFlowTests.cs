@@ -42,7 +42,7 @@ public sealed class HouseAdFlowTests : IAsyncLifetime
         ShellHarness.Reach(20);
         var started = false;
         InitializeAds(ok => started = ok);
-        Assert.True(_driver.RunUntil(() => started), "the ad layer started");
+        _driver.MustRunUntil(() => started, "the ad layer started");
     }
 
     public async Task DisposeAsync()

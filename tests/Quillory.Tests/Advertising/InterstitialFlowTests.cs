@@ -27,7 +27,7 @@ public sealed class InterstitialFlowTests : IDisposable
     public void NextAfterALevelPastTheThresholdShowsAnInterstitialThatClosesAfterThreeSecondsOverTheNextLevel()
     {
         using var run = new AppRun(_folder);
-        Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Home)), "the home screen opens after the start-up");
+        run.MustWaitFor(() => run.IsShowing(ViewIds.Home), "the home screen opens after the start-up");
         ShellHarness.Reach(11);
         // Tutorials, offers and the other one-time moments are behind the player: only the ad policy speaks.
         foreach (var moment in Enum.GetValues<Event>())
@@ -37,18 +37,17 @@ public sealed class InterstitialFlowTests : IDisposable
         home.RefreshUI();
         run.Tap(home._gameButton);
         var game = GameLoopFlowTests.WaitForLevel(run, 11);
-        Assert.True(run.WaitFor(() => global::Quillory.Ads.Ads.Instance.IsInterstitialReady(AdsHelper.ADS_INTERSTITIAL_PID)),
-            "the game start loaded an interstitial from the server: " + string.Join(" | ", run.Logs.Lines.Select(l => l.Message).Where(m => m.Contains("Advertise"))));
+        run.MustWaitFor(() => global::Quillory.Ads.Ads.Instance.IsInterstitialReady(AdsHelper.ADS_INTERSTITIAL_PID), "the game start loaded an interstitial from the server: " + string.Join(" | ", run.Logs.Lines.Select(l => l.Message).Where(m => m.Contains("Advertise"))));
         // The level may open with an offer first; the player closes it.
         var offer = run.View<OfferPopup>(ViewIds.Offer);
         if (run.WaitFor(() => offer.IsOpened, 2))
         {
             offer.AnimateClose();
-            Assert.True(run.WaitFor(() => !offer.IsOpened), "the offer closes");
+            run.MustWaitFor(() => !offer.IsOpened, "the offer closes");
         }
         GameLoopFlowTests.Play(run, game);
         var gameover = run.View<GameoverView>(ViewIds.Gameover);
-        Assert.True(run.WaitFor(() => !gameover._isAnimating), "the end-of-level animations finish");
+        run.MustWaitFor(() => !gameover._isAnimating, "the end-of-level animations finish");
 
         run.Tap(gameover._nextButton);
         var overlay = HouseAdOverlay.Presenter!;
@@ -56,7 +55,7 @@ public sealed class InterstitialFlowTests : IDisposable
         Assert.Equal(0f, run.Driver.Host.Time.TimeScale);
         run.Driver.RunFor(2.5f);
         Assert.False(overlay.CloseButtonShown);
-        Assert.True(run.WaitFor(() => overlay.CloseButtonShown, 5), "the close button comes after 3 seconds");
+        run.MustWaitFor(() => overlay.CloseButtonShown, "the close button comes after 3 seconds", 5);
         run.Tap(overlay.CloseButton);
 
         Assert.False(overlay.FullscreenShown);

@@ -46,7 +46,7 @@ public sealed class AppOpenLoadingViewTests : IDisposable
         Assert.True(view.IsOpened);
 
         _sdk.Close();
-        Assert.True(_shell.RunUntil(() => !view.IsOpened));
+        _shell.MustRunUntil(() => !view.IsOpened);
         Assert.Equal(1, _closed);
     }
 
@@ -61,7 +61,7 @@ public sealed class AppOpenLoadingViewTests : IDisposable
         _sdk.HoldLoads = noAnswer;
         var view = Open();
         Assert.Equal(level > 10, _sdk.Loads.Any(l => l.Format == PlacementType.AppOpenAd));
-        Assert.True(_shell.RunUntil(() => !view.IsOpened, view.m_timeout + 2f));
+        _shell.MustRunUntil(() => !view.IsOpened, seconds: view.m_timeout + 2f);
         Assert.Equal(1, _closed);
     }
 
@@ -77,7 +77,7 @@ public sealed class AppOpenLoadingViewTests : IDisposable
         var view = _shell.View<AppOpenLoadingView>(ViewIds.AppOpenLoading);
         Assert.True(view.IsOpened);
         _sdk.Close();
-        Assert.True(_shell.RunUntil(() => !view.IsOpened));
+        _shell.MustRunUntil(() => !view.IsOpened);
         Assert.False(_shell.Main._reentryInterstitialDisplayed);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 using Quillory.Ads;
 using Quillory.App;
@@ -66,6 +67,13 @@ public sealed class AppRun : IDisposable
                 Thread.Sleep(1);
         }
         return true;
+    }
+
+    /// <summary>As <see cref="WaitFor"/>, and fails naming <paramref name="description"/> (by default the condition's text) when the condition never holds.</summary>
+    public void MustWaitFor(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string? description = null, double seconds = 20)
+    {
+        if (!WaitFor(condition, seconds))
+            throw HeadlessDriver.WaitFailed(description, seconds);
     }
 
     /// <summary>The view shown now, once it has finished opening.</summary>

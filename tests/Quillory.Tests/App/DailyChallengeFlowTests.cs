@@ -39,11 +39,11 @@ public sealed class DailyChallengeFlowTests : IDisposable
         var ads = new FakeAdSdk();
         ads.Fill.Add(PlacementType.RewardedAd);
         AdsHelper.Sdk = ads;
-        Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Home)), "the home screen opens");
+        run.MustWaitFor(() => run.IsShowing(ViewIds.Home), "the home screen opens");
         // The second day the game is played, ten days after it was installed.
         PrefStorage.SetInt(AppConstants.PF_APP_LAUNCH_DAYS, 2);
         PrefStorage.SetString(AppConstants.PF_APP_INSTALL_DATE, StoredDateText.From(DailyChallenges.Today.AddDays(-10)));
-        Assert.True(run.WaitFor(DailyChallenges.IsSupported), "the server's remote configuration lists the locale");
+        run.MustWaitFor(DailyChallenges.IsSupported, "the server's remote configuration lists the locale");
         var home = run.View<HomeView>(ViewIds.Home);
         home.RefreshUI();
         Assert.True(home._dailyChallengesButton.ActiveInHierarchy);
@@ -52,45 +52,45 @@ public sealed class DailyChallengeFlowTests : IDisposable
 
         run.Tap(home._dailyChallengesButton);
         var calendar = run.View<CalendarView>(ViewIds.Calendar);
-        Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Calendar) && !calendar._animations.IsPlaying), "the calendar opens");
+        run.MustWaitFor(() => run.IsShowing(ViewIds.Calendar) && !calendar._animations.IsPlaying, "the calendar opens");
         var today = DailyChallenges.Today;
         Play(run, calendar, today);
-        Assert.True(run.WaitFor(() => Cell(calendar, today).StarLit && !calendar._animations.IsPlaying), "today's star lights up");
+        run.MustWaitFor(() => Cell(calendar, today).StarLit && !calendar._animations.IsPlaying, "today's star lights up");
         run.Driver.RunFor(0.5f);
         Assert.Equal(1f / DateTime.DaysInMonth(today.Year, today.Month), calendar._rewardProgressBar._progress, 4);
         Assert.True(DailyChallenges.HasResolvedChallenge(LocaleManager.GameLocale, today));
 
         AdsHelper.RequestRewardedAd(AdsHelper.ADS_REWARDED_AD_PID, autocache: false);
-        Assert.True(run.WaitFor(() => AdsHelper.CanShowRewardedAd(AdsHelper.ADS_REWARDED_AD_PID)), "a rewarded advertisement is ready");
+        run.MustWaitFor(() => AdsHelper.CanShowRewardedAd(AdsHelper.ADS_REWARDED_AD_PID), "a rewarded advertisement is ready");
         var yesterday = today.AddDays(-1);
         if (yesterday.Month != today.Month)
             run.Tap(calendar._previousButton);
         run.Tap(Cell(calendar, yesterday));
-        Assert.True(run.WaitFor(() => ads.Shown.Count == 1), "a rewarded advertisement shows for a past day");
+        run.MustWaitFor(() => ads.Shown.Count == 1, "a rewarded advertisement shows for a past day");
         Assert.Equal((PlacementType.RewardedAd, CalendarView.RewardedPlacement), ads.Shown[0]);
         Assert.NotNull(calendar._rewardedChallengeGameInfo);
         ads.Close(rewarded: true);
         Play(run, calendar, yesterday, opened: true);
-        Assert.True(run.WaitFor(() => Cell(calendar, yesterday).StarLit && !calendar._animations.IsPlaying), "yesterday's star lights up");
+        run.MustWaitFor(() => Cell(calendar, yesterday).StarLit && !calendar._animations.IsPlaying, "yesterday's star lights up");
         var sameMonth = yesterday.Month == today.Month;
         Assert.Equal(sameMonth ? coins + GameEconomy.CU_Coins_CalendarReward_T1 : coins, Wallet.GetAmount(Currency.Coins));
 
         run.Tap(calendar._backButton);
-        Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Home)), "back home");
+        run.MustWaitFor(() => run.IsShowing(ViewIds.Home), "back home");
         run.Tap(home._gameButton);
         var game = GameLoopFlowTests.WaitForLevel(run, 1);
         GameLoopFlowTests.TapEveryWord(run, game);
         var gameover = run.View<GameoverView>(ViewIds.Gameover);
-        Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Gameover) && !gameover._isAnimating), "the end of the level settles");
+        run.MustWaitFor(() => run.IsShowing(ViewIds.Gameover) && !gameover._isAnimating, "the end of the level settles");
         run.Tap(gameover._reportButton);
         var feedback = run.View<FeedbackView>(ViewIds.WordFeedback);
-        Assert.True(run.WaitFor(() => feedback.IsOpened && feedback.Interactable && !feedback._animations.IsPlaying), "the word report opens");
+        run.MustWaitFor(() => feedback.IsOpened && feedback.Interactable && !feedback._animations.IsPlaying, "the word report opens");
         var word = gameover._results!.Value.Level.Words[0];
         run.Tap(feedback._listView.VisibleItems[0]);
         run.Driver.RunFor(FeedbackView.SlideSeconds + 0.2f);
         run.Tap(feedback._toggles[(int)FeedbackReason.UnclearQuestion]);
         run.Tap(feedback._submitButton);
-        Assert.True(run.WaitFor(() => StoredWordReports().Contains((word.Id, (int)FeedbackReason.UnclearQuestion))), "the report is in the server's database");
+        run.MustWaitFor(() => StoredWordReports().Contains((word.Id, (int)FeedbackReason.UnclearQuestion)), "the report is in the server's database");
     }
 
     private static DayCollectionViewCell Cell(CalendarView calendar, DateTime day) =>
@@ -105,7 +105,7 @@ public sealed class DailyChallengeFlowTests : IDisposable
         var game = GameLoopFlowTests.WaitForLevel(run, rank);
         Assert.Equal(Gameplay.DailyChallenge, game._gameInfo.Gameplay);
         GameLoopFlowTests.TapEveryWord(run, game);
-        Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Calendar) && calendar._results is { } r && r.GameInfo.LevelRank == rank), "the solved day's calendar opens");
+        run.MustWaitFor(() => run.IsShowing(ViewIds.Calendar) && calendar._results is { } r && r.GameInfo.LevelRank == rank, "the solved day's calendar opens");
     }
 
     private List<(string WordId, int Reason)> StoredWordReports()

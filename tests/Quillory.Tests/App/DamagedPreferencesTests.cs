@@ -34,7 +34,7 @@ public sealed class DamagedPreferencesTests : IDisposable
 
         using (var run = new AppRun(_folder))
         {
-            Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Home) && Notice(run) is not null), "the notice opens over the home screen");
+            run.MustWaitFor(() => run.IsShowing(ViewIds.Home) && Notice(run) is not null, "the notice opens over the home screen");
             var aside = Assert.Single(Directory.GetFiles(_folder, "prefs.db.corrupt-*"));
             Assert.Contains(aside, Notice(run)!._descriptionLabel.Text);
             Assert.Contains(run.Logs.Lines, l => l.Message.Contains("[Larkspan.Storage] Preference store") && l.Message.Contains(aside));
@@ -42,7 +42,7 @@ public sealed class DamagedPreferencesTests : IDisposable
 
         using (var again = new AppRun(_folder))
         {
-            Assert.True(again.WaitFor(() => again.IsShowing(ViewIds.Home)));
+            again.MustWaitFor(() => again.IsShowing(ViewIds.Home));
             again.Driver.Step(30);
             Assert.Null(Notice(again));
             Assert.Null(PrefStorage.GetString(AppConstants.PF_APP_PREFS_SET_ASIDE));

@@ -28,7 +28,7 @@ public sealed class GameLoopFlowTests : IDisposable
         int coinsBeforeRestart;
         using (var run = new AppRun(_folder))
         {
-            Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Home)), "the home screen opens after the start-up");
+            run.MustWaitFor(() => run.IsShowing(ViewIds.Home), "the home screen opens after the start-up");
             Assert.True(run.App.Startup is { _initStackReady: true, _sceneLoadReady: true });
             var home = run.View<HomeView>(ViewIds.Home);
             Assert.Equal("Level 1", home._gameButton.Text);
@@ -40,7 +40,7 @@ public sealed class GameLoopFlowTests : IDisposable
             Assert.True(result.TotalSmartPoints > 0);
 
             var gameover = run.View<GameoverView>(ViewIds.Gameover);
-            Assert.True(run.WaitFor(() => !gameover._isAnimating), "the end-of-level animations finish");
+            run.MustWaitFor(() => !gameover._isAnimating, "the end-of-level animations finish");
             Assert.Equal(result.TotalSmartPoints.ToString(System.Globalization.CultureInfo.InvariantCulture), gameover._pointsLabel.Text);
             Assert.Equal("1/10", gameover._progressBar._externalLabel.Text);
             Assert.True(gameover._rewardPanel.ActiveInHierarchy);
@@ -54,7 +54,7 @@ public sealed class GameLoopFlowTests : IDisposable
             Assert.Equal("Level 2", home._gameButton.Text);
 
             run.Tap(home._progressionButton);
-            Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Progression)), "the chapter map opens");
+            run.MustWaitFor(() => run.IsShowing(ViewIds.Progression), "the chapter map opens");
             var chapter = run.View<ProgressionView>(ViewIds.Progression)._listView.UnlockedCells.Single();
             var cells = chapter.LevelCells.ToDictionary(c => c.Value, c => c.Key);
             Assert.True(cells[2]._stroke.ActiveInHierarchy);
@@ -70,7 +70,7 @@ public sealed class GameLoopFlowTests : IDisposable
 
         using (var restart = new AppRun(_folder))
         {
-            Assert.True(restart.WaitFor(() => restart.IsShowing(ViewIds.Home)), "the home screen opens after a restart");
+            restart.MustWaitFor(() => restart.IsShowing(ViewIds.Home), "the home screen opens after a restart");
             Assert.Equal("Level 2", restart.View<HomeView>(ViewIds.Home)._gameButton.Text);
             Assert.Equal(2, Player.CurrentReachedLevel);
             Assert.Equal(coinsBeforeRestart, Wallet.GetAmount(Currency.Coins));
@@ -80,8 +80,8 @@ public sealed class GameLoopFlowTests : IDisposable
     internal static GameView WaitForLevel(AppRun run, int rank)
     {
         var game = run.View<GameView>(ViewIds.Game);
-        Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Game) && game._gameplay is { IsPlaying: true, LoadedLevel: not null } g && g.GameInfo.LevelRank == rank
-            && game._tileGrid.Cells.Count > 0), $"level {rank} loads from the server and starts");
+        run.MustWaitFor(() => run.IsShowing(ViewIds.Game) && game._gameplay is { IsPlaying: true, LoadedLevel: not null } g && g.GameInfo.LevelRank == rank
+            && game._tileGrid.Cells.Count > 0, $"level {rank} loads from the server and starts");
         return game;
     }
 
@@ -89,7 +89,7 @@ public sealed class GameLoopFlowTests : IDisposable
     internal static GameResult Play(AppRun run, GameView game)
     {
         TapEveryWord(run, game);
-        Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Gameover)), "the end-of-level screen opens");
+        run.MustWaitFor(() => run.IsShowing(ViewIds.Gameover), "the end-of-level screen opens");
         return run.View<GameoverView>(ViewIds.Gameover)._results!.Value;
     }
 
@@ -101,7 +101,7 @@ public sealed class GameLoopFlowTests : IDisposable
         {
             foreach (var tile in word.Tiles)
             {
-                Assert.True(run.WaitFor(() => game._tileGrid.Interactable), "the grid takes taps");
+                run.MustWaitFor(() => game._tileGrid.Interactable, "the grid takes taps");
                 run.Tap(game._tileGrid.Cells[tile]);
             }
             run.Driver.Step(30);
@@ -111,9 +111,9 @@ public sealed class GameLoopFlowTests : IDisposable
     private static void GoHome(AppRun run, GameView game)
     {
         run.Tap(game._menuButton);
-        Assert.True(run.WaitFor(() => game._slideMenu._homeButton.ActiveInHierarchy), "the menu opens");
+        run.MustWaitFor(() => game._slideMenu._homeButton.ActiveInHierarchy, "the menu opens");
         run.Driver.Step(40);
         run.Tap(game._slideMenu._homeButton);
-        Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Home)), "the menu's home button leads home");
+        run.MustWaitFor(() => run.IsShowing(ViewIds.Home), "the menu's home button leads home");
     }
 }

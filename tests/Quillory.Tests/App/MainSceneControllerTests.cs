@@ -27,7 +27,7 @@ public sealed class MainSceneControllerTests : IDisposable
         Assert.Equal(Vector2.One, counter._container.Scale);
         _shell.Driver.RunFor(0.1f);
         Assert.NotEqual(Vector2.One, counter._container.Scale);
-        Assert.True(_shell.RunUntil(() => completed == 1, 3f));
+        _shell.MustRunUntil(() => completed == 1, seconds: 3f);
 
         var bounces = counter.BounceRequests;
         AnimationBroadcaster.RequestCoinsAnimation(3, Vector2.Zero, new Vector2(500, 500), null, null);
@@ -40,8 +40,8 @@ public sealed class MainSceneControllerTests : IDisposable
     {
         var done = 0;
         AnimationBroadcaster.RequestJokerAnimation(2, Quillory.Core.Joker.Tiles, null, null, null, () => done++);
-        Assert.True(_shell.RunUntil(() => _shell.Main._fireflyEffect!.LiveCount == 2, 1f));
-        Assert.True(_shell.RunUntil(() => done == 1, 3f));
+        _shell.MustRunUntil(() => _shell.Main._fireflyEffect!.LiveCount == 2, seconds: 1f);
+        _shell.MustRunUntil(() => done == 1, seconds: 3f);
 
         _shell.Main.Enabled = false;
         AnimationBroadcaster.RequestCoinsAnimation(5, null, null, null, () => done++);
@@ -60,7 +60,7 @@ public sealed class MainSceneControllerTests : IDisposable
 
         _shell.Driver.RunFor(0.45f);
         Assert.True(main._coinsEffect!.LiveCount > 0);
-        Assert.True(_shell.RunUntil(() => main._fireflyPurchaseEffect!.Emitted == 2, 1f));
+        _shell.MustRunUntil(() => main._fireflyPurchaseEffect!.Emitted == 2, seconds: 1f);
         Assert.Equal(2, main._ladybugPurchaseEffect.Emitted);
         Assert.Equal(2, main._butterflyPurchaseEffect!.Emitted);
         Assert.False(overlay.IsDestroyed);

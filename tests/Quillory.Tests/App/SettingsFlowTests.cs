@@ -30,11 +30,10 @@ public sealed class SettingsFlowTests : IDisposable
     {
         using (var run = new AppRun(_folder, answered: false))
         {
-            Assert.True(run.WaitFor(() => run.App.Startup._privacyView is { IsOpened: true, Interactable: true } p && p.ActiveInHierarchy),
-                "a fresh install asks for consent during the start-up");
+            run.MustWaitFor(() => run.App.Startup._privacyView is { IsOpened: true, Interactable: true } p && p.ActiveInHierarchy, "a fresh install asks for consent during the start-up");
             Assert.False(run.App.Startup._initStackReady);
             run.Tap(run.App.Startup._privacyView!._refuseButton);
-            Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Home)), "the home screen opens after the answer");
+            run.MustWaitFor(() => run.IsShowing(ViewIds.Home), "the home screen opens after the answer");
             Assert.Equal(Consent.Disagree, Privacy.GetConsent(ConsentType.Ads));
             Assert.Equal(Consent.Disagree, Privacy.GetConsent(ConsentType.Analytics));
 
@@ -45,7 +44,7 @@ public sealed class SettingsFlowTests : IDisposable
         }
 
         using var again = new AppRun(_folder, answered: false);
-        Assert.True(again.WaitFor(() => again.IsShowing(ViewIds.Home)), "a restart asks nothing and opens home");
+        again.MustWaitFor(() => again.IsShowing(ViewIds.Home), "a restart asks nothing and opens home");
         Assert.False(again.App.Startup._privacyView!.IsOpened);
         Assert.False(Settings.Music);
         Assert.Equal(Consent.Disagree, Privacy.GetConsent(ConsentType.Ads));
@@ -59,25 +58,24 @@ public sealed class SettingsFlowTests : IDisposable
         Assert.Equal("fr-FR", LocaleManager.GameLocale.Identifier);
         Assert.Equal("Niveau 1", home._gameButton.Text);
         Assert.Equal("Carte des chapitres", home._progressionButton.Text);
-        Assert.True(again.WaitFor(() => BonusDB.Instance.CurrentLanguage == "fr"), "the French bonus words load");
+        again.MustWaitFor(() => BonusDB.Instance.CurrentLanguage == "fr", "the French bonus words load");
         Assert.True(BonusDB.Instance.TrySearch("MAISON", out _));
         Assert.False(BonusDB.Instance.TrySearch("HOUSE", out _));
 
         again.Tap(home._gameButton);
         var game = again.View<Quillory.GameScreen.GameView>("game");
-        Assert.True(again.WaitFor(() => again.IsShowing("game") && game._gameplay is { LoadedLevel: not null } g && g.GameInfo.LevelRank == 1),
-            "the French level 1 loads from the server");
+        again.MustWaitFor(() => again.IsShowing(ViewIds.Game) && game._gameplay is { LoadedLevel: not null } g && g.GameInfo.LevelRank == 1, "the French level 1 loads from the server");
         Assert.Equal("fr-FR", game._gameInfo.Locale.Identifier);
         again.Tap(game._menuButton);
-        Assert.True(again.WaitFor(() => game._slideMenu._homeButton.ActiveInHierarchy), "the menu opens");
+        again.MustWaitFor(() => game._slideMenu._homeButton.ActiveInHierarchy, "the menu opens");
         again.Driver.Step(40);
         again.Tap(game._slideMenu._homeButton);
-        Assert.True(again.WaitFor(() => again.IsShowing(ViewIds.Home)), "back home");
+        again.MustWaitFor(() => again.IsShowing(ViewIds.Home), "back home");
 
         ChooseLocale(again, "English (United States)");
         Assert.Equal("Level 3", home._gameButton.Text);
         Assert.Equal("Chapter map", home._progressionButton.Text);
-        Assert.True(again.WaitFor(() => BonusDB.Instance.CurrentLanguage == "en"), "the English bonus words load again");
+        again.MustWaitFor(() => BonusDB.Instance.CurrentLanguage == "en", "the English bonus words load again");
 
         // Four more players on the server, one of them abroad.
         var seeded = new (string Id, string Name, Locale Locale, int Score)[]
@@ -93,7 +91,7 @@ public sealed class SettingsFlowTests : IDisposable
         foreach (var (id, name, locale, score) in seeded)
             API.Instance.UpdatePlayerInfos(locale, id, name, () => API.Instance.Post_PlayerScore(locale, id, score, score / 5, () => stored++, Failed), Failed);
         API.Instance.Post_PlayerScore(LocaleManager.GameLocale, Player.UserID, 25, 5, () => stored++, Failed);
-        Assert.True(again.WaitFor(() => stored == 5 || errors.Count > 0), "the server answers the five scores");
+        again.MustWaitFor(() => stored == 5 || errors.Count > 0, "the server answers the five scores");
         Assert.Empty(errors);
 
         AppToolkit.TrackHighestReachedLevel(12);
@@ -119,7 +117,7 @@ public sealed class SettingsFlowTests : IDisposable
         Assert.Equal("Quill Master", Player.Username);
         Assert.Equal("Quill Master", board._playerNameLabel.Text);
         Leaderboard? fetched = null;
-        Assert.True(again.WaitFor(() =>
+        again.MustWaitFor(() =>
         {
             if (fetched?.Rows.Any(r => r.Name == "Quill Master") == true)
                 return true;
@@ -127,7 +125,7 @@ public sealed class SettingsFlowTests : IDisposable
             for (var i = 0; i < 20; i++)
                 again.Driver.Step();
             return false;
-        }), "the server's player record has the new name");
+        }, "the server's player record has the new name");
         Assert.Equal(25, fetched!.Rows.Single(r => r.Name == "Quill Master").Score);
     }
 
@@ -136,7 +134,7 @@ public sealed class SettingsFlowTests : IDisposable
         var home = run.View<HomeView>(ViewIds.Home);
         run.Tap(home._settingsButton);
         var settings = run.View<SettingsView>(ViewIds.Settings);
-        Assert.True(run.WaitFor(() => settings.IsOpened && settings.Interactable), "the settings open");
+        run.MustWaitFor(() => settings.IsOpened && settings.Interactable, "the settings open");
         return settings;
     }
 
@@ -145,16 +143,16 @@ public sealed class SettingsFlowTests : IDisposable
         var settings = OpenSettings(run);
         run.Tap(settings._languageButton);
         var languages = run.View<LanguagesView>(ViewIds.Languages);
-        Assert.True(run.WaitFor(() => languages.IsOpened && languages.Interactable), "the languages popup opens");
+        run.MustWaitFor(() => languages.IsOpened && languages.Interactable, "the languages popup opens");
         var cell = languages._localeList.Scroll.VisibleItems.Values.Cast<LocaleListViewCell>().Single(c => c._label.Text == nativeName);
         run.Tap(cell._button);
         run.Tap(languages._chooseButton);
-        Assert.True(run.WaitFor(() => !languages.IsOpened && run.IsShowing(ViewIds.Home)), "the popup closes over home");
+        run.MustWaitFor(() => !languages.IsOpened && run.IsShowing(ViewIds.Home), "the popup closes over home");
     }
 
     private static void ExpectBoard(AppRun run, LeaderboardView board, string[] names, int ownRank, int ownScore)
     {
-        Assert.True(run.WaitFor(() => board.Interactable && board._listView.Items.Count > 0 && !board._loader.ActiveInHierarchy), $"the {board._currentType} board loads");
+        run.MustWaitFor(() => board.Interactable && board._listView.Items.Count > 0 && !board._loader.ActiveInHierarchy, $"the {board._currentType} board loads");
         Assert.Equal(names, board._listView.Items.Select(i => i.Row.Name));
         Assert.True(board._playerRow.ActiveInHierarchy);
         Assert.Equal(ownRank.ToString(System.Globalization.CultureInfo.InvariantCulture), board._playerRankLabel.Text);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillory.App;
 using Quillory.Engine.Backends;
 using Quillory.Engine.Backends.Headless;
@@ -64,6 +65,13 @@ public sealed class ShellHarness : IDisposable
         for (var frame = 0; frame < seconds * 60 && !condition(); frame++)
             Host.Step();
         return condition();
+    }
+
+    /// <summary>As <see cref="RunUntil"/>, and fails naming <paramref name="description"/> (by default the condition's text) when the condition never holds.</summary>
+    public void MustRunUntil(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string? description = null, float seconds = 10f)
+    {
+        if (!RunUntil(condition, seconds))
+            throw HeadlessDriver.WaitFailed(description, seconds);
     }
 
     /// <summary>Runs frames for that much game time (a window's frames follow the wall clock).</summary>

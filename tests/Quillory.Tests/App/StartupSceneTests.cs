@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 using Quillory.Ads;
 using Quillory.App;
@@ -47,6 +48,13 @@ public sealed class StartupSceneTests : IDisposable
         return true;
     }
 
+    /// <summary>As <see cref="WaitFor"/>, and fails naming <paramref name="description"/> (by default the condition's text) when the condition never holds.</summary>
+    private void MustWaitFor(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string? description = null, double seconds = 5)
+    {
+        if (!WaitFor(condition, seconds))
+            throw HeadlessDriver.WaitFailed(description, seconds);
+    }
+
     [Fact]
     public void AQuickAdStartStillWaitsForTheMinimumLoadThenTheMainSceneOpensHome()
     {
@@ -54,14 +62,14 @@ public sealed class StartupSceneTests : IDisposable
         Privacy.SetConsent(ConsentType.Analytics, Consent.Agree, false);
         var clock = Stopwatch.StartNew();
         var startup = GameScenes.BuildStartupScene(_driver.Host);
-        Assert.True(WaitFor(() => startup._initStackReady, 5));
+        MustWaitFor(() => startup._initStackReady, seconds: 5);
         Assert.False(MainActive);
-        Assert.True(WaitFor(() => MainActive, 5));
+        MustWaitFor(() => MainActive, seconds: 5);
         Assert.True(clock.Elapsed.TotalSeconds >= StartupSceneController.MinimumLoadSeconds);
         Assert.Equal(1, AppToolkit.GetLaunchDays());
         Assert.Equal(200, Wallet.GetAmount(Currency.Coins));
         Assert.Equal(Consent.Agree, Privacy.GetConsent(ConsentType.Analytics));
-        Assert.True(WaitFor(() => UIManager.Instance?.m_currentView?.Id == ViewIds.Home, 5));
+        MustWaitFor(() => UIManager.Instance?.m_currentView?.Id == ViewIds.Home, seconds: 5);
     }
 
     [Fact]
@@ -72,7 +80,7 @@ public sealed class StartupSceneTests : IDisposable
         _sdk.HoldStart = true;
         ShellHarness.Reach(20);
         var startup = GameScenes.BuildStartupScene(_driver.Host);
-        Assert.True(WaitFor(() => startup._sceneLoadReady, 5));
+        MustWaitFor(() => startup._sceneLoadReady, seconds: 5);
         _driver.Step(30);
         Assert.False(MainActive);
         Assert.False(startup._initStackReady);
@@ -83,7 +91,7 @@ public sealed class StartupSceneTests : IDisposable
         Assert.True(startup._initStackReady);
         Assert.True(AdsHelper.BannerRequested);
         Assert.Equal(Consent.Disagree, Privacy.GetConsent(ConsentType.Analytics));
-        Assert.True(WaitFor(() => MainActive, 2));
+        MustWaitFor(() => MainActive, seconds: 2);
     }
 
     [Theory]
@@ -95,7 +103,7 @@ public sealed class StartupSceneTests : IDisposable
         Privacy.OnConsentUpdated += (type, consent) => updates.Add((type, consent));
         var startup = GameScenes.BuildStartupScene(_driver.Host);
         var privacy = startup._privacyView!;
-        Assert.True(WaitFor(() => privacy.IsOpened && privacy.Interactable, 5), "the welcome asks for consent during the start-up");
+        MustWaitFor(() => privacy.IsOpened && privacy.Interactable, "the welcome asks for consent during the start-up", 5);
         Assert.Equal("Welcome to Quillory!", privacy._titleLabel.Text);
         Assert.False(privacy._closeButton.ActiveInHierarchy);
         _driver.Step(30);
@@ -108,10 +116,10 @@ public sealed class StartupSceneTests : IDisposable
         Assert.Equal(1, privacy.Shakes);
 
         _driver.Tap(accept ? privacy._acceptButton : privacy._refuseButton);
-        Assert.True(WaitFor(() => startup._initStackReady, 5), "the services start once the player has answered");
+        MustWaitFor(() => startup._initStackReady, "the services start once the player has answered", 5);
         Assert.Equal(new[] { (ConsentType.Ads, expected), (ConsentType.Analytics, expected) }, updates);
         Assert.Equal(expected, Privacy.GetConsent(ConsentType.Analytics));
         Assert.Equal(2, Analytics.Engines.Count);
-        Assert.True(WaitFor(() => MainActive, 5));
+        MustWaitFor(() => MainActive, seconds: 5);
     }
 }

@@ -31,7 +31,7 @@ public sealed class StoreFlowTests : IDisposable
         int coinsAtTheEnd;
         using (var run = new AppRun(_folder))
         {
-            Assert.True(run.WaitFor(() => run.IsShowing(ViewIds.Home) && StoreManager.Instance.Initialized), "home shows and the store is ready");
+            run.MustWaitFor(() => run.IsShowing(ViewIds.Home) && StoreManager.Instance.Initialized, "home shows and the store is ready");
             var home = run.View<HomeView>(ViewIds.Home);
             var store = run.View<StoreView>(ViewIds.Store);
             var dialog = run.View<PurchaseDialog>(ViewIds.PurchaseDialog);
@@ -39,13 +39,12 @@ public sealed class StoreFlowTests : IDisposable
             var coins = Wallet.GetAmount(Currency.Coins);
 
             run.Tap(home._storeButton);
-            Assert.True(run.WaitFor(() => store.Interactable && store.Alpha >= 1f), "the home screen's cart opens the store");
+            run.MustWaitFor(() => store.Interactable && store.Alpha >= 1f, "the home screen's cart opens the store");
 
             Buy(run, store, dialog, ProductRefs.CoinsTier1, confirm: true);
             Assert.Equal(coins + 240, Wallet.GetAmount(Currency.Coins));
             Assert.Equal("240 coins", main.Overlays.Last().ProductName);
-            Assert.True(run.WaitFor(() => main._coinsCounter!._label.Text == (coins + 240).ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                "the coins fly to the counter and it counts them");
+            run.MustWaitFor(() => main._coinsCounter!._label.Text == (coins + 240).ToString(System.Globalization.CultureInfo.InvariantCulture), "the coins fly to the counter and it counts them");
 
             Buy(run, store, dialog, ProductRefs.CoinsTier2, confirm: false);
             Assert.Equal(coins + 240, Wallet.GetAmount(Currency.Coins));
@@ -56,7 +55,7 @@ public sealed class StoreFlowTests : IDisposable
             Assert.DoesNotContain(ProductRefs.NoAds, store.Products.Select(p => p.ProductID));
 
             run.Tap(store._closeButton);
-            Assert.True(run.WaitFor(() => !store.IsOpened), "the store closes");
+            run.MustWaitFor(() => !store.IsOpened, "the store closes");
 
             // Level 11 brings the Starter offer at the start of the level.
             PrefStorage.SetInt(Player.PF_CLASSIC_LEVEL_REACH, 11, Quillory.Locales.LocaleManager.GameLocale);
@@ -66,40 +65,40 @@ public sealed class StoreFlowTests : IDisposable
             home.RefreshUI();
             run.Tap(home._gameButton);
             var offer = run.View<OfferPopup>(ViewIds.Offer);
-            Assert.True(run.WaitFor(() => offer.Interactable && offer.Alpha >= 1f), "the offer popup opens at level 11");
+            run.MustWaitFor(() => offer.Interactable && offer.Alpha >= 1f, "the offer popup opens at level 11");
             Assert.Equal(Offer.Starter, offer._offer);
             Assert.True(Marketing.IsOfferActivated(Offer.Starter));
             var end = Marketing.GetOfferEndDate(Offer.Starter)!.Value;
             Assert.Equal(TimerCounter.Format(end, Quillory.Engine.Platform.PlatformContext.Current.Clock.UtcNow, "{0}"), offer._timerCounter._timerLabel!.Text);
             Assert.StartsWith("2d 23:59:", offer._timerCounter._timerLabel.Text);
             run.Tap(offer._closeButton);
-            Assert.True(run.WaitFor(() => !offer.IsOpened), "the offer popup closes");
+            run.MustWaitFor(() => !offer.IsOpened, "the offer popup closes");
 
             var game = run.View<GameView>(ViewIds.Game);
-            Assert.True(run.WaitFor(() => game._tileGrid.Interactable), "level 11 plays");
+            run.MustWaitFor(() => game._tileGrid.Interactable, "level 11 plays");
             Wallet.Set(0, Currency.Jokers_SingleChar, false);
             Wallet.Set(GameEconomy.JokerPriceInCoins(Joker.SingleChar) - 1, Currency.Coins, false);
             run.Tap(game.JokerButtonOf(Joker.SingleChar).Button);
-            Assert.True(run.WaitFor(() => store.Interactable && store.Alpha >= 1f), "a joker too dear opens the store");
+            run.MustWaitFor(() => store.Interactable && store.Alpha >= 1f, "a joker too dear opens the store");
             store.OnCloseButtonClicked();
-            Assert.True(run.WaitFor(() => !store.IsOpened));
+            run.MustWaitFor(() => !store.IsOpened);
 
             Wallet.Set(800, Currency.LockedCoins, false);
             coins = Wallet.GetAmount(Currency.Coins);
             run.UI.OpenViewAdditive(ViewIds.PiggyBank);
             var piggy = run.View<PiggyBankPopup>(ViewIds.PiggyBank);
-            Assert.True(run.WaitFor(() => piggy.Interactable), "the piggy-bank popup opens");
+            run.MustWaitFor(() => piggy.Interactable, "the piggy-bank popup opens");
             run.Tap(piggy._buyButton._button);
-            Assert.True(run.WaitFor(() => dialog.Interactable), "the purchase dialog opens");
+            run.MustWaitFor(() => dialog.Interactable, "the purchase dialog opens");
             run.Tap(dialog._buyButton);
             Assert.Equal((coins + 800, 0), (Wallet.GetAmount(Currency.Coins), Wallet.GetAmount(Currency.LockedCoins)));
-            Assert.True(run.WaitFor(() => !piggy.IsOpened), "the broken bank's popup closes");
+            run.MustWaitFor(() => !piggy.IsOpened, "the broken bank's popup closes");
             coinsAtTheEnd = Wallet.GetAmount(Currency.Coins);
         }
 
         using (var restart = new AppRun(_folder))
         {
-            Assert.True(restart.WaitFor(() => restart.IsShowing(ViewIds.Home) && StoreManager.Instance.Initialized), "the game starts again");
+            restart.MustWaitFor(() => restart.IsShowing(ViewIds.Home) && StoreManager.Instance.Initialized, "the game starts again");
             restart.Driver.Step(10);
             Assert.Equal(coinsAtTheEnd, Wallet.GetAmount(Currency.Coins));
             Assert.Equal(1, StoreCatalog.PurchaseCount(ProductRefs.PiggyBankBreak));
@@ -115,10 +114,10 @@ public sealed class StoreFlowTests : IDisposable
         run.Driver.Step(2);
         var cell = store._listView.Cells[index];
         run.Tap(cell._buyButton._button);
-        Assert.True(run.WaitFor(() => dialog.Interactable && dialog.Alpha >= 1f), "the purchase dialog opens for " + productId);
+        run.MustWaitFor(() => dialog.Interactable && dialog.Alpha >= 1f, "the purchase dialog opens for " + productId);
         Assert.True(cell.IsLoading);
         run.Tap(confirm ? dialog._buyButton : dialog._cancelButton);
         Assert.False(cell.IsLoading);
-        Assert.True(run.WaitFor(() => !dialog.IsOpened), "the dialog closes");
+        run.MustWaitFor(() => !dialog.IsOpened, "the dialog closes");
     }
 }

@@ -27,7 +27,7 @@ public sealed class ViewGalleryTests : IDisposable
     {
         Assert.True(AppOptions.TryParse(["--view", id], out var options, out var error), error);
         using var run = new AppRun(_folder, options);
-        Assert.True(run.WaitFor(() => UIManager.Instance?.GetView(id) is { IsOpened: true, Alpha: >= 1f }), $"the view {id} opens and finishes its fade");
+        run.MustWaitFor(() => UIManager.Instance?.GetView(id) is { IsOpened: true, Alpha: >= 1f }, $"the view {id} opens and finishes its fade");
         Assert.NotNull(run.App.FirstViewFrame);
         Assert.Equal(ViewGallery.FixtureReachedLevel, Player.CurrentReachedLevel);
         if (!options.View!.Additive)

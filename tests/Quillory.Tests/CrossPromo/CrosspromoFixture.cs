@@ -100,7 +100,7 @@ public sealed class CrosspromoFixture : IDisposable
         try
         {
             if (Service.RequestNative(placement, slots, minEcpm))
-                Assert.True(Driver.RunUntil(() => done || !Service.MediaLoader._currentIconsRoutine), "icons of " + placement + " cached");
+                Driver.MustRunUntil(() => done || !Service.MediaLoader._currentIconsRoutine, "icons of " + placement + " cached");
             return Service.ShowNative(minEcpm).Select(a => a.Id).ToList();
         }
         finally

@@ -90,7 +90,7 @@ public sealed class CrosspromoMediaTests : IDisposable
         loader.CacheIcons(first);
         loader.CacheIcons(second);
 
-        Assert.True(_f.Driver.RunUntil(() => !loader._currentIconsRoutine, 5), "second run done");
+        _f.Driver.MustRunUntil(() => !loader._currentIconsRoutine, "second run done", 5);
         _f.Driver.Step(5);
         Assert.Equal(["C"], cached);
     }

@@ -86,7 +86,7 @@ public sealed class CrosspromoSelectionTests : IDisposable
 
         Assert.Equal(["B", "C"], _f.RequestNativeAndWait("p", 3, minEcpm: 0).Where(id => id != "A").Order());
         Assert.True(_f.Service.RequestNative("p", 3, 0));
-        Assert.True(_f.Driver.RunUntil(() => _f.Service.IsNativeReady() && !_f.Service.MediaLoader._currentIconsRoutine, 5), "icons cached");
+        _f.Driver.MustRunUntil(() => _f.Service.IsNativeReady() && !_f.Service.MediaLoader._currentIconsRoutine, "icons cached", 5);
         Assert.Equal(["B", "C"], _f.Service.ShowNative(2.5f).Select(a => a.Id).Order());
         Assert.Equal(["B"], _f.RequestNativeAndWait("p", 3, minEcpm: 5));
     }
@@ -135,7 +135,7 @@ public sealed class CrosspromoSelectionTests : IDisposable
             service.OnCrosspromoReady += () => ready++;
             service.Setup("en", "US");
 
-            Assert.True(_f.Driver.RunUntil(() => ready == 1, 5), "configuration answered");
+            _f.Driver.MustRunUntil(() => ready == 1, "configuration answered", 5);
             Assert.True(service.Initialized);
             Assert.False(service.RequestNative("p", 1, 0));
             Assert.Contains(_f.Platform.Logs.Lines, e => e.Message.StartsWith("Crosspromo init error : [500] Exception: http://127.0.0.1:9/crosspromo/"));
@@ -209,7 +209,7 @@ public sealed class CrosspromoSelectionTests : IDisposable
     private List<string> RequestVideo(string placement)
     {
         if (_f.Service.RequestVideo(placement, 0))
-            Assert.True(_f.Driver.RunUntil(() => _f.Service.IsVideoReady() && !_f.Service.MediaLoader._currentVideosRoutine, 5), "video cached");
+            _f.Driver.MustRunUntil(() => _f.Service.IsVideoReady() && !_f.Service.MediaLoader._currentVideosRoutine, "video cached", 5);
         return _f.Service.ShowVideo(0).Select(a => a.Id).ToList();
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillory.App;
 using Quillory.Content;
 using Quillory.Core;
@@ -131,7 +132,7 @@ public sealed class GameScreenHarness : IDisposable
     public void Open(GameInfo info)
     {
         UI.OpenView(ViewIds.Game, info);
-        Assert.True(WaitFor(() => View._tileGrid.Interactable), "the level never became playable: " + string.Join(" | ", Context.Logs.Lines.Select(e => e.Message).TakeLast(8)));
+        MustWaitFor(() => View._tileGrid.Interactable, "the level never became playable: " + string.Join(" | ", Context.Logs.Lines.Select(e => e.Message).TakeLast(8)));
     }
 
     /// <summary>Runs frames until the condition holds, for at most that long on the wall clock (server answers take real time).</summary>
@@ -147,10 +148,17 @@ public sealed class GameScreenHarness : IDisposable
         return true;
     }
 
+    /// <summary>As <see cref="WaitFor"/>, and fails naming <paramref name="description"/> (by default the condition's text) when the condition never holds.</summary>
+    public void MustWaitFor(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string? description = null, double seconds = 20)
+    {
+        if (!WaitFor(condition, seconds))
+            throw HeadlessDriver.WaitFailed(description, seconds);
+    }
+
     public string? CurrentViewId => UI.m_currentView?.Id;
 
     public void WaitForView(string id, float seconds = 10f) =>
-        Assert.True(WaitFor(() => CurrentViewId == id && UI.m_currentView!.IsOpened, seconds), $"view {id} never opened (current: {CurrentViewId})");
+        MustWaitFor(() => CurrentViewId == id && UI.m_currentView!.IsOpened, $"view {id} opens (current: {CurrentViewId})", seconds);
 
     /// <summary>Settings of a server that was started and stopped again: nothing answers there.</summary>
     public GameServerSettings StoppedServerSettings() => OffTheLoop(StartAndStop);

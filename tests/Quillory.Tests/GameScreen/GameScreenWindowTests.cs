@@ -99,7 +99,7 @@ public class GameScreenWindowTests
         h.Dictionary = new Support.TestLevels.Dictionary(bonuses);
         MainSceneLook(h, 1);
         h.UI.OpenView(ViewIds.Game, GameScreenHarness.Thematic(20));
-        Assert.True(h.WaitFor(() => h.View.CurrentTutorial is not null));
+        h.MustWaitFor(() => h.View.CurrentTutorial is not null);
         RunFor(h, 1.2);
         Assert.True(h.Host.SaveScreenshot(tutorialPath));
         h.View.CurrentTutorial!.OnButtonClicked();
@@ -132,7 +132,7 @@ public class GameScreenWindowTests
         Wallet.Set(2, Currency.Jokers_SingleChar, false);
         MainSceneLook(h, 4);
         h.UI.OpenView(ViewIds.Game, GameScreenHarness.Thematic(60));
-        Assert.True(h.WaitFor(() => h.View._tileGrid.Interactable));
+        h.MustWaitFor(() => h.View._tileGrid.Interactable);
         var view = h.View;
         TapWord(h, 0);
         RunFor(h, 1.5);
@@ -157,7 +157,7 @@ public class GameScreenWindowTests
         Wallet.Set(340, Currency.Coins, false);
         MainSceneLook(h, 7);
         h.UI.OpenView(ViewIds.Game, GameScreenHarness.Daily(5));
-        Assert.True(h.WaitFor(() => h.View._tileGrid.Interactable));
+        h.MustWaitFor(() => h.View._tileGrid.Interactable);
         var view = h.View;
         var daily = (DailyGameplayController)h.Controller;
         TapWord(h, daily.CurrentWordIndex ?? 0);

@@ -21,9 +21,9 @@ public class GameViewFlowTests
         {
             if (h.Controller.GetWordStates()[w].Resolved)
                 continue;
-            Assert.True(h.Driver.RunUntil(() => h.View._tileGrid.Interactable, 5f));
+            h.Driver.MustRunUntil(() => h.View._tileGrid.Interactable, seconds: 5f);
             if (h.Controller is DailyGameplayController daily)
-                Assert.True(h.Driver.RunUntil(() => daily.CurrentWordIndex == w && !h.View._definitionListView.IsScrolling, 5f), $"word {w} never came into focus");
+                h.Driver.MustRunUntil(() => daily.CurrentWordIndex == w && !h.View._definitionListView.IsScrolling, $"word {w} never came into focus", 5f);
             h.TapTiles(level.Words[w].Tiles);
             h.Driver.RunFor(0.1f);
         }
@@ -76,14 +76,14 @@ public class GameViewFlowTests
         // A second joker while the first flies does nothing.
         h.Driver.Tap(h.View._multiCharJokerButton.Button);
         Assert.Equal(501, Coins);
-        Assert.True(h.Driver.RunUntil(() => !h.View._lockedJokers, 3f));
+        h.Driver.MustRunUntil(() => !h.View._lockedJokers, seconds: 3f);
         Assert.Contains(h.Controller.GetWordStates(), w => w.UsedJokers.Contains(Joker.SingleChar));
 
         // Butterfly from coins, the stock being empty.
         var price = GameEconomy.JokerPriceInCoins(Joker.MultiChar);
         h.Driver.Tap(h.View._multiCharJokerButton.Button);
         Assert.Equal(501 - price, Coins);
-        Assert.True(h.Driver.RunUntil(() => !h.View._lockedJokers, 3f));
+        h.Driver.MustRunUntil(() => !h.View._lockedJokers, seconds: 3f);
         h.Driver.RunFor(1.2f);
 
         // Neither stock nor coins: the store opens and nothing is debited.
@@ -121,7 +121,7 @@ public class GameViewFlowTests
         h.Driver.Tap(button.Button);
         Assert.Equal((0, 500), (Wallet.GetAmount(stock), Coins));
         Assert.Equal(0, Uses());
-        Assert.True(h.Driver.RunUntil(() => !h.View._lockedJokers, 3f));
+        h.Driver.MustRunUntil(() => !h.View._lockedJokers, seconds: 3f);
         var afterFirst = Uses();
         Assert.True(afterFirst > 0);
         Assert.True(button.ShowsPrice);
@@ -129,7 +129,7 @@ public class GameViewFlowTests
 
         h.Driver.Tap(button.Button);
         Assert.Equal(500 - price, Coins);
-        Assert.True(h.Driver.RunUntil(() => !h.View._lockedJokers, 3f));
+        h.Driver.MustRunUntil(() => !h.View._lockedJokers, seconds: 3f);
         Assert.True(Uses() > afterFirst);
 
         Wallet.Set(price - 1, Currency.Coins, false);
@@ -156,12 +156,12 @@ public class GameViewFlowTests
         try
         {
             h.TapTiles(0, 1);
-            Assert.True(h.Driver.RunUntil(() => reveals.Count == 1, 2f));
+            h.Driver.MustRunUntil(() => reveals.Count == 1, seconds: 2f);
             Assert.Equal(0, reveals[0]);
             // The cell's reveal ends 2.3 s after the request, then the list moves to the next word.
             Assert.False(list.Interactable);
-            Assert.True(h.Driver.RunUntil(() => list.Interactable, 3f));
-            Assert.True(h.Driver.RunUntil(() => ((DailyGameplayController)h.Controller).CurrentWordIndex == 1 && !list.IsScrolling, 2f));
+            h.Driver.MustRunUntil(() => list.Interactable, seconds: 3f);
+            h.Driver.MustRunUntil(() => ((DailyGameplayController)h.Controller).CurrentWordIndex == 1 && !list.IsScrolling, seconds: 2f);
             Assert.Contains(list.VisibleCells, c => c.ItemIndex == 0 && c.Data!.DisplayState == DefinitionListData.State.Resolved);
         }
         finally
@@ -182,21 +182,21 @@ public class GameViewFlowTests
         Quillory.Content.GameServerSettings.Install(dead);
 
         h.UI.OpenView(ViewIds.Game, GameScreenHarness.Thematic(1));
-        Assert.True(h.WaitFor(() => h.Popup.IsOpened && h.Popup.Interactable), "no error popup");
+        h.MustWaitFor(() => h.Popup.IsOpened && h.Popup.Interactable, "no error popup");
         Assert.Equal(GameView.ErrorReloadLevelActionId, h.Popup.Options!.Value.ActionID);
         Assert.Equal("Something went wrong", h.Popup._titleLabel.Text);
         Assert.False(h.View.IsLoading);
 
         Quillory.Content.GameServerSettings.Install(good);
         h.Driver.Tap("Retry");
-        Assert.True(h.WaitFor(() => h.View._tileGrid.Interactable), "the retry did not load the level");
+        h.MustWaitFor(() => h.View._tileGrid.Interactable, "the retry did not load the level");
         Assert.Equal("Fruit", h.View._themeView.Text);
         Assert.False(h.Popup.IsOpened);
 
         // Closing the popup instead goes home.
         Quillory.Content.GameServerSettings.Install(dead);
         h.View.StartGame(GameScreenHarness.Thematic(1, replay: true));
-        Assert.True(h.WaitFor(() => h.Popup.IsOpened && h.Popup.Interactable));
+        h.MustWaitFor(() => h.Popup.IsOpened && h.Popup.Interactable);
         Assert.False(h.View._tileGrid.Interactable);
         h.Driver.Tap(h.Popup._closeButton);
         h.WaitForView(ViewIds.Home);
@@ -210,7 +210,7 @@ public class GameViewFlowTests
         h.TapTiles(0, 1);
         h.Driver.RunFor(1.2f);
         h.Driver.Tap(h.View._menuButton);
-        Assert.True(h.Driver.RunUntil(() => h.View._slideMenu._menu.Interactable, 2f));
+        h.Driver.MustRunUntil(() => h.View._slideMenu._menu.Interactable, seconds: 2f);
         h.Driver.Tap(h.View._slideMenu._homeButton);
         h.WaitForView(ViewIds.Home);
         Assert.False(h.Controller.IsPlaying);
@@ -282,13 +282,13 @@ public class GameViewFlowTests
         using var h = new GameScreenHarness(highestLevel: 5, tutorialsSeen: false);
         Wallet.Set(500, Currency.Coins, false);
         h.Open(GameScreenHarness.Thematic(1));
-        Assert.True(h.Driver.RunUntil(() => h.View.CurrentTutorial is not null, 2f));
+        h.Driver.MustRunUntil(() => h.View.CurrentTutorial is not null, seconds: 2f);
         var tutorial = h.View.CurrentTutorial!;
         Assert.Equal(TutorialOverlay.Tutorial.LadybugJoker, tutorial.Shown);
         Assert.Equal("Free", tutorial._singleCharJokerButton.PriceText);
         h.Driver.RunFor(0.5f);
         h.Driver.Tap(tutorial._singleCharJokerButton.Button);
-        Assert.True(h.Driver.RunUntil(() => h.View.CurrentTutorial is null && !h.View._lockedJokers, 3f));
+        h.Driver.MustRunUntil(() => h.View.CurrentTutorial is null && !h.View._lockedJokers, seconds: 3f);
         Assert.Equal(500, Coins);
         Assert.Contains(h.Controller.GetWordStates(), w => w.UsedJokers.Contains(Joker.SingleChar));
         Assert.False(Timeline.MustTriggerEvent(Event.Tutorial_LadybugJoker));

@@ -21,7 +21,7 @@ public class GameViewTimingTests
         Assert.Null(Pulsing(h));
         for (var i = 0; i < 4; i++)
         {
-            Assert.True(h.Driver.RunUntil(() => Pulsing(h) is not null, 1.5f));
+            h.Driver.MustRunUntil(() => Pulsing(h) is not null, seconds: 1.5f);
             seen.Add(Pulsing(h));
             h.Driver.RunFor(29.5f);
             Assert.Null(Pulsing(h));
@@ -43,7 +43,7 @@ public class GameViewTimingTests
         h.View._multiCharJokerButton.ToggleInteractable(false);
         for (var i = 0; i < 2; i++)
         {
-            Assert.True(h.Driver.RunUntil(() => Pulsing(h) is not null, 31f));
+            h.Driver.MustRunUntil(() => Pulsing(h) is not null, seconds: 31f);
             Assert.Equal("Tiles", Pulsing(h));
             h.Driver.RunFor(1f);
         }

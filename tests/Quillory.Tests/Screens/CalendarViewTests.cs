@@ -60,9 +60,9 @@ public sealed class CalendarViewTests : IDisposable
 
     private CalendarView OpenCalendar(object? parameter = null)
     {
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)), "home opens");
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Home), "home opens");
         _shell.UI.OpenView(ViewIds.Calendar, parameter);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Calendar) && !Calendar._animations.IsPlaying), "the calendar opens");
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Calendar) && !Calendar._animations.IsPlaying, "the calendar opens");
         return Calendar;
     }
 
@@ -138,7 +138,7 @@ public sealed class CalendarViewTests : IDisposable
         TapDay(10);
         Assert.Single(_loads);
         Assert.Equal(DailyChallenges.GetRankFromDate(new DateTime(2024, 2, 10)), _loads[0].LevelRank);
-        Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == "game"), "today's challenge opens without an advertisement");
+        _shell.MustRunUntil(() => _shell.UI.m_currentView?.Id == "game", "today's challenge opens without an advertisement");
         Assert.Empty(_ads.Shown);
     }
 
@@ -168,7 +168,7 @@ public sealed class CalendarViewTests : IDisposable
             _shell.Driver.RunFor(0.3f);
             Assert.Equal(ViewIds.Calendar, _shell.UI.m_currentView?.Id);
         }
-        Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == "game"), "the day's level starts");
+        _shell.MustRunUntil(() => _shell.UI.m_currentView?.Id == "game", "the day's level starts");
         var info = Assert.IsType<GameInfo>(_shell.UI.m_currentView!.m_parameters);
         Assert.Equal(DailyChallenges.GetRankFromDate(new DateTime(2024, 2, 27)), info.LevelRank);
         Assert.Equal(Gameplay.DailyChallenge, info.Gameplay);
@@ -206,13 +206,13 @@ public sealed class CalendarViewTests : IDisposable
         Assert.False(view._loader.ActiveInHierarchy);
         if (shown == ViewIds.ActionPopup)
         {
-            Assert.True(_shell.RunUntil(() => _shell.View<ActionPopup>(ViewIds.ActionPopup).IsOpened));
+            _shell.MustRunUntil(() => _shell.View<ActionPopup>(ViewIds.ActionPopup).IsOpened);
             Assert.Equal("error_reload_level", _shell.View<ActionPopup>(ViewIds.ActionPopup).Options?.ActionID);
             Assert.Equal(ViewIds.Calendar, _shell.UI.m_currentView?.Id);
         }
         else
         {
-            Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
+            _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Home));
         }
     }
 
@@ -222,15 +222,15 @@ public sealed class CalendarViewTests : IDisposable
         Solve(new DateTime(2024, 2, 5));
         Solve(new DateTime(2024, 3, 1));
         var coins = Wallet.GetAmount(Currency.Coins);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Home));
         _shell.UI.OpenView(ViewIds.Calendar, DailyResult(new DateTime(2024, 3, 1)));
-        Assert.True(_shell.RunUntil(() => Calendar.IsOpened && Calendar._results is not null));
+        _shell.MustRunUntil(() => Calendar.IsOpened && Calendar._results is not null);
         var view = Calendar;
         Assert.False(Cell(1).StarLit);
         Assert.Equal(0f, view._rewardProgressBar._progress);
         Assert.True(view._ratingPanel.ActiveInHierarchy);
 
-        Assert.True(_shell.RunUntil(() => Cell(1).StarLit && !view._animations.IsPlaying), "the star lights up");
+        _shell.MustRunUntil(() => Cell(1).StarLit && !view._animations.IsPlaying, "the star lights up");
         _shell.Driver.RunFor(0.5f);
         Assert.Equal(1f / 31f, view._rewardProgressBar._progress, 4);
         Assert.Null(view.LastReward);
@@ -240,14 +240,14 @@ public sealed class CalendarViewTests : IDisposable
         Solve(new DateTime(2024, 2, 6));
         _shell.UI.OpenView(ViewIds.Calendar, DailyResult(new DateTime(2024, 2, 6)));
         _shell.UI.OpenView(ViewIds.Home);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Home));
         for (var i = 0; i < 2; i++)
         {
             _shell.UI.OpenView(ViewIds.Calendar, DailyResult(new DateTime(2024, 2, 6)));
-            Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Calendar) && !Calendar._animations.IsPlaying));
+            _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Calendar) && !Calendar._animations.IsPlaying);
             Assert.Equal("February", Calendar._dateLabel.Text);
             _shell.UI.OpenView(ViewIds.Home);
-            Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
+            _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Home));
         }
         Assert.Equal(coins + GameEconomy.CU_Coins_CalendarReward_T1, Wallet.GetAmount(Currency.Coins));
     }

@@ -31,14 +31,14 @@ public sealed class DailyRewardPopupTests : IDisposable
     private DailyRewardPopup OpenOnHome()
     {
         PrefStorage.SetInt(AppConstants.PF_APP_LAUNCH_DAYS, 2);
-        Assert.True(_shell.RunUntil(() => Popup.IsOpened && Popup.Interactable), "the home screen offers the daily reward");
+        _shell.MustRunUntil(() => Popup.IsOpened && Popup.Interactable, "the home screen offers the daily reward");
         return Popup;
     }
 
     private void OpenABox(DailyRewardPopup popup)
     {
         _shell.Tap(popup._boxButtons[1]);
-        Assert.True(_shell.RunUntil(() => !popup._animations.IsPlaying), "the box opens");
+        _shell.MustRunUntil(() => !popup._animations.IsPlaying, "the box opens");
     }
 
     private static int Amount(Reward reward) => Wallet.GetAmount(reward.Currency);
@@ -83,12 +83,12 @@ public sealed class DailyRewardPopupTests : IDisposable
         Assert.Equal(before + reward.Value, Amount(reward));
         Assert.False(Timeline.MustTriggerEvent(Event.DailyReward));
         _shell.Tap(popup._noButton);
-        Assert.True(_shell.RunUntil(() => !popup.IsOpened));
+        _shell.MustRunUntil(() => !popup.IsOpened);
 
         _shell.UI.OpenView(ViewIds.Calendar);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Calendar)));
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Calendar));
         _shell.UI.OpenView(ViewIds.Home);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Home));
         _shell.Driver.RunFor(1f);
         Assert.False(popup.IsOpened);
 
@@ -119,7 +119,7 @@ public sealed class DailyRewardPopupTests : IDisposable
         Haptics.Clear();
         _ads.Close(rewarded: true);
         Assert.Contains(HapticPattern.Success, Haptics.Patterns);
-        Assert.True(_shell.RunUntil(() => !popup.IsOpened), "the popup closes after the advertisement");
+        _shell.MustRunUntil(() => !popup.IsOpened, "the popup closes after the advertisement");
         Assert.Equal(credited + reward.Value, Amount(reward));
     }
 

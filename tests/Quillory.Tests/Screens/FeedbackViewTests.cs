@@ -38,7 +38,7 @@ public sealed class FeedbackViewTests : IDisposable
     private FeedbackView Open()
     {
         _shell.UI.OpenViewAdditive(ViewIds.WordFeedback, Result());
-        Assert.True(_shell.RunUntil(() => Feedback.IsOpened && Feedback.Interactable && !Feedback._animations.IsPlaying), "the feedback view opens");
+        _shell.MustRunUntil(() => Feedback.IsOpened && Feedback.Interactable && !Feedback._animations.IsPlaying, "the feedback view opens");
         return Feedback;
     }
 
@@ -110,10 +110,10 @@ public sealed class FeedbackViewTests : IDisposable
         Assert.False(view._page2.ActiveInHierarchy);
 
         _shell.Tap(view._closeButton);
-        Assert.True(_shell.RunUntil(() => !view.IsOpened));
+        _shell.MustRunUntil(() => !view.IsOpened);
         Assert.True(_shell.Main._coinsCounter!.ActiveInHierarchy);
         _shell.UI.OpenViewAdditive(ViewIds.WordFeedback, "no result");
-        Assert.True(_shell.RunUntil(() => !view.IsOpened));
+        _shell.MustRunUntil(() => !view.IsOpened);
         Assert.True(_shell.Platform.Logs.Contains("[FB] No results provided.", LogLevel.Error));
     }
 

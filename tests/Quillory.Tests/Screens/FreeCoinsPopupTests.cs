@@ -21,10 +21,10 @@ public sealed class FreeCoinsPopupTests : IDisposable
 
     private FreeCoinsPopup Open()
     {
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)), "home opens");
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Home), "home opens");
         _shell.UI.OpenViewAdditive(ViewIds.FreeCoins);
         var popup = _shell.View<FreeCoinsPopup>(ViewIds.FreeCoins);
-        Assert.True(_shell.RunUntil(() => popup.IsOpened && popup.Interactable), "the popup opens");
+        _shell.MustRunUntil(() => popup.IsOpened && popup.Interactable, "the popup opens");
         return popup;
     }
 
@@ -48,7 +48,7 @@ public sealed class FreeCoinsPopupTests : IDisposable
         popup.OnRewardedAdUserRewarded(new AdReward("coins", 1));
         _ads.Close(rewarded: true);
         Assert.Equal(coins + 25, Wallet.GetAmount(Currency.Coins));
-        Assert.True(_shell.RunUntil(() => !popup.IsOpened), "the popup closes after the advertisement");
+        _shell.MustRunUntil(() => !popup.IsOpened, "the popup closes after the advertisement");
         Assert.Equal(coins + 25, Wallet.GetAmount(Currency.Coins));
     }
 

@@ -29,9 +29,9 @@ public sealed class GameoverViewTests : IDisposable
     {
         ShellHarness.Reach(Math.Max(Player.CurrentReachedLevel, result.GameInfo.LevelRank + 1));
         _shell.UI.OpenView(ViewIds.Gameover, result);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Gameover)));
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Gameover));
         if (settle)
-            Assert.True(_shell.RunUntil(() => !Gameover._isAnimating));
+            _shell.MustRunUntil(() => !Gameover._isAnimating);
         return Gameover;
     }
 
@@ -41,7 +41,7 @@ public sealed class GameoverViewTests : IDisposable
         var view = Finish(Result(1), settle: false);
         Assert.Equal("100", view._pointsLabel.Text);
         Assert.Equal("0/10", view._progressBar._externalLabel.Text);
-        Assert.True(_shell.RunUntil(() => !view._isAnimating));
+        _shell.MustRunUntil(() => !view._isAnimating);
         Assert.Equal("140", view._pointsLabel.Text);
         Assert.Equal("1/10", view._progressBar._externalLabel.Text);
         Assert.True(view._rewardPanel.ActiveInHierarchy);
@@ -87,7 +87,7 @@ public sealed class GameoverViewTests : IDisposable
         _shell.Tap(view._piggyBankButton);
 
         var popup = _shell.View<global::Quillory.Screens.Rewards.PiggyBankPopup>(ViewIds.PiggyBank);
-        Assert.True(_shell.RunUntil(() => popup.Interactable), "the piggy-bank popup opens");
+        _shell.MustRunUntil(() => popup.Interactable, "the piggy-bank popup opens");
         Assert.Equal(("755", "Your piggy bank is ready!"), (popup._counterLabel.Text, popup._titleLabel.Text));
     }
 
@@ -107,7 +107,7 @@ public sealed class GameoverViewTests : IDisposable
             Assert.Equal(1, changes);
             Assert.Equal(Player.GetCurrentSubchapter()!.Scenery.Index, _shell.Main._scenery.Current!.Index);
             Assert.NotEqual(0, _shell.Main._scenery.Current.Index);
-            Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == ViewIds.Game));
+            _shell.MustRunUntil(() => _shell.UI.m_currentView?.Id == ViewIds.Game);
         }
         finally
         {
@@ -127,7 +127,7 @@ public sealed class GameoverViewTests : IDisposable
         Assert.Single(GiftLedger.Owed());
         _shell.Driver.RunFor(after);
         _shell.Tap(view._nextButton);
-        Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == "game"));
+        _shell.MustRunUntil(() => _shell.UI.m_currentView?.Id == "game");
         _shell.Driver.RunFor(5f);
         Assert.Equal(coins + 45, Wallet.GetAmount(Currency.Coins));
         Assert.Empty(GiftLedger.Owed());
@@ -139,12 +139,12 @@ public sealed class GameoverViewTests : IDisposable
         var last = Player.ProgressionModel.LevelCount;
         var view = Finish(Result(last));
         _shell.Tap(view._nextButton);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.EndGame)));
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.EndGame));
         var end = _shell.View<EndGameView>(ViewIds.EndGame);
         Assert.False(end.CrosspromoDisplayed);
         Assert.False(_shell.Main._coinsCounter!.Interactable);
         _shell.Tap(end.BackButton);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Home));
         Assert.True(_shell.Main._coinsCounter.Interactable);
     }
 
@@ -157,7 +157,7 @@ public sealed class GameoverViewTests : IDisposable
         Assert.Equal(1f, view._ratingPanel._mainPanel.Alpha);
         Assert.True(view._isAnimating);
         _shell.Tap(view._nextButton);
-        Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == ViewIds.Game));
+        _shell.MustRunUntil(() => _shell.UI.m_currentView?.Id == ViewIds.Game);
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public sealed class GameoverViewTests : IDisposable
     public void WithoutAResultTheScreenSendsThePlayerHome()
     {
         _shell.UI.OpenView(ViewIds.Gameover, "not a result");
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Home));
         Assert.True(_shell.Platform.Logs.Contains("[GO] No results provided.", LogLevel.Error));
     }
 }

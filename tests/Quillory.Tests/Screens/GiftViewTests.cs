@@ -27,7 +27,7 @@ public sealed class GiftViewTests : IDisposable
     private GiftView Open(Gift gift)
     {
         _shell.UI.OpenViewAdditive(ViewIds.Gift, gift);
-        Assert.True(_shell.RunUntil(() => Gift.IsOpened && Gift.Interactable), "the gift view opens");
+        _shell.MustRunUntil(() => Gift.IsOpened && Gift.Interactable, "the gift view opens");
         return Gift;
     }
 
@@ -45,7 +45,7 @@ public sealed class GiftViewTests : IDisposable
         view.OnClaimButtonClicked();
         Assert.Equal(coins + 45, Wallet.GetAmount(Currency.Coins));
         Assert.Empty(GiftLedger.Owed());
-        Assert.True(_shell.RunUntil(() => !view.IsOpened), "the gift view closes once the coins have flown");
+        _shell.MustRunUntil(() => !view.IsOpened, "the gift view closes once the coins have flown");
         Assert.Equal(coins + 45, Wallet.GetAmount(Currency.Coins));
         Assert.Equal(1, _closed);
         Assert.True(_shell.Main._coinsCounter.Interactable);
@@ -67,7 +67,7 @@ public sealed class GiftViewTests : IDisposable
         _shell.Tap(view._claimButton);
         Assert.Equal(coins + 150, Wallet.GetAmount(Currency.Coins));
         Assert.False(GiftLedger.IsOwed(GiftLedger.WelcomeId));
-        Assert.True(_shell.RunUntil(() => !view.IsOpened));
+        _shell.MustRunUntil(() => !view.IsOpened);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class GiftViewTests : IDisposable
     {
         GiftLedger.Owe(GiftLedger.SubchapterId(Quillory.Locales.LocaleManager.GameLocale, 10), new Gift(GiftType.Progression, new Reward(45, Currency.Coins)));
         var coins = Wallet.GetAmount(Currency.Coins);
-        Assert.True(_shell.RunUntil(() => Gift.IsOpened && Gift.Interactable), "the owed gift shows over the home screen");
+        _shell.MustRunUntil(() => Gift.IsOpened && Gift.Interactable, "the owed gift shows over the home screen");
         _shell.Driver.RunFor(0.8f);
         _shell.Tap(Gift._claimButton);
         Assert.Equal(coins + 45, Wallet.GetAmount(Currency.Coins));
@@ -86,7 +86,7 @@ public sealed class GiftViewTests : IDisposable
     public void WithoutAGiftTheViewLogsAndCloses()
     {
         _shell.UI.OpenViewAdditive(ViewIds.Gift, "no gift");
-        Assert.True(_shell.RunUntil(() => !Gift.IsOpened));
+        _shell.MustRunUntil(() => !Gift.IsOpened);
         Assert.True(_shell.Platform.Logs.Contains("[GF] No reward provided.", LogLevel.Error));
         Assert.Empty(GiftLedger.Owed());
     }

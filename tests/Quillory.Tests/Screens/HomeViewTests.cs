@@ -16,7 +16,7 @@ public sealed class HomeViewTests : IDisposable
     [Fact]
     public void TheHomeScreenPlaysTheReachedLevelAndHidesButtonsOfScreensThisBuildHasNot()
     {
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Home));
         var home = _shell.View<HomeView>(ViewIds.Home);
         Assert.Equal("Level 1", home._gameButton.Text);
         Assert.False(home._dailyChallengesButton.ActiveInHierarchy);
@@ -25,24 +25,24 @@ public sealed class HomeViewTests : IDisposable
         Assert.False(home._leaderboardButton.ActiveInHierarchy);
 
         _shell.Tap(home._gameButton);
-        Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == ViewIds.Game));
+        _shell.MustRunUntil(() => _shell.UI.m_currentView?.Id == ViewIds.Game);
     }
 
     [Fact]
     public void AfterTheLastClassicLevelTheGameButtonLeadsToTheEndOfTheGame()
     {
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Home));
         ShellHarness.Reach(Player.ProgressionModel.LevelCount + 1);
         var home = _shell.View<HomeView>(ViewIds.Home);
         home.RefreshUI();
         _shell.Tap(home._gameButton);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.EndGame)));
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.EndGame));
     }
 
     [Fact]
     public void TheDailyChallengesOpenOnTheSecondLaunchDayInALocaleTheServerListsAndTheBadgeGoesOnceTodayIsSolved()
     {
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Home)));
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Home));
         var home = _shell.View<HomeView>(ViewIds.Home);
         PrefStorage.SetInt(AppConstants.PF_APP_LAUNCH_DAYS, 2);
         home.RefreshUI();
@@ -57,6 +57,6 @@ public sealed class HomeViewTests : IDisposable
         home.RefreshUI();
         Assert.False(home._dailyNewChip.ActiveInHierarchy);
         _shell.Tap(home._dailyChallengesButton);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Calendar)));
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Calendar));
     }
 }

@@ -33,7 +33,7 @@ public sealed class LeaderboardViewTests : IDisposable
     private void Open()
     {
         _shell.UI.OpenViewAdditive(ViewIds.Leaderboard);
-        Assert.True(_shell.RunUntil(() => _view.IsOpened && _view.Interactable), "the leaderboard opens");
+        _shell.MustRunUntil(() => _view.IsOpened && _view.Interactable, "the leaderboard opens");
     }
 
     private string[] ShownNames() => _view._listView.Items.Select(i => i.Row.Name).ToArray();

@@ -27,7 +27,7 @@ public sealed class OfferAndPiggyBankPopupTests : IDisposable
     private OfferPopup OpenOffer(Offer offer)
     {
         _store.Shell.UI.OpenViewAdditive(ViewIds.Offer, offer);
-        Assert.True(_store.WaitFor(() => Offer.Interactable && Offer.Alpha >= 1f), "the offer popup opens");
+        _store.MustWaitFor(() => Offer.Interactable && Offer.Alpha >= 1f, "the offer popup opens");
         return Offer;
     }
 
@@ -48,7 +48,7 @@ public sealed class OfferAndPiggyBankPopupTests : IDisposable
             (popup._titleLabel.Text, popup._coinsItem.Text, popup._jokersItem.Text, popup._noadsItem.Active, popup._priceLabel.Text));
 
         popup.OnCloseButtonClicked();
-        Assert.True(_store.WaitFor(() => !popup.IsOpened));
+        _store.MustWaitFor(() => !popup.IsOpened);
         Assert.Equal([false], _closed);
         Assert.False(Marketing.IsOfferAdvertisable(Quillory.Players.Offer.Starter));
     }
@@ -66,13 +66,13 @@ public sealed class OfferAndPiggyBankPopupTests : IDisposable
 
         popup._buyButton._button.Click();
         Assert.True(popup._buyButton.IsLoading);
-        Assert.True(_store.WaitFor(() => _store.Dialog.Interactable), "the purchase dialog opens");
+        _store.MustWaitFor(() => _store.Dialog.Interactable, "the purchase dialog opens");
         _store.Dialog.Answer(true);
         _store.Dialog.Answer(true);
 
         Assert.Equal(coins + 400, Wallet.GetAmount(Currency.Coins));
         Assert.Equal(1, _store.NoAdsToggles);
-        Assert.True(_store.WaitFor(() => !popup.IsOpened), "a bought offer closes its popup");
+        _store.MustWaitFor(() => !popup.IsOpened, "a bought offer closes its popup");
         Assert.Equal([true], _closed);
         Assert.False(Marketing.IsOfferAvailable(Quillory.Players.Offer.Zen));
     }
@@ -87,7 +87,7 @@ public sealed class OfferAndPiggyBankPopupTests : IDisposable
         Wallet.Set(locked, Currency.LockedCoins, false);
 
         _store.Shell.UI.OpenViewAdditive(ViewIds.PiggyBank);
-        Assert.True(_store.WaitFor(() => Piggy.Interactable));
+        _store.MustWaitFor(() => Piggy.Interactable);
 
         Assert.Equal((title, locked.ToString(System.Globalization.CultureInfo.InvariantCulture), full, breakable),
             (Piggy._titleLabel.Text, Piggy._counterLabel.Text, Piggy._pigMaxOverlay.Active, Piggy._buyButton._button.Interactable));
@@ -103,21 +103,21 @@ public sealed class OfferAndPiggyBankPopupTests : IDisposable
         Wallet.Set(800, Currency.LockedCoins, false);
         var coins = Wallet.GetAmount(Currency.Coins);
         _store.Shell.UI.OpenViewAdditive(ViewIds.PiggyBank);
-        Assert.True(_store.WaitFor(() => Piggy.Interactable));
+        _store.MustWaitFor(() => Piggy.Interactable);
 
         Piggy._buyButton._button.Click();
-        Assert.True(_store.WaitFor(() => _store.Dialog.Interactable), "the purchase dialog opens");
+        _store.MustWaitFor(() => _store.Dialog.Interactable, "the purchase dialog opens");
         Assert.Equal("800 coins", ((Quillory.Screens.Store.Textable)_store.Dialog._contents.Children[0]).Text);
         _store.Tap(_store.Dialog._buyButton);
         _store.Dialog.Answer(true);
 
         Assert.Equal((coins + 800, 0), (Wallet.GetAmount(Currency.Coins), Wallet.GetAmount(Currency.LockedCoins)));
-        Assert.True(_store.WaitFor(() => !Piggy.IsOpened), "the popup closes once the bank is broken");
-        Assert.True(_store.RunUntil(() => _store.Shell.Main.LastCoinsEmitted == 25, 2f), "the coins fly to the counter");
+        _store.MustWaitFor(() => !Piggy.IsOpened, "the popup closes once the bank is broken");
+        _store.MustRunUntil(() => _store.Shell.Main.LastCoinsEmitted == 25, "the coins fly to the counter", 2f);
 
         // Nothing is left to break: the next tap is refused and nothing more is credited.
         _store.Shell.UI.OpenViewAdditive(ViewIds.PiggyBank);
-        Assert.True(_store.WaitFor(() => Piggy.Interactable));
+        _store.MustWaitFor(() => Piggy.Interactable);
         Piggy.OnBuyButtonClicked();
         Assert.False(_store.Dialog.IsOpened);
         Assert.Equal(coins + 800, Wallet.GetAmount(Currency.Coins));

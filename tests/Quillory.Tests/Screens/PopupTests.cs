@@ -39,7 +39,7 @@ public sealed class PopupTests : IDisposable
     {
         _shell.UI.OpenViewAdditive(ViewIds.ActionPopup, new PopupOptions("retry_it", "Oops", "It broke.", "Retry", closable, closeAfterAction));
         var popup = _shell.View<ActionPopup>(ViewIds.ActionPopup);
-        Assert.True(_shell.RunUntil(() => popup.IsOpened && popup.Interactable));
+        _shell.MustRunUntil(() => popup.IsOpened && popup.Interactable);
         return popup;
     }
 
@@ -56,7 +56,7 @@ public sealed class PopupTests : IDisposable
 
         _shell.Tap(popup._actionButton);
         Assert.Empty(_events);
-        Assert.True(_shell.RunUntil(() => !popup.IsOpened));
+        _shell.MustRunUntil(() => !popup.IsOpened);
         Assert.Equal(new[] { "action action_popup retry_it" }, _events);
         Assert.True(_shell.Main._coinsCounter.Interactable);
     }
@@ -67,7 +67,7 @@ public sealed class PopupTests : IDisposable
         var popup = Open(closable: true, closeAfterAction: true);
         Assert.True(popup._closeButton.ActiveInHierarchy);
         TapOverlay();
-        Assert.True(_shell.RunUntil(() => !popup.IsOpened));
+        _shell.MustRunUntil(() => !popup.IsOpened);
         Assert.Equal(new[] { "close action_popup retry_it" }, _events);
         Assert.Equal(0, popup.Shakes);
     }
@@ -88,7 +88,7 @@ public sealed class PopupTests : IDisposable
     {
         _shell.UI.OpenViewAdditive(ViewIds.ActionPopup, 42);
         var popup = _shell.View<ActionPopup>(ViewIds.ActionPopup);
-        Assert.True(_shell.RunUntil(() => !popup.IsOpened));
+        _shell.MustRunUntil(() => !popup.IsOpened);
         Assert.True(_shell.Platform.Logs.Contains("[ActionPopup] No options provided.", LogLevel.Error));
     }
 
@@ -97,14 +97,14 @@ public sealed class PopupTests : IDisposable
     {
         _shell.UI.OpenViewAdditive(ViewIds.AppRating);
         var popup = _shell.View<AppRatingPopup>(ViewIds.AppRating);
-        Assert.True(_shell.RunUntil(() => popup.IsOpened && popup.Interactable));
+        _shell.MustRunUntil(() => popup.IsOpened && popup.Interactable);
         TapOverlay();
         Assert.Equal(1, popup.Shakes);
 
         _shell.Tap(popup.DislikeButton);
         Assert.False(popup._selectedRating);
         Assert.False(Timeline.MustTriggerEvent(Event.AppRating_PrePopup));
-        Assert.True(_shell.RunUntil(() => popup._commentField.ActiveInHierarchy));
+        _shell.MustRunUntil(() => popup._commentField.ActiveInHierarchy);
         Assert.Equal(0.5f, popup._sendButton.Alpha);
         Assert.False(popup._sendButton.Interactable);
         _shell.Tap(popup._commentField);
@@ -112,6 +112,6 @@ public sealed class PopupTests : IDisposable
         _shell.Driver.Step(2);
         Assert.Equal(1f, popup._sendButton.Alpha);
         _shell.Tap(popup.SendButton);
-        Assert.True(_shell.RunUntil(() => !popup.IsOpened));
+        _shell.MustRunUntil(() => !popup.IsOpened);
     }
 }

@@ -28,7 +28,7 @@ public sealed class ProgressionViewTests : IDisposable
     {
         ShellHarness.Reach(12);
         _shell.UI.OpenView(ViewIds.Progression);
-        Assert.True(_shell.RunUntil(() => _shell.IsShowing(ViewIds.Progression)));
+        _shell.MustRunUntil(() => _shell.IsShowing(ViewIds.Progression));
         var list = _shell.View<ProgressionView>(ViewIds.Progression)._listView;
         Assert.Equal(Player.ProgressionModel.Chapters.Count, list.Items.Count);
         Assert.Equal(new[] { false, true }, list.Items.Take(2).Select(i => i.Locked));
@@ -54,7 +54,7 @@ public sealed class ProgressionViewTests : IDisposable
         Assert.Same(subchapters[1].Subchapter, chapter._selectedSubchapter);
 
         _shell.Tap(levels[11]._button);
-        Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView?.Id == ViewIds.Game));
+        _shell.MustRunUntil(() => _shell.UI.m_currentView?.Id == ViewIds.Game);
         Assert.Empty(list.Cells);
     }
 }

@@ -33,10 +33,10 @@ public class RewardScreensWindowTests
 
     private static void OpenHomeThen(ShellHarness shell, Action open, Func<bool> ready)
     {
-        Assert.True(shell.RunUntil(() => shell.IsShowing(ViewIds.Home), 20), "home opens");
+        shell.MustRunUntil(() => shell.IsShowing(ViewIds.Home), "home opens", 20);
         Quillory.App.MainSceneController.RequestCoinsCounterRefresh();
         open();
-        Assert.True(shell.RunUntil(ready, 20), "the screen opens");
+        shell.MustRunUntil(ready, "the screen opens", 20);
         shell.RunFor(1.0f);
     }
 
@@ -69,15 +69,15 @@ public class RewardScreensWindowTests
             OpenHomeThen(shell, () => shell.UI.OpenViewAdditive(ViewIds.DailyReward), () => daily.IsOpened && daily.Interactable);
             Assert.True(shell.Host.SaveScreenshot(choose));
             daily.OnGreenGiftButtonClicked();
-            Assert.True(shell.RunUntil(() => !daily._animations.IsPlaying, 20));
+            shell.MustRunUntil(() => !daily._animations.IsPlaying, seconds: 20);
             shell.RunFor(1.3f);
             Assert.True(shell.Host.SaveScreenshot(Shot("daily-reward", locale)));
             daily.OnNoButtonClicked();
-            Assert.True(shell.RunUntil(() => !daily.IsOpened, 20));
+            shell.MustRunUntil(() => !daily.IsOpened, seconds: 20);
 
             var gift = shell.View<GiftView>(ViewIds.Gift);
             shell.UI.OpenViewAdditive(ViewIds.Gift, new Gift(GiftType.Welcome, new Reward(150, Currency.Coins)));
-            Assert.True(shell.RunUntil(() => gift.IsOpened && gift.Interactable, 20));
+            shell.MustRunUntil(() => gift.IsOpened && gift.Interactable, seconds: 20);
             shell.RunFor(1.0f);
             Assert.True(shell.Host.SaveScreenshot(Shot("gift", locale)));
         }

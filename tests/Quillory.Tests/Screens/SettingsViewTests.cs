@@ -34,7 +34,7 @@ public sealed class SettingsViewTests : IDisposable
     {
         _shell.UI.OpenViewAdditive(id, parameter);
         var view = _shell.View<T>(id);
-        Assert.True(_shell.RunUntil(() => view.IsOpened && view.Interactable), $"{id} opens");
+        _shell.MustRunUntil(() => view.IsOpened && view.Interactable, $"{id} opens");
         return view;
     }
 
@@ -138,7 +138,7 @@ public sealed class SettingsViewTests : IDisposable
 
         _shell.Tap(languages._chooseButton);
         Assert.Empty(changes);
-        Assert.True(_shell.RunUntil(() => !languages.IsOpened), "the popup closes");
+        _shell.MustRunUntil(() => !languages.IsOpened, "the popup closes");
     }
 
     [Theory]
@@ -176,7 +176,7 @@ public sealed class SettingsViewTests : IDisposable
         var settings = Open<SettingsView>(ViewIds.Settings);
         _shell.Tap(settings._personalDataButton);
         var privacy = _shell.View<PrivacyView>(ViewIds.Privacy);
-        Assert.True(_shell.RunUntil(() => privacy.IsOpened && privacy.Interactable), "personal data leads to the privacy popup");
+        _shell.MustRunUntil(() => privacy.IsOpened && privacy.Interactable, "personal data leads to the privacy popup");
         Assert.False(settings.IsOpened);
         Assert.True(privacy._fromSettings);
         Assert.True(privacy._closeButton.ActiveInHierarchy);
@@ -189,7 +189,7 @@ public sealed class SettingsViewTests : IDisposable
         Assert.Equal(new[] { (ConsentType.Ads, Consent.Disagree), (ConsentType.Analytics, Consent.Disagree) }, updates);
         Assert.Equal(Consent.Disagree, Privacy.GetConsent(ConsentType.Ads));
         Assert.Equal(Consent.Disagree, Privacy.GetConsent(ConsentType.Analytics));
-        Assert.True(_shell.RunUntil(() => !privacy.IsOpened), "the popup closes after the answer");
+        _shell.MustRunUntil(() => !privacy.IsOpened, "the popup closes after the answer");
     }
 
     [Fact]
@@ -213,6 +213,6 @@ public sealed class SettingsViewTests : IDisposable
         Assert.Equal(!music, Settings.Music);
 
         _shell.Driver.PressKey(Key.Escape);
-        Assert.True(_shell.RunUntil(() => !settings.IsOpened), "Esc closes the popup");
+        _shell.MustRunUntil(() => !settings.IsOpened, "Esc closes the popup");
     }
 }

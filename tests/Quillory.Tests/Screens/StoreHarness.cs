@@ -1,3 +1,5 @@
+using Quillory.Engine.Backends.Headless;
+using System.Runtime.CompilerServices;
 using Quillory.App;
 using Quillory.Engine.Backends;
 using Quillory.Engine.Hosting;
@@ -70,14 +72,14 @@ public sealed class StoreHarness : IDisposable
     public StoreHarness Started()
     {
         StoreManager.Instance.Warmup(new StoreCatalog());
-        Assert.True(WaitFor(() => StoreManager.Instance.Initialized), "the desktop store starts");
+        MustWaitFor(() => StoreManager.Instance.Initialized, "the desktop store starts");
         return this;
     }
 
     public StoreView OpenStore()
     {
         Shell.UI.OpenViewAdditive(ViewIds.Store);
-        Assert.True(WaitFor(() => Store.Interactable && Store.Alpha >= 1f), "the store opens");
+        MustWaitFor(() => Store.Interactable && Store.Alpha >= 1f, "the store opens");
         return Store;
     }
 
@@ -97,13 +99,20 @@ public sealed class StoreHarness : IDisposable
     {
         var cell = Cell(productId);
         Shell.Tap(cell._buyButton._button);
-        Assert.True(Shell.RunUntil(() => Dialog.IsOpened && Dialog.Interactable), "the purchase dialog opens");
+        Shell.MustRunUntil(() => Dialog.IsOpened && Dialog.Interactable, "the purchase dialog opens");
         return cell;
     }
 
     public void Tap(Node node) => Shell.Tap(node);
 
     public bool RunUntil(Func<bool> condition, float seconds = 10f) => Shell.RunUntil(condition, seconds);
+
+    /// <summary>As <see cref="RunUntil"/>, and fails naming <paramref name="description"/> (by default the condition's text) when the condition never holds.</summary>
+    public void MustRunUntil(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string? description = null, float seconds = 10f)
+    {
+        if (!RunUntil(condition, seconds))
+            throw HeadlessDriver.WaitFailed(description, seconds);
+    }
 
     /// <summary>Steps frames until the condition holds, for at most that long on the wall clock (headless or window).</summary>
     public bool WaitFor(Func<bool> condition, double seconds = 10)
@@ -116,6 +125,13 @@ public sealed class StoreHarness : IDisposable
             Shell.Host.Step();
         }
         return true;
+    }
+
+    /// <summary>As <see cref="WaitFor"/>, and fails naming <paramref name="description"/> (by default the condition's text) when the condition never holds.</summary>
+    public void MustWaitFor(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string? description = null, double seconds = 10)
+    {
+        if (!WaitFor(condition, seconds))
+            throw HeadlessDriver.WaitFailed(description, seconds);
     }
 
     /// <summary>Steps frames for that long on the wall clock (a window's animations).</summary>

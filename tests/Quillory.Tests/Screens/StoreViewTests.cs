@@ -119,11 +119,11 @@ public sealed class StoreViewTests : IDisposable
         Assert.All(_store.Store._listView.Cells, c => Assert.False(c.IsLoading));
         var overlay = Assert.Single(_store.Shell.Main.Overlays);
         Assert.Equal("720 coins", overlay.ProductName);
-        Assert.True(_store.RunUntil(() => _store.Shell.Main.LastCoinsEmitted == 25, 2f));
-        Assert.True(_store.RunUntil(() => _store.Shell.Main._coinsCounter!._label.Text == (coins + 720).ToString(System.Globalization.CultureInfo.InvariantCulture), 3f));
+        _store.MustRunUntil(() => _store.Shell.Main.LastCoinsEmitted == 25, seconds: 2f);
+        _store.MustRunUntil(() => _store.Shell.Main._coinsCounter!._label.Text == (coins + 720).ToString(System.Globalization.CultureInfo.InvariantCulture), seconds: 3f);
 
         _store.Haptics.Clear();
-        Assert.True(_store.RunUntil(() => !_store.Dialog.IsOpened), "the dialog closes after its answer");
+        _store.MustRunUntil(() => !_store.Dialog.IsOpened, "the dialog closes after its answer");
         cell = _store.TapBuy(CoinsTier3);
         _store.Tap(_store.Dialog._cancelButton);
 
@@ -154,14 +154,14 @@ public sealed class StoreViewTests : IDisposable
         using (var ledger = PurchaseLedger.Open(Path.Combine(_store.Shell.Platform.DataFolder, PurchaseLedger.FileName)))
             Assert.Single(ledger.All());
 
-        Assert.True(_store.RunUntil(() => !dialog.IsOpened));
+        _store.MustRunUntil(() => !dialog.IsOpened);
         var cell = _store.TapBuy(CoinsTier1);
         _store.Shell.Driver.Back();
         _store.Shell.Driver.Step(2);
         Assert.False(cell.IsLoading);
         Assert.Equal(coins + 240, Wallet.GetAmount(Currency.Coins));
         Assert.Equal(1, StoreCatalog.PurchaseCount(CoinsTier1));
-        Assert.True(_store.RunUntil(() => !dialog.IsOpened), "Esc closes the dialog");
+        _store.MustRunUntil(() => !dialog.IsOpened, "Esc closes the dialog");
         Assert.True(_store.Store.IsOpened);
     }
 
@@ -190,7 +190,7 @@ public sealed class StoreViewTests : IDisposable
 
         _store.Shell.Driver.Back();
 
-        Assert.True(_store.RunUntil(() => !store.IsOpened), "Esc closes the store");
+        _store.MustRunUntil(() => !store.IsOpened, "Esc closes the store");
         DismissFreeCoins();
         Assert.True(counter.Interactable);
         Assert.Empty(store._listView.Cells);
@@ -200,23 +200,23 @@ public sealed class StoreViewTests : IDisposable
     public void TheCoinCounterAndTheHomeButtonOpenTheStore()
     {
         _store.Shell.Tap(_store.Shell.Main._coinsCounter!._button);
-        Assert.True(_store.RunUntil(() => _store.Store.Interactable), "the coin counter opens the store");
+        _store.MustRunUntil(() => _store.Store.Interactable, "the coin counter opens the store");
         _store.Shell.Driver.Back();
-        Assert.True(_store.RunUntil(() => !_store.Store.IsOpened));
+        _store.MustRunUntil(() => !_store.Store.IsOpened);
         DismissFreeCoins();
 
         var home = _store.Shell.View<HomeView>(ViewIds.Home);
-        Assert.True(_store.RunUntil(() => _store.Shell.IsShowing(ViewIds.Home)));
+        _store.MustRunUntil(() => _store.Shell.IsShowing(ViewIds.Home));
         _store.Shell.Tap(home._storeButton);
-        Assert.True(_store.RunUntil(() => _store.Store.Interactable), "the home screen's store button opens the store");
+        _store.MustRunUntil(() => _store.Store.Interactable, "the home screen's store button opens the store");
     }
 
     /// <summary>Leaving the store without buying offers free coins; the player closes that popup.</summary>
     private void DismissFreeCoins()
     {
         var freeCoins = _store.Shell.View<Quillory.Screens.Rewards.FreeCoinsPopup>(ViewIds.FreeCoins);
-        Assert.True(_store.RunUntil(() => freeCoins.IsOpened && freeCoins.Interactable), "the free-coins popup follows a store left without a purchase");
+        _store.MustRunUntil(() => freeCoins.IsOpened && freeCoins.Interactable, "the free-coins popup follows a store left without a purchase");
         freeCoins.OnCloseButtonClicked();
-        Assert.True(_store.RunUntil(() => !freeCoins.IsOpened), "the free-coins popup closes");
+        _store.MustRunUntil(() => !freeCoins.IsOpened, "the free-coins popup closes");
     }
 }

@@ -47,25 +47,25 @@ public class StoreWindowTests
         Shot("store-bottom");
 
         h.Cell(ProductRefs.BundleTier2)._buyButton._button.Click();
-        Assert.True(h.WaitFor(() => h.Dialog.Interactable), "the purchase dialog opens");
+        h.MustWaitFor(() => h.Dialog.Interactable, "the purchase dialog opens");
         h.RunFor(0.4);
         Shot("purchase-dialog");
         h.Dialog.Answer(false);
         store.CloseAnimated(null);
-        Assert.True(h.WaitFor(() => !store.IsOpened && !h.Dialog.IsOpened), "the store closes");
+        h.MustWaitFor(() => !store.IsOpened && !h.Dialog.IsOpened, "the store closes");
 
         h.Shell.UI.OpenViewAdditive(ViewIds.Offer, Offer.Starter);
         h.RunFor(0.8);
         Shot("offer-starter");
         var offer = h.Shell.View<OfferPopup>(ViewIds.Offer);
         offer.AnimateClose();
-        Assert.True(h.WaitFor(() => !offer.IsOpened));
+        h.MustWaitFor(() => !offer.IsOpened);
         Marketing.ActivateOffer(Offer.Zen);
         h.Shell.UI.OpenViewAdditive(ViewIds.Offer, Offer.Zen);
         h.RunFor(0.8);
         Shot("offer-zen");
         offer.AnimateClose();
-        Assert.True(h.WaitFor(() => !offer.IsOpened));
+        h.MustWaitFor(() => !offer.IsOpened);
 
         h.Shell.UI.OpenViewAdditive(ViewIds.PiggyBank);
         h.RunFor(0.8);

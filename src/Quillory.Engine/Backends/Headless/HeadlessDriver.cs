@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Scene;
@@ -62,6 +63,21 @@ public sealed class HeadlessDriver
         }
         return condition();
     }
+
+    /// <summary>
+    /// As <see cref="RunUntil"/>, and fails when the condition never holds: the exception names
+    /// <paramref name="description"/> (by default the condition's own text).
+    /// </summary>
+    /// <exception cref="TimeoutException">The condition did not hold in time.</exception>
+    public void MustRunUntil(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string? description = null, float seconds = 10f)
+    {
+        if (!RunUntil(condition, seconds))
+            throw WaitFailed(description, seconds);
+    }
+
+    /// <summary>The failure of a wait, naming what was waited for.</summary>
+    public static TimeoutException WaitFailed(string? description, double seconds) =>
+        new($"Waited {seconds:0.#} s in vain for: {description ?? "a condition"}");
 
     /// <summary>The first active node with that name, or null.</summary>
     public Node? Find(string name) => Host.Root.Descendants(includeInactive: false).FirstOrDefault(n => n.ActiveInHierarchy && n.Name == name);
