@@ -39,12 +39,13 @@ public sealed class DailyChallengeFlowTests : IDisposable
         var ads = new FakeAdSdk();
         ads.Fill.Add(PlacementType.RewardedAd);
         AdsHelper.Sdk = ads;
-        run.MustWaitFor(() => run.IsShowing(ViewIds.Home), "the home screen opens");
+        // The home screen looks for a daily reward when its opening clip ends: the second day starts after that.
+        run.MustWaitFor(() => run.IsShowing(ViewIds.Home) && !run.View<HomeView>(ViewIds.Home)._animations!.IsPlaying, "the home screen opens");
+        var home = run.View<HomeView>(ViewIds.Home);
         // The second day the game is played, ten days after it was installed.
         PrefStorage.SetInt(AppConstants.PF_APP_LAUNCH_DAYS, 2);
         PrefStorage.SetString(AppConstants.PF_APP_INSTALL_DATE, StoredDateText.From(DailyChallenges.Today.AddDays(-10)));
         run.MustWaitFor(DailyChallenges.IsSupported, "the server's remote configuration lists the locale");
-        var home = run.View<HomeView>(ViewIds.Home);
         home.RefreshUI();
         Assert.True(home._dailyChallengesButton.ActiveInHierarchy);
         Assert.True(home._dailyNewChip.ActiveInHierarchy);
