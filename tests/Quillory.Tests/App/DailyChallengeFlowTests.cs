@@ -9,6 +9,7 @@ using Quillory.Players;
 using Quillory.Screens;
 using Quillory.Screens.Calendar;
 using Quillory.Screens.Feedback;
+using Quillory.Screens.Rewards;
 
 namespace Quillory.Tests.App;
 
@@ -35,22 +36,18 @@ public sealed class DailyChallengeFlowTests : IDisposable
     public void TodayThenAPastDayThroughAnAdvertisementThenAWordReportReachesTheServer()
     {
         using var run = new AppRun(_folder);
-        // The operator ships no house advertisement out of the box: an ad network with one ready stands in.
-        var ads = new FakeAdSdk();
-        ads.Fill.Add(PlacementType.RewardedAd);
-        AdsHelper.Sdk = ads;
-        // The home screen looks for a daily reward when its opening clip ends: the second day starts after that.
-        run.MustWaitFor(() => run.IsShowing(ViewIds.Home) && !run.View<HomeView>(ViewIds.Home)._animations!.IsPlaying, "the home screen opens");
-        var home = run.View<HomeView>(ViewIds.Home);
+        run.MustWaitFor(() => run.IsShowing(ViewIds.Home), "the home screen opens");
         // The second day the game is played, ten days after it was installed.
         PrefStorage.SetInt(AppConstants.PF_APP_LAUNCH_DAYS, 2);
         PrefStorage.SetString(AppConstants.PF_APP_INSTALL_DATE, StoredDateText.From(DailyChallenges.Today.AddDays(-10)));
         run.MustWaitFor(DailyChallenges.IsSupported, "the server's remote configuration lists the locale");
+        var home = run.View<HomeView>(ViewIds.Home);
         home.RefreshUI();
         Assert.True(home._dailyChallengesButton.ActiveInHierarchy);
         Assert.True(home._dailyNewChip.ActiveInHierarchy);
-        var coins = Wallet.GetAmount(Currency.Coins);
 
+        TakeTheDailyGiftIfOffered(run);
+        var coins = Wallet.GetAmount(Currency.Coins);
         run.Tap(home._dailyChallengesButton);
         var calendar = run.View<CalendarView>(ViewIds.Calendar);
         run.MustWaitFor(() => run.IsShowing(ViewIds.Calendar) && !calendar._animations.IsPlaying, "the calendar opens");
@@ -62,15 +59,15 @@ public sealed class DailyChallengeFlowTests : IDisposable
         Assert.True(DailyChallenges.HasResolvedChallenge(LocaleManager.GameLocale, today));
 
         AdsHelper.RequestRewardedAd(AdsHelper.ADS_REWARDED_AD_PID, autocache: false);
-        run.MustWaitFor(() => AdsHelper.CanShowRewardedAd(AdsHelper.ADS_REWARDED_AD_PID), "a rewarded advertisement is ready");
+        run.MustWaitFor(() => AdsHelper.CanShowRewardedAd(AdsHelper.ADS_REWARDED_AD_PID), "a rewarded house advertisement loads from the server");
         var yesterday = today.AddDays(-1);
         if (yesterday.Month != today.Month)
             run.Tap(calendar._previousButton);
         run.Tap(Cell(calendar, yesterday));
-        run.MustWaitFor(() => ads.Shown.Count == 1, "a rewarded advertisement shows for a past day");
-        Assert.Equal((PlacementType.RewardedAd, CalendarView.RewardedPlacement), ads.Shown[0]);
+        run.MustWaitFor(() => HouseAdOverlay.Presenter is { FullscreenShown: true }, "a rewarded house advertisement shows for a past day");
         Assert.NotNull(calendar._rewardedChallengeGameInfo);
-        ads.Close(rewarded: true);
+        run.MustWaitFor(() => HouseAdOverlay.Presenter!.CloseButtonShown && calendar._hasBeenRewarded, "its countdown ends and it pays out", 60);
+        run.Tap(HouseAdOverlay.Presenter!.CloseButton);
         Play(run, calendar, yesterday, opened: true);
         run.MustWaitFor(() => Cell(calendar, yesterday).StarLit && !calendar._animations.IsPlaying, "yesterday's star lights up");
         var sameMonth = yesterday.Month == today.Month;
@@ -92,6 +89,20 @@ public sealed class DailyChallengeFlowTests : IDisposable
         run.Tap(feedback._toggles[(int)FeedbackReason.UnclearQuestion]);
         run.Tap(feedback._submitButton);
         run.MustWaitFor(() => StoredWordReports().Contains((word.Id, (int)FeedbackReason.UnclearQuestion)), "the report is in the server's database");
+    }
+
+    /// <summary>On the second launch day the home screen may offer the daily gift first: open a box, say no to doubling.</summary>
+    private static void TakeTheDailyGiftIfOffered(AppRun run)
+    {
+        var gift = run.View<DailyRewardPopup>(ViewIds.DailyReward);
+        run.Driver.RunFor(1f);
+        if (!gift.IsOpened)
+            return;
+        run.MustWaitFor(() => gift.Interactable && !gift._animations.IsPlaying, "the daily gift opens");
+        run.Tap(gift._boxButtons[0]);
+        run.MustWaitFor(() => !gift._animations.IsPlaying && gift._noButton.ActiveInHierarchy, "the box opens");
+        run.Tap(gift._noButton);
+        run.MustWaitFor(() => !gift.IsOpened, "the daily gift closes");
     }
 
     private static DayCollectionViewCell Cell(CalendarView calendar, DateTime day) =>

@@ -211,6 +211,27 @@ public sealed class StoreViewTests : IDisposable
         _store.MustRunUntil(() => _store.Store.Interactable, "the home screen's store button opens the store");
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ClosingAfterBrowsingOnlyLeadsToTheFreeCoinsPopup(bool buy, bool freeCoinsOpens)
+    {
+        var freeCoins = _store.Shell.View<Quillory.Screens.Rewards.FreeCoinsPopup>(ViewIds.FreeCoins);
+        _store.Started();
+        var store = _store.OpenStore();
+        if (buy)
+        {
+            _store.TapBuy(CoinsTier1);
+            _store.Tap(_store.Dialog._buyButton);
+        }
+
+        store.OnCloseButtonClicked();
+
+        Assert.True(_store.RunUntil(() => !store.IsOpened), "the store closes");
+        _store.Shell.Driver.Step(2);
+        Assert.Equal(freeCoinsOpens, freeCoins.IsOpened);
+    }
+
     /// <summary>Leaving the store without buying offers free coins; the player closes that popup.</summary>
     private void DismissFreeCoins()
     {

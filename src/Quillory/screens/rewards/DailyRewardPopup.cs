@@ -43,7 +43,7 @@ public sealed class DailyRewardPopup : UIView
         public const float BoxesY = 470;
         public const float OpenBoxY = 500;
         public const float OpenBoxSize = 250;
-        public const float RewardIconY = 280;
+        public const float RewardIconY = 345;
         public const float RewardIconSize = 180;
         public const float RewardLabelY = 630;
         public const float LidFlight = 200;

@@ -40,7 +40,7 @@ public class ProductCell : Node
         _titleLabel.Place(new Vector2(0f, 0.5f), new Vector2(Layout.TextLeft, 0), new Vector2(380, 100), new Vector2(0f, 0.5f));
         _subtitleLabel = _background.Add(ScreenKit.Text("Subtitle", string.Empty, Theme.BodySize, Theme.InkSoft, Font.Heavy));
         _subtitleLabel.HorizontalAlign = HorizontalAlign.Left;
-        _subtitleLabel.Place(new Vector2(0f, 0.5f), new Vector2(Layout.TextLeft, 50), new Vector2(380, 60), new Vector2(0f, 0.5f));
+        _subtitleLabel.Place(new Vector2(0f, 0.5f), new Vector2(Layout.TextLeft, 38), new Vector2(380, 56), new Vector2(0f, 0.5f));
         _subtitleLabel.SetActive(false);
 
         (var holder, _buyButton, _priceLabel) = ScreenKit.PriceButton(_background, Theme.BodySize + 4, RaiseClicked);
@@ -72,7 +72,7 @@ public class ProductCell : Node
         _subtitleLabel.SetActive(coins);
         if (coins)
         {
-            _titleLabel.Position = new Vector2(Layout.TextLeft, -24);
+            _titleLabel.Position = new Vector2(Layout.TextLeft, -18);
             _subtitleLabel.Text = CoinsWordKey.Localize();
         }
     }
