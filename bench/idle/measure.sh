@@ -24,6 +24,11 @@ wait_for() { for _ in $(seq 1 600); do grep -q "$2" "$1" && return 0; sleep 0.1;
 
 dotnet "$GAME" --data-dir "$WORK/data" > "$WORK/game.log" 2>&1 &
 G=$!
+wait_for "$WORK/game.log" "hosted in process"
+# A first run asks for consent; accept it (its button's place in the 540×960 window).
+sleep 4
+W=$(xdotool search --sync --pid $G | head -1)
+xdotool mousemove --window "$W" 270 604 mousedown 1 sleep 0.05 mouseup 1
 wait_for "$WORK/game.log" "Home screen interactive"
 sleep 5
 echo "home, focused:          game $(cpu $G 10) % CPU, $(rss $G)"
@@ -32,7 +37,6 @@ B=$!
 sleep 3
 grep -q "in the background" "$WORK/game.log" || echo "(the game did not lose the focus)"
 GC=$(cpu $G 10) && echo "home, unfocused:        game $GC % CPU, $(rss $G)"
-W=$(xdotool search --pid $G | head -1)
 xdotool windowunmap "$W"
 sleep 2
 echo "home, hidden:           game $(cpu $G 10) % CPU, $(rss $G)"
