@@ -193,6 +193,7 @@ run "$where: mixed 70/20/10" mixed.lua "$BASE"
 if [ "$ENGINE" = postgres ]; then
   # kill -9 of one instance under load: every acknowledged score must be stored, the other goes on.
   KILL_POSTS=${KILL_POSTS:-4000}
+  : >"$WORK/kill.txt"
   seq 1 "$KILL_POSTS" | xargs -P 16 -I{} curl -s -o /dev/null -w '%{http_code} kill-{}\n' --max-time 30 \
     -H "Authorization: Bearer $TOKEN" -H 'Content-Type: application/json' \
     -d "{\"uniqueId\":\"kill-{}\",\"country\":\"FR\",\"score\":5,\"levelScore\":5,\"checksum\":\"$CHECKSUM\"}" \

@@ -158,6 +158,10 @@ public sealed class StoreTests
         AssertRanks(store, players);
         if (engine == StoreEngine.Postgres)
         {
+            // The count changes the scores appended, folded into the counts.
+            ((PostgresGameStore)store).FoldCountChanges();
+            Assert.Equal(0L, db.Count("board_count_changes"));
+            AssertRanks(store, players);
             // Counts emptied (as after rows loaded by hand) are rebuilt from the board rows at the next start.
             db.Sql("TRUNCATE board_counts, board_buckets");
             AssertRanks(db.Open(), players);

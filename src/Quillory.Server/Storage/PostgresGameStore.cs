@@ -8,8 +8,9 @@ namespace Quillory.Server.Storage;
 /// <summary>
 /// The store in PostgreSQL, for several server instances over one database. Nothing is kept in the
 /// process: every answer comes from the database, so a score written through one instance is ranked
-/// by all of them at once. A player's own rank is two short sums over per-board point counts
-/// (<see cref="BoardCounts"/>, kept in the score's transaction) plus the few ties, never a scan of the board.
+/// by all of them at once. A player's own rank is a few short sums over per-board point counts
+/// (<see cref="BoardCounts"/>, appended in the score's transaction and folded in every second) plus the
+/// few ties, never a scan of the board.
 /// </summary>
 public sealed class PostgresGameStore : IGameStore
 {
@@ -69,9 +70,20 @@ public sealed class PostgresGameStore : IGameStore
         CREATE INDEX board_world ON board_scores (period, points DESC, points_at, player) INCLUDE (name);
         CREATE INDEX board_country ON board_scores (period, country, points DESC, points_at, player) INCLUDE (name);
         """,
+        // 3: scores append their count changes instead of updating shared count rows (every score of a
+        // month would otherwise wait on the same few rows); the changes are folded in every second.
+        """
+        CREATE TABLE board_count_changes (period integer NOT NULL, area text NOT NULL, points bigint NOT NULL, players bigint NOT NULL);
+        CREATE INDEX board_count_changes_points ON board_count_changes (period, area, points);
+        """,
     ];
 
+    private static readonly TimeSpan FoldInterval = TimeSpan.FromSeconds(1);
+
     private readonly NpgsqlDataSource _source;
+    private readonly Timer _fold;
+    private readonly Lock _foldLock = new();
+    private bool _disposed;
     private int _writesSincePrune;
 
     /// <param name="connectionString">Npgsql's form: Host=…;Port=…;Database=…;Username=…</param>
@@ -102,6 +114,7 @@ public sealed class PostgresGameStore : IGameStore
         {
             Execute(connection, null, "SELECT pg_advisory_unlock(@key)", ("key", MigrationLock));
         }
+        _fold = new Timer(_ => FoldQuietly(), null, FoldInterval, FoldInterval);
     }
 
     public int SchemaVersion { get; }
@@ -258,7 +271,8 @@ public sealed class PostgresGameStore : IGameStore
             "ORDER BY b.points DESC, b.points_at, b.player LIMIT @size",
             ("period", period), ("area", area), ("size", query.Size)));
         // Ahead of the player: everyone in the higher buckets, everyone of more points in the player's
-        // bucket, and the ties reached earlier (or, at the same instant, by an older player).
+        // bucket, the changes not folded in yet, and the ties reached earlier (or, at the same instant,
+        // by an older player).
         batch.BatchCommands.Add(BatchCommand(
             $"""
             WITH me AS (
@@ -270,6 +284,8 @@ public sealed class PostgresGameStore : IGameStore
               + COALESCE((SELECT SUM(c.players) FROM board_counts c
                           WHERE c.period = @period AND c.area = @area AND c.points > me.points
                             AND c.points < ((me.points >> {BoardCounts.BucketBits}) + 1) << {BoardCounts.BucketBits}), 0)::bigint
+              + COALESCE((SELECT SUM(d.players) FROM board_count_changes d
+                          WHERE d.period = @period AND d.area = @area AND d.points > me.points), 0)::bigint
               + (SELECT COUNT(*) FROM board_scores b WHERE b.period = @period{filter} AND b.points = me.points
                     AND (b.points_at, b.player) < (me.points_at, me.player))
             FROM me
@@ -305,7 +321,7 @@ public sealed class PostgresGameStore : IGameStore
         using var transaction = connection.BeginTransaction();
         Execute(connection, transaction, "LOCK TABLE board_scores IN SHARE MODE");
         using var rebuild = Command(connection, transaction, $"""
-            TRUNCATE board_counts, board_buckets;
+            TRUNCATE board_counts, board_buckets, board_count_changes;
             INSERT INTO board_counts (period, area, points, players)
                 SELECT period, '', points, COUNT(*) FROM board_scores GROUP BY period, points
                 UNION ALL SELECT period, country, points, COUNT(*) FROM board_scores GROUP BY period, country, points;
@@ -318,7 +334,56 @@ public sealed class PostgresGameStore : IGameStore
         transaction.Commit();
     }
 
-    public void Dispose() => _source.Dispose();
+    /// <summary>
+    /// Moves the appended count changes into the counts, in one statement: a reader sees them either
+    /// still as changes or already in the counts, never both or neither. Instances folding at once take
+    /// the rows one after the other.
+    /// </summary>
+    internal void FoldCountChanges()
+    {
+        using var connection = _source.OpenConnection();
+        Execute(connection, null, $"""
+            WITH moved AS (DELETE FROM board_count_changes RETURNING period, area, points, players),
+            summed AS (SELECT period, area, points, SUM(players)::bigint AS players FROM moved GROUP BY period, area, points),
+            fine AS (
+                INSERT INTO board_counts AS t (period, area, points, players)
+                SELECT period, area, points, players FROM summed ORDER BY period, area, points
+                ON CONFLICT (period, area, points) DO UPDATE SET players = t.players + excluded.players)
+            INSERT INTO board_buckets AS t (period, area, bucket, players)
+            SELECT period, area, points >> {BoardCounts.BucketBits}, SUM(players)::bigint FROM summed
+            GROUP BY period, area, points >> {BoardCounts.BucketBits} ORDER BY 1, 2, 3
+            ON CONFLICT (period, area, bucket) DO UPDATE SET players = t.players + excluded.players
+            """);
+    }
+
+    public void Dispose()
+    {
+        lock (_foldLock)
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+            _fold.Dispose();
+        }
+        _source.Dispose();
+    }
+
+    private void FoldQuietly()
+    {
+        lock (_foldLock)
+        {
+            if (_disposed)
+                return;
+            try
+            {
+                FoldCountChanges();
+            }
+            catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException)
+            {
+                // The database is away for a moment: the changes wait for the next fold, and ranks count them meanwhile.
+            }
+        }
+    }
 
     /// <summary>
     /// Finds and locks the player's row, creating it when new; a change of country moves the player's
