@@ -1,3 +1,4 @@
+using Quillory.Demo;
 using Quillory.App;
 using Quillory.Engine.Backends.Raylib;
 using Quillory.Engine.Hosting;

@@ -1,3 +1,4 @@
+using Quillory.Demo;
 using System.Numerics;
 using Quillory.App;
 using Quillory.Engine.Backends.Raylib;

@@ -137,7 +137,7 @@ public sealed class Sequence : Tween
                 }
                 catch (Exception e)
                 {
-                    Platform.Log.Error($"[Engine] Sequence callback failed: {e.GetType().Name}: {e.Message}");
+                    Platform.Log.Error("[Engine] Sequence callback failed", e);
                 }
                 if (!IsActive)
                     return;

@@ -173,7 +173,7 @@ public abstract class Tween
         }
         catch (Exception e)
         {
-            Platform.Log.Error($"[Engine] Tween completion failed: {e.GetType().Name}: {e.Message}");
+            Platform.Log.Error("[Engine] Tween completion failed", e);
         }
     }
 

@@ -90,7 +90,7 @@ public sealed class TweenRunner
             }
             catch (Exception e)
             {
-                Platform.Log.Error($"[Engine] Tween failed and was killed: {e.GetType().Name}: {e.Message}");
+                Platform.Log.Error("[Engine] Tween failed and was killed", e);
                 t.Kill();
             }
         }

@@ -53,7 +53,7 @@ public sealed class MainThreadDispatcher : SynchronizationContext
         }
         catch (Exception e)
         {
-            Platform.Log.Warning($"[Engine] Callback after the loop ended failed: {e.GetType().Name}: {e.Message}");
+            Platform.Log.Warning("[Engine] Callback after the loop ended failed", e);
         }
     });
 
@@ -81,7 +81,7 @@ public sealed class MainThreadDispatcher : SynchronizationContext
             }
             catch (Exception e)
             {
-                Platform.Log.Error($"[Engine] Main-thread callback failed: {e.GetType().Name}: {e.Message}");
+                Platform.Log.Error("[Engine] Main-thread callback failed", e);
             }
         }
     }

@@ -105,7 +105,7 @@ public sealed class Scheduler
             }
             catch (Exception e)
             {
-                Platform.Log.Error($"[Engine] Scheduled call failed: {e.GetType().Name}: {e.Message}");
+                Platform.Log.Error("[Engine] Scheduled call failed", e);
             }
         }
         _calls.RemoveAll(c => !c.IsPending);

@@ -38,6 +38,6 @@ public static class Log
         }
     }
 
-    /// <summary>The one-line form of a message and its cause: "message (IOException: disk full)".</summary>
-    public static string WithCause(string message, Exception exception) => $"{message} ({exception.GetType().Name}: {exception.Message})";
+    /// <summary>The one-line form of a message and its cause: "message: disk full (IOException)".</summary>
+    public static string WithCause(string message, Exception exception) => $"{message}: {exception.Message} ({exception.GetType().Name})";
 }

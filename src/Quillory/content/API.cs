@@ -205,7 +205,7 @@ public sealed class API : IDisposable
         }
         catch (Exception e)
         {
-            Log.Warning($"[API] Request not sent: {e.Message}");
+            Log.Warning("[API] Request not sent", e);
             Deliver(context, () => onError?.Invoke(500, ErrorMessage(string.Empty, e)));
             return;
         }

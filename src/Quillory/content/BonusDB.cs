@@ -83,7 +83,7 @@ public sealed class BonusDB : IBonusWordLookup, IDisposable
         }
         catch (Exception e)
         {
-            Log.Warning($"[BonusDB] Loading error: {e.Message}");
+            Log.Warning("[BonusDB] Loading error", e);
         }
     }
 
@@ -114,7 +114,7 @@ public sealed class BonusDB : IBonusWordLookup, IDisposable
             }
             catch (Exception e)
             {
-                Log.Warning($"[BonusDB] Error: {e.Message}");
+                Log.Warning("[BonusDB] Error", e);
                 CloseConnection();
                 word = null;
                 return false;
@@ -170,7 +170,7 @@ public sealed class BonusDB : IBonusWordLookup, IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"[BonusDB] Error: {e.Message}");
+            Log.Error("[BonusDB] Error", e);
             return false;
         }
 

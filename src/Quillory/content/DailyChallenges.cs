@@ -104,7 +104,7 @@ public static class DailyChallenges
         }
         catch (Exception e)
         {
-            Log.Error($"[DC] Daily challenge locales cannot be read: {e.Message}");
+            Log.Error("[DC] Daily challenge locales cannot be read", e);
             return false;
         }
     }

@@ -117,7 +117,7 @@ public sealed class GameServerSettings
             }
             catch (FormatException e)
             {
-                Log.Error($"[API] Server key pieces ignored: {e.Message}");
+                Log.Error("[API] Server key pieces ignored", e);
             }
         }
         return new GameServerSettings(url, pieces);

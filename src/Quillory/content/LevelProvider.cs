@@ -140,7 +140,7 @@ public sealed class LevelProvider
         }
         catch (Exception e)
         {
-            Log.Error($"[LP] Level delivery failed: {e.Message}");
+            Log.Error("[LP] Level delivery failed", e);
         }
     }
 

@@ -18,7 +18,7 @@ public static class MobileKeyboard
         }
         catch (Exception e)
         {
-            Engine.Platform.Log.Warning($"[Keyboard] Height query failed: {e.Message}");
+            Engine.Platform.Log.Warning("[Keyboard] Height query failed", e);
             return 0f;
         }
     }

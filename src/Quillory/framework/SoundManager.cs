@@ -77,7 +77,7 @@ public class SoundManager : SingletonMB<SoundManager>
         }
         catch (JsonException e)
         {
-            Log.Error($"[Sound] Mixer resource is not valid: {e.Message}");
+            Log.Error("[Sound] Mixer resource is not valid", e);
             return null;
         }
     }

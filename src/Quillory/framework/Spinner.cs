@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Scene;
 
@@ -6,7 +7,32 @@ namespace Quillory.Framework;
 /// <summary>A waiting spinner: its rotating part turns clockwise, <see cref="m_frequency"/> turns a second.</summary>
 public class Spinner : Behaviour
 {
+    /// <summary>Design size of the ring <see cref="AddRing"/> builds.</summary>
+    public const float RingSize = 160;
+
+    private const int RingDots = 10;
+
     private Tween? _rotation;
+
+    /// <summary>
+    /// The game's waiting ring under <paramref name="parent"/>: ten dots fading round, turning 0.8 times
+    /// a second, hidden until <see cref="Toggle"/> shows it. Place its node (<see cref="RingSize"/> square).
+    /// </summary>
+    public static Spinner AddRing(Node parent, string name = "Loader")
+    {
+        var loader = parent.Add(new Node(name));
+        var ring = loader.Add(new Node("LoaderRing"));
+        ring.Stretch();
+        for (var i = 0; i < RingDots; i++)
+        {
+            var angle = i / (float)RingDots * MathF.Tau;
+            var dot = ring.Add(new Image("LoaderDot") { Color = Theme.TextOnDark.WithAlpha(0.25f + 0.075f * i), CornerRadius = 14, HitTestable = false });
+            dot.Place(new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 62f, new Vector2(28, 28));
+        }
+        var spinner = loader.AddBehaviour(new Spinner { m_rotatingPart = ring, m_frequency = 0.8f });
+        loader.SetActive(false);
+        return spinner;
+    }
 
     /// <summary>The part that turns (the spinner's node when not set).</summary>
     internal Node? m_rotatingPart { get; set; }

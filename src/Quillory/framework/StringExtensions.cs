@@ -15,7 +15,7 @@ public static class StringExtensions
         }
         catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
         {
-            Log.Warning($"[TM] Date conversion failed: {e.Message}");
+            Log.Warning("[TM] Date conversion failed", e);
             return null;
         }
     }

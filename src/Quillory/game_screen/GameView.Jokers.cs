@@ -53,28 +53,7 @@ public sealed partial class GameView
 
     public void BuyJoker(Joker joker)
     {
-        if (_lockedJokers || _gameplay is null || !_gameplay.CanUseJoker(joker))
-            return;
-        var price = GameEconomy.JokerPriceInCoins(joker);
-        var itemId = joker.ItemId();
-        int amount;
-        Currency currency;
-        if (joker.Currency() is { } stock && Wallet.HasEnough(1, stock))
-        {
-            amount = 1;
-            currency = stock;
-        }
-        else if (Wallet.HasEnough(price, Currency.Coins))
-        {
-            amount = price;
-            currency = Currency.Coins;
-        }
-        else
-        {
-            DisplayStore();
-            return;
-        }
-        if (Wallet.Debit(amount, currency, true, GameEconomy.ItemType_Joker, itemId))
+        if (_gameplay is not null && JokerPayment.TryPay(_gameplay, joker, _lockedJokers, DisplayStore))
             UseJoker(joker);
     }
 

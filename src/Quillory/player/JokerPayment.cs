@@ -17,11 +17,11 @@ public static class JokerPayment
     }
 
     /// <summary>
-    /// Pays for a joker the controller accepts and applies it. Locked jokers or a refusal do nothing;
-    /// without the means, <paramref name="openStore"/> is called and nothing is debited.
+    /// Pays for a joker the controller accepts. Locked jokers or a refusal do nothing; without the
+    /// means, <paramref name="openStore"/> is called and nothing is debited.
     /// </summary>
-    /// <returns>True when the joker was paid for and applied.</returns>
-    public static bool TryBuyAndUse(GameplayController controller, Joker joker, bool jokersLocked, Action? openStore)
+    /// <returns>True when the joker was paid for (the caller applies it).</returns>
+    public static bool TryPay(GameplayController controller, Joker joker, bool jokersLocked, Action? openStore)
     {
         ArgumentNullException.ThrowIfNull(controller);
         if (jokersLocked || !controller.CanUseJoker(joker))
@@ -31,8 +31,10 @@ public static class JokerPayment
             openStore?.Invoke();
             return false;
         }
-        if (!Wallet.Debit(price.Amount, price.Currency, notify: true, GameEconomy.ItemType_Joker, joker.ItemId()))
-            return false;
-        return controller.UseJoker(joker);
+        return Wallet.Debit(price.Amount, price.Currency, notify: true, GameEconomy.ItemType_Joker, joker.ItemId());
     }
+
+    /// <summary>Pays for a joker (<see cref="TryPay"/>) and applies it at once; true when both happened.</summary>
+    public static bool TryBuyAndUse(GameplayController controller, Joker joker, bool jokersLocked, Action? openStore) =>
+        TryPay(controller, joker, jokersLocked, openStore) && controller.UseJoker(joker);
 }

@@ -150,7 +150,7 @@ public static class Player
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[PL] Progression model cannot be loaded. {e.Message}");
+            Log.Error("[PL] Progression model cannot be loaded.", e);
         }
         return ProgressionModel.Empty;
     }

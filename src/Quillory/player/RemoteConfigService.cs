@@ -178,7 +178,7 @@ public sealed class RemoteConfigService : IRemoteConfigService
         }
         catch (JsonException e)
         {
-            Log.Warning($"[RemoteConfig] Kept configuration is unreadable and is ignored: {e.Message}");
+            Log.Warning("[RemoteConfig] Kept configuration is unreadable and is ignored", e);
             return new Dictionary<string, object>(StringComparer.Ordinal);
         }
     }

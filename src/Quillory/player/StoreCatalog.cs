@@ -187,7 +187,7 @@ public sealed class StoreCatalog : IProductCatalog
         catch (Exception e)
         {
             Log.Warning(PurchaseAnalyticsWarning);
-            Log.Warning($"[SC] {e.GetType().Name}: {e.Message}");
+            Log.Warning("[SC]", e);
         }
     }
 

@@ -162,7 +162,7 @@ public static class AttributionManager
         }
         catch (Exception e)
         {
-            Log.Error($"[Attribution] {e.GetType().Name}: {e.Message}");
+            Log.Error("[Attribution]", e);
         }
     }
 }

@@ -64,7 +64,7 @@ public sealed class DesktopPurchaseService : IPurchaseService, IStoreController,
             }
             catch (Exception e)
             {
-                Log.Error($"[Store] The desktop store cannot start: {e.Message}");
+                Log.Error("[Store] The desktop store cannot start", e);
                 _postToMainThread(() => listener.OnInitializeFailed(InitializationFailureReason.PurchasingUnavailable, e.Message));
             }
         });

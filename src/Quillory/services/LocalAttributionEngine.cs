@@ -126,7 +126,7 @@ public sealed class LocalAttributionEngine : IAttributionEngine
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!_warned)
-                Log.Warning($"[Attribution] Cannot write the analytics log: {e.Message}");
+                Log.Warning("[Attribution] Cannot write the analytics log", e);
             _warned = true;
         }
     }

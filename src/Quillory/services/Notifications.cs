@@ -42,7 +42,7 @@ public static class Notifications
         }
         catch (Exception e)
         {
-            Log.Error($"[Notifications] Registration failed: {e.Message}");
+            Log.Error("[Notifications] Registration failed", e);
         }
     }
 

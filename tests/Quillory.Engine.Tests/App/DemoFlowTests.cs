@@ -1,3 +1,4 @@
+using Quillory.Demo;
 using Quillory.App;
 using Quillory.Engine.Scene;
 using Quillory.Engine.Tests.Support;

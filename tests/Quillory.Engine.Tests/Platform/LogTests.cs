@@ -24,10 +24,10 @@ public class LogTests
         try
         {
             var text = File.ReadAllText(Path.Combine(folder, "quillory.log"));
-            Assert.Contains("[Test] The save failed (InvalidOperationException: disk gone)", text);
+            Assert.Contains("[Test] The save failed: disk gone (InvalidOperationException)", text);
             Assert.Contains(nameof(Thrower.Fail), text);
             var line = Assert.Single(memory.Lines);
-            Assert.Equal((LogLevel.Error, "[Test] The save failed (InvalidOperationException: disk gone)"), line);
+            Assert.Equal((LogLevel.Error, "[Test] The save failed: disk gone (InvalidOperationException)"), line);
         }
         finally
         {

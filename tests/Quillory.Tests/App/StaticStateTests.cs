@@ -9,8 +9,8 @@ namespace Quillory.Tests.App;
 
 public class StaticStateTests
 {
-    /// <summary>Generic bases keep one instance per closed type; each clears itself when its node is destroyed.</summary>
-    private static readonly Type[] SelfClearing = [typeof(SingletonMB<>), typeof(Singleton<>)];
+    /// <summary>The generic base keeps one instance per closed type; it clears itself when its node is destroyed.</summary>
+    private static readonly Type[] SelfClearing = [typeof(SingletonMB<>)];
 
     /// <summary>
     /// The types of the game with state in static fields: any writable static field (events and

@@ -227,7 +227,7 @@ public sealed class StoreViewTests : IDisposable
 
         store.OnCloseButtonClicked();
 
-        Assert.True(_store.RunUntil(() => !store.IsOpened), "the store closes");
+        _store.MustRunUntil(() => !store.IsOpened, "the store closes");
         _store.Shell.Driver.Step(2);
         Assert.Equal(freeCoinsOpens, freeCoins.IsOpened);
     }

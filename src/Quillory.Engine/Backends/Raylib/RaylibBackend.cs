@@ -227,7 +227,7 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[Engine] raylib's own screenshot could not be removed: {e.Message}");
+            Log.Warning("[Engine] raylib's own screenshot could not be removed", e);
         }
     }
 
@@ -255,7 +255,7 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Warning($"[Engine] Screenshot not written: {e.Message}");
+            Log.Warning("[Engine] Screenshot not written", e);
             return false;
         }
     }

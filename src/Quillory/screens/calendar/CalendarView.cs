@@ -143,18 +143,9 @@ public sealed class CalendarView : UIView<GameResult>
         _ratingPanel.LikeButton.Clicked += () => OnFeedbackButtonClicked(true);
         _ratingPanel.DislikeButton.Clicked += () => OnFeedbackButtonClicked(false);
 
-        _loader = Add(new Node("Loader"));
-        _loader.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 160));
-        var ring = _loader.Add(new Node("LoaderRing"));
-        ring.Stretch();
-        for (var i = 0; i < 10; i++)
-        {
-            var angle = i / 10f * MathF.Tau;
-            var dot = ring.Add(new Image("LoaderDot") { Color = Theme.TextOnDark.WithAlpha(0.25f + 0.075f * i), CornerRadius = 14, HitTestable = false });
-            dot.Place(new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 62f, new Vector2(28, 28));
-        }
-        _loaderSpinner = _loader.AddBehaviour(new Spinner { m_rotatingPart = ring, m_frequency = 0.8f });
-        _loader.SetActive(false);
+        _loaderSpinner = Spinner.AddRing(this);
+        _loader = _loaderSpinner.Node;
+        _loader.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Spinner.RingSize, Spinner.RingSize));
 
         _animations = AddBehaviour(new ClipPlayer());
         _animations.Add(new AnimationClip(ShowClip, (_, s) => ShowSequence(s)));

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Quillory.App;
 using Quillory.Engine;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
 
-namespace Quillory.App;
+namespace Quillory.Demo;
 
 /// <summary>
 /// A small scene that exercises the engine and the view framework: a screen with tiles that pop in
