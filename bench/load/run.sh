@@ -94,8 +94,9 @@ INSERT INTO players (unique_id, name, country, created_at)
   SELECT 'p' || i, 'Player ' || i, (ARRAY['FR', 'US', 'GB', 'CA'])[i % 4 + 1], 0 FROM generate_series(0, $PLAYERS - 1) AS i;
 INSERT INTO board_scores (period, player, country, points, points_at) SELECT 0, id, country, floor(random() * 50000), id FROM players;
 INSERT INTO board_scores (period, player, country, points, points_at) SELECT $MONTH, id, country, floor(random() * 900) + 1, id FROM players WHERE id % 2 = 0;
-ANALYZE;
 SQL
+  # What autovacuum does to a live database: index-only scans need the visibility map.
+  "${PSQL[@]}" -c 'VACUUM ANALYZE'
 else
   sqlite3 "$WORK/data/quillory-server.db" >/dev/null <<SQL
 PRAGMA journal_mode = WAL;

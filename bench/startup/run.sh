@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Start-up figures, in one run: process start -> first frame -> home interactive, N runs each, for the
 # published Linux build, for `dotnet run`, and for a bare raylib program opening the same window.
-# Needs a display (run it under xvfb-run). Each run uses a fresh data folder (a first start).
+# Needs a display (run it under xvfb-run) and xdotool. Each run starts from a copy of one data folder
+# made by a first run whose privacy question was answered (a returning player: no question holds home).
 #   bench/startup/run.sh [runs]
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
@@ -16,12 +17,24 @@ dotnet build "$root/src/Quillory" -c Release -nologo -v:q >/dev/null
 dotnet publish "$root/bench/startup/BareWindow" -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -o "$work/bare/" -nologo -v:q >/dev/null
 cp "$root/assets/Sceneries/Backgrounds/bg_0.png" "$work/bare/"
 
+wait_for() { for _ in $(seq 1 600); do grep -q "$2" "$1" && return 0; sleep 0.1; done; echo "never saw '$2' in $1" >&2; return 1; }
+echo "preparing a player's data folder: a first run, its privacy question accepted"
+"$work/game/Quillory" --data-dir "$work/template" > "$work/template.log" 2>&1 &
+first=$!
+wait_for "$work/template.log" "hosted in process"
+sleep 4
+window=$(xdotool search --sync --pid $first | head -1)
+xdotool mousemove --window "$window" 270 604 mousedown 1 sleep 0.05 mouseup 1
+wait_for "$work/template.log" "Home screen interactive"
+kill -TERM $first; wait $first || true
+
 figure() { sed -n "s/.*\] $1 \([0-9.]*\) s after process start.*/\1/p" "$2" | head -1; }
 measure() { # label, then the command
   local label="$1"; shift
   for i in $(seq 1 "$runs"); do
     local data="$work/data-$label-$i" log="$work/log-$label-$i"
-    "$@" --data-dir "$data" --frames 150 > "$log" 2>&1 || true
+    cp -a "$work/template" "$data"
+    "$@" --data-dir "$data" --frames 400 > "$log" 2>&1 || true
     printf '%-10s %2d  first frame %6s s   home %6s s\n' "$label" "$i" "$(figure 'First frame' "$log")" "$(figure 'Home screen interactive' "$log")"
   done
 }

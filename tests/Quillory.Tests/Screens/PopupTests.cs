@@ -93,6 +93,25 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void AThumbUpTappedAgainWhileThePopupHidesIsSentOnce()
+    {
+        _shell.UI.OpenViewAdditive(ViewIds.AppRating);
+        var popup = _shell.View<AppRatingPopup>(ViewIds.AppRating);
+        _shell.MustRunUntil(() => popup.IsOpened && popup.Interactable);
+        int Posts() => _shell.Platform.Logs.Lines.Count(l => l.Message.Contains("[API] Request not sent", StringComparison.Ordinal));
+        var before = Posts();
+
+        popup.OnRatingButtonClicked(true);
+        _shell.Driver.Step(1);
+        popup.OnRatingButtonClicked(true);
+        popup.OnCloseButtonClicked();
+        _shell.MustRunUntil(() => !popup.IsOpened);
+
+        // This harness has no server address, so each post is refused once, in one log line.
+        Assert.Equal(before + 1, Posts());
+    }
+
+    [Fact]
     public void TheAppRatingSendButtonWaitsForACommentAndAThumbDownAsksForOne()
     {
         _shell.UI.OpenViewAdditive(ViewIds.AppRating);

@@ -30,6 +30,9 @@ public sealed class AppRatingPopup : UIView
     internal TextField _commentField { get; private set; } = null!;
     internal Node _popupContainer { get; private set; } = null!;
     internal bool? _selectedRating { get; private set; }
+
+    /// <summary>Whether this opening's feedback went out: taps during the hide animation must not post it again.</summary>
+    internal bool _feedbackSent { get; private set; }
     public Button LikeButton { get; private set; } = null!;
     public Button DislikeButton { get; private set; } = null!;
     public Button CloseButton { get; private set; } = null!;
@@ -113,6 +116,7 @@ public sealed class AppRatingPopup : UIView
     {
         base.Open(parameters);
         _selectedRating = null;
+        _feedbackSent = false;
         _commentField.Text = string.Empty;
         _commentField.Placeholder = "view.apprating.comment.placeholder".Localize();
         _ratingPanel.SetActive(true);
@@ -146,6 +150,8 @@ public sealed class AppRatingPopup : UIView
 
     public void OnRatingButtonClicked(bool rating)
     {
+        if (_feedbackSent)
+            return;
         _selectedRating = rating;
         if (rating)
         {
@@ -187,8 +193,13 @@ public sealed class AppRatingPopup : UIView
         BasePopup.Shake(_popupContainer);
     }
 
-    public void SendFeedback(bool like, string comment) =>
+    public void SendFeedback(bool like, string comment)
+    {
+        if (_feedbackSent)
+            return;
+        _feedbackSent = true;
         API.Instance.PostFeedbacks_App(Player.UserID, LocaleManager.GameLocale, like, comment ?? string.Empty, null, null);
+    }
 
     public void AnimateClose()
     {
