@@ -81,14 +81,12 @@ public sealed class KeyboardFocus : Behaviour
             button.Click();
     }
 
-    /// <summary>This view is open, takes input, and is drawn above every other such view.</summary>
+    /// <summary>This view is open, takes input, and is drawn above every other open view (a dialog over it keeps the keys).</summary>
     private bool IsTopmost()
     {
         if (View is not { IsOpened: true, Interactable: true } || Host is not { } host)
             return false;
-        var top = host.Root.Descendants(includeInactive: false)
-            .OfType<UIView>()
-            .LastOrDefault(v => v.IsOpened && v.Interactable && v.GetBehaviour<KeyboardFocus>() is { IsActiveAndEnabled: true });
+        var top = host.Root.Descendants(includeInactive: false).OfType<UIView>().LastOrDefault(v => v.IsOpened && v.Interactable);
         return ReferenceEquals(top, View);
     }
 

@@ -120,6 +120,7 @@ public sealed partial class GameView : UIView<GameInfo>
 
     protected override void OnOpen(GameInfo info)
     {
+        TextScale = Settings.TextScale;
         _gameInfo = info;
         Unsubscribe();
         _gameplay = ControllerFactory(info);

@@ -65,6 +65,18 @@ public sealed class SettingsViewTests : IDisposable
         Assert.Equal(Settings.LargerTextScale, Settings.TextScale);
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, Settings.LargerTextScale)]
+    public void TheGameScreenOpensWithTheTextScaleOfTheLargerTextSetting(bool larger, float scale)
+    {
+        Settings.LargerText = larger;
+        _shell.UI.OpenView(ViewIds.Game, new Quillory.Core.GameInfo(Quillory.Core.Gameplay.Thematic, LocaleManager.GameLocale, 1, false));
+        var game = _shell.View<Quillory.GameScreen.GameView>(ViewIds.Game);
+        Assert.True(_shell.RunUntil(() => _shell.UI.m_currentView == game), "the game screen opens");
+        Assert.Equal(scale, game.TextScale);
+    }
+
     [Fact]
     public void TheDiagnosticsPanelOpensOnlyWhenTheRemoteConfigurationAllowsIt()
     {

@@ -130,6 +130,8 @@ public sealed class FeedbackView : UIView<GameResult>
         _submitButton.Place(new Vector2(0.5f, 0f), new Vector2(225, commentTop + 160), new Vector2(400, 150), new Vector2(0.5f, 0f));
         _submitButton.Clicked += () => OnFormButtonClicked(true);
 
+        AddBehaviour(new KeyboardFocus { Back = OnCloseButtonClicked });
+
         _animations = AddBehaviour(new ClipPlayer());
         _animations.Add(new AnimationClip(ShowClip, (_, s) =>
         {

@@ -86,6 +86,10 @@ public sealed class PurchaseDialog : UIView
         _buyButton.Place(new Vector2(0.5f, 1f), new Vector2(200, -60), new Vector2(Layout.ButtonWidth, Layout.ButtonHeight), new Vector2(0.5f, 1f));
         _buyButton.Clicked += () => Choose(true);
 
+        // Esc is handled by the view itself; the keyboard ring moves over its buttons.
+
+        AddBehaviour(new KeyboardFocus());
+
         _animations = BasePopup.AddScaleClips(this, _popupContainer, ShowClip, HideClip, Close, from: 0.8f, seconds: 0.25f);
     }
 

@@ -149,6 +149,8 @@ public sealed class DailyRewardPopup : UIView
         _noButton.Place(new Vector2(0.5f, 1f), new Vector2(-210, Layout.ButtonsBottom), new Vector2(300, 160), new Vector2(0.5f, 1f));
         _noButton.Clicked += OnNoButtonClicked;
 
+        AddBehaviour(new KeyboardFocus { Back = OnOverlayClicked });
+
         _animations = AddBehaviour(new ClipPlayer());
         _animations.Add(new AnimationClip(ShowClip, (_, s) =>
         {

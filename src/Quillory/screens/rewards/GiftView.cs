@@ -85,6 +85,8 @@ public sealed class GiftView : UIView<Gift>
         _claimButton.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.ClaimBottom), new Vector2(640, 190), new Vector2(0.5f, 1f));
         _claimButton.Clicked += OnClaimButtonClicked;
 
+        AddBehaviour(new KeyboardFocus());
+
         _animations = AddBehaviour(new ClipPlayer());
         _animations.Add(new AnimationClip(ShowProgressionClip, (_, s) => ShowSequence(s).AppendInterval(AutoClaimSeconds - 0.5f))
             .WithHook(AutoClaimSeconds, nameof(OnShowAnimationTriggerClaim)));

@@ -96,6 +96,10 @@ public sealed class OfferPopup : UIView<Offer>, IStoreListener
         (var holder, _buyButton, _priceLabel) = ScreenKit.PriceButton(frame, Theme.ButtonTextSize + 4, OnBuyButtonClicked);
         holder.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(Layout.BuyWidth, Layout.BuyHeight), new Vector2(0.5f, 1f));
 
+        // Esc is handled by the view itself; the keyboard ring moves over its buttons.
+
+        AddBehaviour(new KeyboardFocus());
+
         _animations = BasePopup.AddScaleClips(this, _popupContainer, ShowClip, HideClip, OnHideAnimationFinished, from: 0.6f, seconds: 0.35f);
     }
 

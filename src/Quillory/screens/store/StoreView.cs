@@ -70,6 +70,10 @@ public sealed class StoreView : UIView, IStoreListener
         _listView.Stretch(12, Layout.HeaderHeight, 12, 24);
         _listView.ClipChildren = true;
 
+        // Esc is handled by the view itself; the keyboard ring moves over its buttons.
+
+        AddBehaviour(new KeyboardFocus());
+
         _animations = AddBehaviour(new ClipPlayer());
         _animations.Add(new AnimationClip(ShowClip, (node, s) =>
         {
