@@ -49,8 +49,11 @@ public sealed class DataFileTests
 
             Assert.Single(Directory.GetFiles(data, "secrets.json.damaged-*"));
             Assert.Single(Directory.GetFiles(data, "quillory-server.db.damaged-*"));
-            Assert.Contains(logs, l => l.StartsWith("Warning") && l.Contains("secrets.json was damaged"));
-            Assert.Contains(logs, l => l.StartsWith("Warning") && l.Contains("quillory-server.db was damaged"));
+            List<string> seen;
+            lock (logs)
+                seen = logs.ToList();
+            Assert.Contains(seen, l => l.StartsWith("Warning") && l.Contains("secrets.json was damaged"));
+            Assert.Contains(seen, l => l.StartsWith("Warning") && l.Contains("quillory-server.db was damaged"));
         }
         finally
         {

@@ -44,7 +44,17 @@ public sealed class TestServer : IAsyncDisposable
 
     public Uri BaseAddress { get; private set; } = null!;
 
-    public List<string> Logs { get; } = new();
+    private readonly List<string> _logLines = new();
+
+    /// <summary>The server's log so far: a copy, since the server keeps writing while a test reads.</summary>
+    public IReadOnlyList<string> Logs
+    {
+        get
+        {
+            lock (_logLines)
+                return _logLines.ToList();
+        }
+    }
 
     /// <summary>A pack of <paramref name="count"/> levels with ids L1, L2, …</summary>
     public static string Pack(int count, int type = 0) =>
@@ -78,7 +88,7 @@ public sealed class TestServer : IAsyncDisposable
             },
             Secrets,
             Time,
-            logging => logging.ClearProviders().AddProvider(new ListLoggerProvider(Logs)),
+            logging => logging.ClearProviders().AddProvider(new ListLoggerProvider(_logLines)),
             Data);
         await _app.StartAsync();
         var address = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
