@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Npgsql;
 using NpgsqlTypes;
-using Quillory.Server.Model;
+using Quillory.Protocol;
 
 namespace Quillory.Server.Storage;
 

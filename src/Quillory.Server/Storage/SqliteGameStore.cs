@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
-using Quillory.Server.Model;
+using Quillory.Protocol;
 
 namespace Quillory.Server.Storage;
 
