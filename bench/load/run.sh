@@ -194,7 +194,7 @@ run() {
   errors=$(awk '/Non-2xx/ {h += $5} /Socket errors/ {gsub(",", ""); s += $4 + $6 + $8; t += $10}
     END {printf "%d (non-2xx %d, socket %d, timeouts %d)", h + s + t, h, s, t}' "$out")
   # The machine's load average beside each figure: on a shared machine it says what the figure is worth.
-  printf '%-34s %6s conn  %10s req/s  p99 %8s  requests %9s  errors %s  load %s\n' "$name" "$connections" "$rps" "$p99" "$total" "$errors" \
+  printf '%-38s %6s conn  %10s req/s  p99 %8s  requests %9s  errors %s  load %s\n' "$name" "$connections" "$rps" "$p99" "$total" "$errors" \
     "$(cut -d' ' -f1 /proc/loadavg)" | tee -a "$SUMMARY"
 }
 
