@@ -213,6 +213,9 @@ run "$where: leaderboards" leaderboards.lua "$BASE" 16
 run "$where: leaderboards" leaderboards.lua "$BASE"
 export CHECKSUM
 CHECKSUM=$(printf '%s' "$(date +%s)" | openssl enc -aes-128-ecb -K "$QUILLORY_SERVER_SCORE_KEY" | base64 -w0)
+# The figures before wrote nothing: a few seconds of the same load first, unreported, so that the figure is
+# the write path's steady state, not its first seconds (code not yet compiled, new pool connections, plans).
+ID_PREFIX=warm wrk -t"$THREADS" -c"$CONNECTIONS" -d3s -s bench/load/mixed.lua "$BASE" >/dev/null
 run "$where: mixed 70/20/10" mixed.lua "$BASE"
 if [ "$ENGINE" = postgres ]; then
   # kill -9 of one instance under load: every acknowledged score must be stored, the other goes on.
