@@ -1,4 +1,5 @@
 using Quillory.Core;
+using Quillory.Engine.Platform;
 
 namespace Quillory.Players;
 
@@ -20,21 +21,37 @@ public static class JokerPayment
     /// Pays for a joker the controller accepts. Locked jokers or a refusal do nothing; without the
     /// means, <paramref name="openStore"/> is called and nothing is debited.
     /// </summary>
-    /// <returns>True when the joker was paid for (the caller applies it).</returns>
-    public static bool TryPay(GameplayController controller, Joker joker, bool jokersLocked, Action? openStore)
+    /// <returns>What was debited (the caller applies the joker, or gives it back with <see cref="Refund"/>); null when nothing was.</returns>
+    public static JokerCharge? TryPay(GameplayController controller, Joker joker, bool jokersLocked, Action? openStore)
     {
         ArgumentNullException.ThrowIfNull(controller);
         if (jokersLocked || !controller.CanUseJoker(joker))
-            return false;
+            return null;
         if (GetPrice(joker) is not { } price)
         {
             openStore?.Invoke();
-            return false;
+            return null;
         }
-        return Wallet.Debit(price.Amount, price.Currency, notify: true, GameEconomy.ItemType_Joker, joker.ItemId());
+        if (!Wallet.Debit(price.Amount, price.Currency, notify: true, GameEconomy.ItemType_Joker, joker.ItemId()))
+            return null;
+        return new JokerCharge(joker, price.Amount, price.Currency);
     }
 
-    /// <summary>Pays for a joker (<see cref="TryPay"/>) and applies it at once; true when both happened.</summary>
-    public static bool TryBuyAndUse(GameplayController controller, Joker joker, bool jokersLocked, Action? openStore) =>
-        TryPay(controller, joker, jokersLocked, openStore) && controller.UseJoker(joker);
+    /// <summary>Gives back exactly what was debited for a joker that could not be applied, under the same item type and id.</summary>
+    public static void Refund(JokerCharge charge)
+    {
+        Wallet.Credit(charge.Amount, charge.Currency, notify: true, GameEconomy.ItemType_Joker, charge.Joker.ItemId());
+        Log.Info($"[Wallet] Joker {charge.Joker.ItemId()} not applied: {charge.Amount} {charge.Currency.ID()} given back");
+    }
+
+    /// <summary>Pays for a joker (<see cref="TryPay"/>) and applies it at once; true when both happened (a refused joker is given back).</summary>
+    public static bool TryBuyAndUse(GameplayController controller, Joker joker, bool jokersLocked, Action? openStore)
+    {
+        if (TryPay(controller, joker, jokersLocked, openStore) is not { } charge)
+            return false;
+        if (controller.UseJoker(joker))
+            return true;
+        Refund(charge);
+        return false;
+    }
 }
