@@ -17,9 +17,11 @@ internal sealed class JokerFlight(Joker joker, GameplayController? controller, J
         if (IsSettled)
             return;
         IsSettled = true;
-        var applied = controller is not null && ReferenceEquals(controller, current) && controller.UseJoker(joker);
-        if (!applied)
-            GiveBack();
+        bool Apply() => controller is not null && ReferenceEquals(controller, current) && controller.UseJoker(joker);
+        if (charge is { } paid)
+            JokerPayment.Settle(paid, Apply);
+        else
+            Apply();
     }
 
     /// <summary>The joker will not land (its screen closed): gives its payment back.</summary>
@@ -28,11 +30,6 @@ internal sealed class JokerFlight(Joker joker, GameplayController? controller, J
         if (IsSettled)
             return;
         IsSettled = true;
-        GiveBack();
-    }
-
-    private void GiveBack()
-    {
         if (charge is { } paid)
             JokerPayment.Refund(paid);
     }

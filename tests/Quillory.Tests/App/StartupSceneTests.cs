@@ -223,4 +223,16 @@ public sealed class StartupSceneTests : IDisposable
             e => Assert.Equal(userId, platform.GetLastUserId(e)));
         Assert.Equal(userId, CrashReporter.UserId);
     }
+
+    [Fact]
+    public void AJokerPaidForByTheLastRunThatNeverLandedIsGivenBackAtStart()
+    {
+        Privacy.SetConsent(ConsentType.Ads, Consent.Agree, false);
+        Privacy.SetConsent(ConsentType.Analytics, Consent.Agree, false);
+        PrefStorage.SetObject<JokerCharge?>(JokerPayment.PF_JOKER_IN_FLIGHT, new JokerCharge(global::Quillory.Core.Joker.MultiChar, 200, Currency.Coins));
+        var startup = _startup = GameScenes.BuildStartupScene(_driver.Host);
+        MustWaitFor(() => startup._initStackReady, seconds: 5);
+        Assert.Equal(GameEconomy.CU_Coins_InitialAmount + 200, Wallet.GetAmount(Currency.Coins));
+        Assert.Null(PrefStorage.GetObject(JokerPayment.PF_JOKER_IN_FLIGHT));
+    }
 }
