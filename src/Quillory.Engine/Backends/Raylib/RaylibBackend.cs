@@ -27,7 +27,7 @@ public sealed class RaylibBackend : IBackend
     private readonly int _width;
     private readonly int _height;
     private readonly bool _hidden;
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RaylibTexture> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task<Image>> _prefetched = new(StringComparer.Ordinal);
     private readonly Dictionary<uint, Texture2D> _dynamic = new();
     private readonly ITextMeasurer _beforeOpen = new Headless.HeadlessTextMeasurer();
@@ -35,6 +35,7 @@ public sealed class RaylibBackend : IBackend
     private RaylibRenderer? _renderer;
     private IAudioDevice? _audio;
     private int _targetFps = 60;
+    private float _scale = 1f;
     private int _appliedFps = -1;
     private bool _idle;
     private bool _open;
@@ -126,13 +127,14 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("The window could not be opened (no OpenGL context).");
         X11Errors.Install();
         SetIcon();
+        _scale = new Viewport(designSize, WindowSize).Scale;
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         _appliedFps = -1;
         _idle = false;
         ApplyFrameRate();
         _open = true;
-        _fonts = new RaylibFonts();
+        _fonts = new RaylibFonts(() => SmallWindow);
         _renderer = new RaylibRenderer(_fonts);
         if (!string.Equals(Environment.GetEnvironmentVariable("QUILLORY_AUDIO"), "off", StringComparison.OrdinalIgnoreCase))
         {
@@ -216,6 +218,7 @@ public sealed class RaylibBackend : IBackend
 
     public IRenderer BeginDraw(Viewport viewport, Color background, Color bars)
     {
+        _scale = viewport.Scale;
         RL.BeginDrawing();
         _renderer!.Begin(viewport, background, bars);
         return _renderer;
@@ -302,15 +305,18 @@ public sealed class RaylibBackend : IBackend
     {
         if (_textures.TryGetValue(resourceName, out var known))
             return new Texture(resourceName, known.Width, known.Height, known);
-        var t = _prefetched.Remove(resourceName, out var prefetch) ? FromPrefetch(prefetch) : LoadFromFile(resourceName);
-        if (t is not { } texture)
+        var t = _prefetched.Remove(resourceName, out var prefetch) ? FromPrefetch(resourceName, prefetch) : LoadFromFile(resourceName);
+        if (t is null)
             return null;
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-        _textures[resourceName] = texture;
-        return new Texture(resourceName, texture.Width, texture.Height, texture);
+        RL.SetTextureFilter(t.Current, TextureFilter.Trilinear);
+        _textures[resourceName] = t;
+        return new Texture(resourceName, t.Width, t.Height, t);
     }
 
-    private static Texture2D? LoadFromFile(string resourceName)
+    // At half the design size or less, pictures drawn at their design size never read their full-size level.
+    private bool SmallWindow => _scale <= 0.5f;
+
+    private RaylibTexture? LoadFromFile(string resourceName)
     {
         var path = PlatformContext.Current.Resources.ResolvePath(resourceName);
         if (path is null)
@@ -318,17 +324,24 @@ public sealed class RaylibBackend : IBackend
             Log.Warning($"[Engine] Texture not found: {resourceName}");
             return null;
         }
-        var t = RL.LoadTexture(path);
-        if (t.Id == 0)
+        if (GpuMipmapped(path) is not { } t)
         {
             Log.Warning($"[Engine] Texture cannot be read: {resourceName}");
             return null;
         }
+        return SmallWindow ? RaylibTexture.HalfOf(t, () => GpuMipmapped(path)) : RaylibTexture.Full(t);
+    }
+
+    private static Texture2D? GpuMipmapped(string path)
+    {
+        var t = RL.LoadTexture(path);
+        if (t.Id == 0)
+            return null;
         RL.GenTextureMipmaps(ref t);
         return t;
     }
 
-    private static Texture2D? FromPrefetch(Task<Image> prefetch)
+    private RaylibTexture? FromPrefetch(string resourceName, Task<Image> prefetch)
     {
         var image = prefetch.GetAwaiter().GetResult();
         try
@@ -338,6 +351,27 @@ public sealed class RaylibBackend : IBackend
                 Log.Warning("[Engine] A prefetched texture cannot be read");
                 return null;
             }
+            if (SmallWindow && PlatformContext.Current.Resources.ResolvePath(resourceName) is { } path
+                && RaylibTexture.HalfOfImage(image, () => CpuMipmapped(path)) is { } half)
+                return half;
+            var t = RL.LoadTextureFromImage(image);
+            return t.Id == 0 ? null : RaylibTexture.Full(t);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    // The same levels as a prefetch makes (mipmapped on the CPU), so a texture loaded again looks the same.
+    private static Texture2D? CpuMipmapped(string path)
+    {
+        var image = RL.LoadImage(path);
+        try
+        {
+            if (image.Width == 0)
+                return null;
+            RL.ImageMipmaps(ref image);
             var t = RL.LoadTextureFromImage(image);
             return t.Id == 0 ? null : t;
         }
@@ -398,7 +432,7 @@ public sealed class RaylibBackend : IBackend
                 PlatformContext.Current.Audio = new SilentAudioDevice();
         }
         foreach (var t in _textures.Values)
-            RL.UnloadTexture(t);
+            t.Unload();
         foreach (var t in _dynamic.Values)
             RL.UnloadTexture(t);
         _dynamic.Clear();

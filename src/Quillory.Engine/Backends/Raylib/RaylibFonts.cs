@@ -8,6 +8,8 @@ namespace Quillory.Engine.Backends.Raylib;
 /// <summary>
 /// Fonts of the window, loaded once each at a large size with the accented Latin ranges and
 /// mipmapped, so text stays sharp when drawn smaller. Also the window's text measurer.
+/// In a small window an atlas is held from its half-size level down (see <see cref="RaylibTexture"/>)
+/// until some text is drawn large enough to read its full-size level.
 /// </summary>
 public sealed class RaylibFonts : ITextMeasurer, IDisposable
 {
@@ -15,12 +17,26 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     public const int AtlasSize = 96;
 
     private readonly Dictionary<Font, RFont> _fonts = new();
+    private readonly Dictionary<Font, RaylibTexture> _atlases = new();
     private readonly Dictionary<(Font, string), float> _widths = new();
+    private readonly Func<bool> _smallWindow;
 
-    public RFont Get(Font font)
+    /// <param name="smallWindow">Whether the window is small enough to load atlases without their full-size level.</param>
+    public RaylibFonts(Func<bool>? smallWindow = null) => _smallWindow = smallWindow ?? (() => false);
+
+    /// <summary>The font to draw at <paramref name="windowSize"/> window pixels (0: only to measure).</summary>
+    public RFont Get(Font font, float windowSize = 0)
     {
         if (_fonts.TryGetValue(font, out var loaded))
+        {
+            if (windowSize > 0 && _atlases.TryGetValue(font, out var atlas) && atlas.NeedsFullSize(AtlasSize, AtlasSize, windowSize, windowSize))
+            {
+                atlas.LoadFullSize();
+                loaded.Texture = atlas.Current;
+                _fonts[font] = loaded;
+            }
             return loaded;
+        }
         var path = FontFiles.Resolve(font);
         if (path is null)
         {
@@ -43,10 +59,33 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
                 loaded.Texture = texture;
                 RL.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
                 DropGlyphImages(loaded);
+                if (_smallWindow())
+                {
+                    var atlas = RaylibTexture.HalfOf(texture, () => FullAtlas(path, codepoints));
+                    _atlases[font] = atlas;
+                    // Glyph rectangles stay in the full atlas's pixels: raylib divides them by the size given here.
+                    loaded.Texture = atlas.Current with { Width = texture.Width, Height = texture.Height };
+                }
             }
         }
         _fonts[font] = loaded;
         return loaded;
+    }
+
+    /// <summary>Whether the font's atlas is held without its full-size level.</summary>
+    internal bool IsReduced(Font font) => _atlases.TryGetValue(font, out var atlas) && atlas.Reduced;
+
+    // The same atlas again (rendering the glyphs is deterministic), for text drawn large.
+    private static unsafe Texture2D? FullAtlas(string path, int[] codepoints)
+    {
+        var again = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        if (again.Texture.Id == 0)
+            return null;
+        var texture = again.Texture;
+        RL.GenTextureMipmaps(ref texture);
+        RL.UnloadFontData(again.Glyphs, again.GlyphCount);
+        RL.MemFree(again.Recs);
+        return texture;
     }
 
     // Text is drawn from the atlas; the copy of every glyph's pixels that raylib keeps (about 2 MB a
@@ -79,9 +118,11 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     public void Dispose()
     {
         var builtIn = RL.GetFontDefault().Texture.Id;
+        // A font's texture is its atlas's current one.
         foreach (var f in _fonts.Values)
             if (f.Texture.Id != builtIn)
                 RL.UnloadFont(f);
         _fonts.Clear();
+        _atlases.Clear();
     }
 }
