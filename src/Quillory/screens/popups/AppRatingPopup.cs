@@ -185,17 +185,8 @@ public sealed class AppRatingPopup : UIView
         AnimateClose();
     }
 
-    public void OnOverlayClicked()
-    {
-        if (_selectedRating is not null)
-        {
-            HapticManager.Instance?.HapticSelection();
-            OnCloseButtonClicked();
-            return;
-        }
-        HapticManager.Instance?.HapticWarning();
-        ShakeFeedback();
-    }
+    /// <summary>Once a thumb is chosen the backdrop closes the popup; before, it refuses.</summary>
+    public void OnOverlayClicked() => BasePopup.AnswerOverlay(_selectedRating is not null, OnCloseButtonClicked, ShakeFeedback);
 
     public int Shakes { get; private set; }
 

@@ -130,16 +130,19 @@ public class BasePopup : UIView
 
     public virtual void OnCloseButtonClicked() => CloseAnimated(null);
 
-    public virtual void OnOverlayClicked()
+    public virtual void OnOverlayClicked() => AnswerOverlay(_overlayShouldClose, OnCloseButtonClicked, ShakeFeedback);
+
+    /// <summary>A tap on a popup's backdrop (or Esc): it closes when it may, else it refuses with a warning and a shake.</summary>
+    public static void AnswerOverlay(bool mayClose, Action close, Action refuse)
     {
-        if (_overlayShouldClose)
+        if (mayClose)
         {
             HapticManager.Instance?.HapticSelection();
-            OnCloseButtonClicked();
+            close();
             return;
         }
         HapticManager.Instance?.HapticWarning();
-        ShakeFeedback();
+        refuse();
     }
 
     /// <summary>Counted for tests and the layout: how often the popup refused an overlay tap.</summary>
