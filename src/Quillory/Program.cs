@@ -55,9 +55,12 @@ public static class Program
 
     private static int RunGame(AppOptions options, ShutdownSignals signals, StartupTimeline timeline)
     {
+        // The chapter layout names the start-up scenery; it is parsed while the window opens.
+        var layout = Task.Run(() => Players.Player.ProgressionModel);
         using var host = new GameHost(new RaylibBackend("Quillory", options.Width, options.Height) { IconResource = "AppIcon/quillory-64" });
         if (!Open(host))
             return 2;
+        WaitQuietly(layout);
         timeline.Mark(StartupTimeline.WindowOpen);
         host.FrameDrawn += OnFirstFrame;
         void OnFirstFrame()
@@ -77,6 +80,18 @@ public static class Program
         {
             app.Lifecycle.OnApplicationPause(true);
             app.Shutdown(TimeSpan.FromSeconds(2));
+        }
+    }
+
+    // A failure is reported by the main thread's own read, which tries again.
+    private static void WaitQuietly(Task task)
+    {
+        try
+        {
+            task.Wait();
+        }
+        catch (AggregateException)
+        {
         }
     }
 

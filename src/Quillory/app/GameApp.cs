@@ -95,7 +95,8 @@ public sealed class GameApp : IAsyncDisposable
         PurchaseEffects.Current = new GamePurchaseEffects(PurchaseEffects.Current.ToggleNoAds);
         app.Lifecycle = GameScenes.BuildPersistent(host, afterFirstFrame: true);
         app.Lifecycle.ServerReady = app.ServerReady;
-        app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady, () => GameScenes.BuildMainScene(options.View, app.OnFirstViewOpened));
+        // A launched game's loading screen counts its minimum from the launch; a host made by a test, from the scene's start.
+        app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady, () => GameScenes.BuildMainScene(options.View, app.OnFirstViewOpened), timeline is null ? null : timeline.SinceProcessStart);
         host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
         // A minimised window is the game going to the background, and its return coming back.
         host.BackgroundChanged += background => app.Lifecycle.OnApplicationPause(background);

@@ -34,9 +34,6 @@ public static class GameScenes
         host.Persistent.MinFrameHeight = Theme.DesignHeight;
         var managers = host.Persistent.Add(new Node("AppManagers"));
         var lifecycle = managers.AddBehaviour(new AppLifecycle());
-        // Advertisements and the promotion video draw above every scene.
-        CrossPromo.CrosspromoVideoInterstitial.Install(host);
-        Ads.HouseAdOverlay.Install(host);
         if (!afterFirstFrame)
         {
             AddManagers(managers, sounds);
@@ -55,6 +52,12 @@ public static class GameScenes
 
     private static void AddManagers(Node managers, IEnumerable<SoundAsset>? sounds)
     {
+        // Advertisements and the promotion video draw above every scene.
+        if (managers.Host is { } host)
+        {
+            CrossPromo.CrosspromoVideoInterstitial.Install(host);
+            Ads.HouseAdOverlay.Install(host);
+        }
         managers.AddBehaviour(new SaveManager());
         managers.AddBehaviour(new HapticManager());
         managers.AddBehaviour(new SoundManager { m_soundList = (sounds ?? DefaultSounds()).ToArray() });
@@ -76,7 +79,7 @@ public static class GameScenes
         Quillory.Players.Player.GetCurrentSubchapter()?.Scenery?.BackgroundSprite ?? DefaultScenery;
 
     /// <summary>The start-up scene: the player's scenery, the game's name and a loading bar. It loads the main scene.</summary>
-    public static StartupSceneController BuildStartupScene(GameHost host, Func<bool>? serverReady = null, Func<Node>? buildMainScene = null)
+    public static StartupSceneController BuildStartupScene(GameHost host, Func<bool>? serverReady = null, Func<Node>? buildMainScene = null, Func<TimeSpan>? sinceLaunch = null)
     {
         var scene = host.Scene.Add(new Node("Startup") { MinFrameHeight = Theme.DesignHeight });
         scene.Stretch();
@@ -103,6 +106,7 @@ public static class GameScenes
             _privacyView = privacy,
             BuildMainScene = buildMainScene ?? (() => BuildMainScene()),
             ServerReady = serverReady,
+            SinceLaunch = sinceLaunch,
         });
     }
 

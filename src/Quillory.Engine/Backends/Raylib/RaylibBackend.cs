@@ -121,9 +121,15 @@ public sealed class RaylibBackend : IBackend
         if (_hidden)
             flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
+        // The glyph atlases are CPU work: they are rasterised while the window opens.
+        var fonts = new RaylibFonts();
+        fonts.Prefetch(Engine.Font.Display, Engine.Font.Heavy, Engine.Font.Default);
         RL.InitWindow(_width, _height, _title);
         if (!RL.IsWindowReady())
+        {
+            fonts.Dispose();
             throw new InvalidOperationException("The window could not be opened (no OpenGL context).");
+        }
         X11Errors.Install();
         SetIcon();
         RL.SetWindowMinSize(180, 320);
@@ -132,7 +138,7 @@ public sealed class RaylibBackend : IBackend
         _idle = false;
         ApplyFrameRate();
         _open = true;
-        _fonts = new RaylibFonts();
+        _fonts = fonts;
         _renderer = new RaylibRenderer(_fonts);
         if (!string.Equals(Environment.GetEnvironmentVariable("QUILLORY_AUDIO"), "off", StringComparison.OrdinalIgnoreCase))
         {
@@ -289,13 +295,7 @@ public sealed class RaylibBackend : IBackend
             return;
         // Decoding and mipmapping are plain CPU work (no GL): a pool thread does them while the
         // main thread opens the window or draws.
-        _prefetched[resourceName] = Task.Run(() =>
-        {
-            var image = RL.LoadImage(path);
-            if (image.Width > 0)
-                RL.ImageMipmaps(ref image);
-            return image;
-        });
+        _prefetched[resourceName] = Task.Run(() => ReadMipmapped(path));
     }
 
     public Texture? LoadTexture(string resourceName)
@@ -318,26 +318,27 @@ public sealed class RaylibBackend : IBackend
             Log.Warning($"[Engine] Texture not found: {resourceName}");
             return null;
         }
-        var t = RL.LoadTexture(path);
-        if (t.Id == 0)
-        {
+        var t = FromImage(ReadMipmapped(path));
+        if (t is null)
             Log.Warning($"[Engine] Texture cannot be read: {resourceName}");
-            return null;
-        }
-        RL.GenTextureMipmaps(ref t);
         return t;
     }
 
-    private static Texture2D? FromPrefetch(Task<Image> prefetch)
+    // Mipmaps made by the CPU: the software GL drivers compile a shader for their own on the first texture.
+    private static Image ReadMipmapped(string path)
     {
-        var image = prefetch.GetAwaiter().GetResult();
+        var image = RL.LoadImage(path);
+        if (image.Width > 0)
+            RL.ImageMipmaps(ref image);
+        return image;
+    }
+
+    private static Texture2D? FromImage(Image image)
+    {
         try
         {
             if (image.Width == 0)
-            {
-                Log.Warning("[Engine] A prefetched texture cannot be read");
                 return null;
-            }
             var t = RL.LoadTextureFromImage(image);
             return t.Id == 0 ? null : t;
         }
@@ -345,6 +346,14 @@ public sealed class RaylibBackend : IBackend
         {
             RL.UnloadImage(image);
         }
+    }
+
+    private static Texture2D? FromPrefetch(Task<Image> prefetch)
+    {
+        var t = FromImage(prefetch.GetAwaiter().GetResult());
+        if (t is null)
+            Log.Warning("[Engine] A prefetched texture cannot be read");
+        return t;
     }
 
     public Texture? LoadTextureFile(string path)

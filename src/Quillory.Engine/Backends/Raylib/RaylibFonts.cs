@@ -14,50 +14,116 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     /// <summary>Pixel size the glyph atlases are rendered at.</summary>
     public const int AtlasSize = 96;
 
+    // Raylib's own padding for TrueType glyphs in an atlas.
+    private const int GlyphPadding = 4;
+
     private readonly Dictionary<Font, RFont> _fonts = new();
+    private readonly Dictionary<Font, Task<Rasterized?>> _pending = new();
     private readonly Dictionary<(Font, string), float> _widths = new();
+
+    /// <summary>
+    /// Starts rasterising <paramref name="fonts"/> on pool threads: glyphs, atlas and its mipmaps are
+    /// plain CPU work, so only the upload is left for the first text drawn.
+    /// </summary>
+    public void Prefetch(params Font[] fonts)
+    {
+        foreach (var font in fonts)
+        {
+            if (_fonts.ContainsKey(font) || _pending.ContainsKey(font))
+                continue;
+            var path = FontFiles.Resolve(font);
+            _pending[font] = path is null ? Task.FromResult<Rasterized?>(null) : Task.Run(() => Rasterize(path));
+        }
+    }
 
     public RFont Get(Font font)
     {
         if (_fonts.TryGetValue(font, out var loaded))
             return loaded;
-        var path = FontFiles.Resolve(font);
-        if (path is null)
+        if (!_pending.Remove(font, out var pending))
         {
-            Platform.Log.Warning($"[Engine] Font {font.Name} not found and no system font to stand in; using the built-in font");
-            loaded = RL.GetFontDefault();
+            var path = FontFiles.Resolve(font);
+            pending = Task.FromResult(path is null ? null : Rasterize(path));
         }
-        else
-        {
-            var codepoints = Font.LoadedCodepoints();
-            loaded = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (loaded.Texture.Id == 0)
-            {
-                Platform.Log.Warning($"[Engine] Font file {path} could not be loaded; using the built-in font");
-                loaded = RL.GetFontDefault();
-            }
-            else
-            {
-                var texture = loaded.Texture;
-                RL.GenTextureMipmaps(ref texture);
-                loaded.Texture = texture;
-                RL.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-                DropGlyphImages(loaded);
-            }
-        }
+        loaded = pending.GetAwaiter().GetResult() is { } rasterized ? Upload(font, rasterized) : Missing(font);
         _fonts[font] = loaded;
         return loaded;
     }
 
-    // Text is drawn from the atlas; the copy of every glyph's pixels that raylib keeps (about 2 MB a
-    // font at this size) is never read again.
-    private static unsafe void DropGlyphImages(RFont font)
+    private static RFont Missing(Font font)
     {
-        for (var i = 0; i < font.GlyphCount; i++)
+        Platform.Log.Warning(FontFiles.Resolve(font) is { } path
+            ? $"[Engine] Font file {path} could not be loaded; using the built-in font"
+            : $"[Engine] Font {font.Name} not found and no system font to stand in; using the built-in font");
+        return RL.GetFontDefault();
+    }
+
+    /// <summary>Glyphs and their mipmapped atlas, made without the GL context.</summary>
+    private sealed unsafe class Rasterized
+    {
+        public required GlyphInfo* Glyphs { get; init; }
+        public required Rectangle* Recs { get; init; }
+        public required int Count { get; init; }
+        public required Image Atlas { get; init; }
+
+        public void Free()
         {
-            RL.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            RL.UnloadFontData(Glyphs, Count);
+            RL.MemFree(Recs);
+            RL.UnloadImage(Atlas);
         }
+    }
+
+    private static unsafe Rasterized? Rasterize(string path)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var codepoints = Font.LoadedCodepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+            glyphs = RL.LoadFontData(bytes, data.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        if (glyphs is null)
+            return null;
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        // Text is drawn from the atlas; each glyph's own copy of its pixels is never read.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        if (atlas.Width > 0)
+            RL.ImageMipmaps(&atlas);
+        return new Rasterized { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
+    }
+
+    private static unsafe RFont Upload(Font font, Rasterized rasterized)
+    {
+        var texture = rasterized.Atlas.Width > 0 ? RL.LoadTextureFromImage(rasterized.Atlas) : default;
+        if (texture.Id == 0)
+        {
+            rasterized.Free();
+            return Missing(font);
+        }
+        RL.UnloadImage(rasterized.Atlas);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new RFont
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = rasterized.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = rasterized.Recs,
+            Glyphs = rasterized.Glyphs,
+        };
     }
 
     public Vector2 Measure(Font font, string text, float size, float spacing)
@@ -78,6 +144,10 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        foreach (var pending in _pending.Values)
+            if (pending.Wait(TimeSpan.FromSeconds(5)))
+                pending.Result?.Free();
+        _pending.Clear();
         var builtIn = RL.GetFontDefault().Texture.Id;
         foreach (var f in _fonts.Values)
             if (f.Texture.Id != builtIn)
