@@ -76,6 +76,7 @@ public sealed class StartupSceneController : Behaviour
         Settings.ApplyMotion();
         Player.Warmup();
         Wallet.CreditInitialCurrenciesEventually();
+        JokerPayment.GiveBackUnlanded();
         BonusDB.Instance.Load(LocaleManager.GameLocale);
         RemoteConfig.SetDefaultsRemoteConfig(Constants.DefaultsRemoteConfig);
         _loadingBar?.SetProgress(0.25f, true, BarSeconds);

@@ -27,6 +27,7 @@ public sealed partial class GameView
     internal int _highlightJokerSlidingIndex;
     private ScheduledCall? _jokerHighlight;
     private ScheduledCall? _slideHighlight;
+    private JokerFlight? _jokerInFlight;
 
     /// <summary>The joker tutorial on screen, if any.</summary>
     public TutorialOverlay? CurrentTutorial { get; private set; }
@@ -53,25 +54,37 @@ public sealed partial class GameView
 
     public void BuyJoker(Joker joker)
     {
-        if (_gameplay is not null && JokerPayment.TryPay(_gameplay, joker, _lockedJokers, DisplayStore))
-            UseJoker(joker);
+        if (_gameplay is not null && JokerPayment.TryPay(_gameplay, joker, _lockedJokers, DisplayStore) is { } charge)
+            UseJoker(joker, charge);
     }
 
-    /// <summary>Flies the joker from its button to its target, then has the controller apply it (also used free after a tutorial).</summary>
-    public void UseJoker(Joker joker)
+    /// <summary>
+    /// Flies the joker from its button to its target, then has the controller apply it (also used free
+    /// after a tutorial). A paid joker the controller refuses on landing (its word was found by a tap
+    /// meanwhile, or the level ended) or that never lands (the screen closed) is given back.
+    /// </summary>
+    public void UseJoker(Joker joker, JokerCharge? charge = null)
     {
         CancelJokerHighlighting();
         DeactivateSlideHighlighting();
         _lockedJokers = true;
         var source = GetJokerButtonPos(joker);
         var destination = GetJokerTargetPos(joker);
-        var landed = false;
+        var flight = new JokerFlight(joker, _gameplay, charge);
+        _jokerInFlight = flight;
         void Land()
         {
-            if (landed || IsDestroyed)
+            // Given back already when the screen closed during the flight.
+            if (flight.IsSettled)
                 return;
-            landed = true;
-            _gameplay?.UseJoker(joker);
+            if (IsDestroyed)
+            {
+                flight.Abandon();
+                return;
+            }
+            if (ReferenceEquals(_jokerInFlight, flight))
+                _jokerInFlight = null;
+            flight.Land(_gameplay);
             RefreshJokerButtons();
             _lockedJokers = false;
             RestartJokerHighlighting();
@@ -86,6 +99,13 @@ public sealed partial class GameView
         // Nobody plays reward flights here: the screen flies the joker itself, so it is never lost.
         FlightEffector.Fly(_effects, _ => GameArt.IconImage("FlyingJoker", JokerButton.IconName(joker), 120), source, destination,
             count: 1, duration: JokerFlightSeconds, onComplete: Land);
+    }
+
+    /// <summary>Gives back the payment of a joker still flying when the screen closes: its flight may never land.</summary>
+    private void AbandonJokerInFlight()
+    {
+        _jokerInFlight?.Abandon();
+        _jokerInFlight = null;
     }
 
     public Vector2 GetJokerButtonPos(Joker joker)

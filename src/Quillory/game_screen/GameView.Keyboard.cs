@@ -64,13 +64,17 @@ public sealed partial class GameView
             ShowInput();
             return;
         }
-        foreach (var index in toggles)
+        // One key is one action: the tiles it toggles make one sound.
+        _inputSound.Run(null, () =>
         {
-            if (_tileGrid.Cells.Count > index)
-                OnTileGridCellClicked(index, _tileGrid.Cells[index]);
-            if (!controller.IsPlaying || _gameplay != controller)
-                return;
-        }
+            foreach (var index in toggles)
+            {
+                if (_tileGrid.Cells.Count > index)
+                    OnTileGridCellClicked(index, _tileGrid.Cells[index]);
+                if (!controller.IsPlaying || _gameplay != controller)
+                    return;
+            }
+        });
     }
 
     private void TypeBackspace()
@@ -88,7 +92,7 @@ public sealed partial class GameView
         var last = selected[^1];
         var letters = TypedSelection.Normalize(level.Tiles[last]);
         HapticManager.Instance?.HapticLightImpact();
-        controller.ToggleTile(last);
+        _inputSound.Run(Theme.Sounds.Deselect, () => controller.ToggleTile(last));
         foreach (var ch in letters[..^1])
             _typed.Type(ch, level.Tiles, controller.GetTileStates());
         ShowInput();

@@ -66,6 +66,7 @@ public sealed partial class GameView : UIView<GameInfo>
     private GameplayController? _subscribed;
 
     internal bool _lockedJokers;
+    private readonly InputSound _inputSound = new();
     internal GameInfo _gameInfo;
     internal GameplayController? _gameplay;
 
@@ -136,6 +137,7 @@ public sealed partial class GameView : UIView<GameInfo>
     public override void Close()
     {
         base.Close();
+        AbandonJokerInFlight();
         CancelJokerHighlighting();
         _highlightJokerSlidingIndex = 0;
     }
@@ -335,6 +337,8 @@ public sealed partial class GameView : UIView<GameInfo>
         RefreshJokerButtons();
         CancelJokerHighlighting();
         DeactivateSlideHighlighting();
+        // The praise plays the found word's sound (in a daily level once the list has scrolled to it).
+        _inputSound.Answer();
         if (IsDaily)
         {
             AnimateWordReveal(wordIndex, () =>
@@ -417,7 +421,6 @@ public sealed partial class GameView : UIView<GameInfo>
         _previewField.Refresh(input + _typed.Pending);
         _tileGrid.Refresh(Controller.GetTileStates());
         RestartSlideHighlighting();
-        GameArt.Play(Theme.Sounds.Tap);
     }
 
     public void OnGameplayBonusWordFound(string? input, string bonusWord, bool firstTime)
@@ -435,6 +438,7 @@ public sealed partial class GameView : UIView<GameInfo>
         }
         _bonusWordOverlay.AddWord(bonusWord);
         Wallet.Credit(1, Currency.Coins, false, GameEconomy.ItemType_Reward, GameEconomy.ItemId_BonusWords);
+        _inputSound.Answer();
         GameArt.Play(Theme.Sounds.BonusWord);
         _gameAnimator.AnimateBonusWord(bonusWord, _previewField.TargetPos, _bonusButton.WorldCenter, () =>
         {
@@ -514,9 +518,8 @@ public sealed partial class GameView : UIView<GameInfo>
     public void OnTileGridCellClicked(int cellIndex, TileGridCell cell)
     {
         HapticManager.Instance?.HapticLightImpact();
-        GameArt.Play(cell.State.Type == TileType.Selected ? Theme.Sounds.Deselect : Theme.Sounds.Tap);
         _typed.Clear();
-        _gameplay?.ToggleTile(cellIndex);
+        _inputSound.Run(cell.State.Type == TileType.Selected ? Theme.Sounds.Deselect : Theme.Sounds.Tap, () => _gameplay?.ToggleTile(cellIndex));
     }
 
     public void OnPreviewFieldClicked()

@@ -122,4 +122,16 @@ public sealed class StartupSceneTests : IDisposable
         Assert.Equal(2, Analytics.Engines.Count);
         MustWaitFor(() => MainActive, seconds: 5);
     }
+
+    [Fact]
+    public void AJokerPaidForByTheLastRunThatNeverLandedIsGivenBackAtStart()
+    {
+        Privacy.SetConsent(ConsentType.Ads, Consent.Agree, false);
+        Privacy.SetConsent(ConsentType.Analytics, Consent.Agree, false);
+        PrefStorage.SetObject<JokerCharge?>(JokerPayment.PF_JOKER_IN_FLIGHT, new JokerCharge(global::Quillory.Core.Joker.MultiChar, 200, Currency.Coins));
+        var startup = GameScenes.BuildStartupScene(_driver.Host);
+        MustWaitFor(() => startup._initStackReady, seconds: 5);
+        Assert.Equal(GameEconomy.CU_Coins_InitialAmount + 200, Wallet.GetAmount(Currency.Coins));
+        Assert.Null(PrefStorage.GetObject(JokerPayment.PF_JOKER_IN_FLIGHT));
+    }
 }

@@ -295,4 +295,34 @@ public sealed class ThematicGameplayControllerTests : IDisposable
         Assert.False(JokerPayment.TryBuyAndUse(c, Joker.SingleChar, jokersLocked: true, () => throw new InvalidOperationException()));
         Assert.Equal(50, Wallet.GetAmount(Currency.Coins));
     }
+
+    [Fact]
+    public void A_paid_joker_not_yet_applied_is_given_back_once_and_an_applied_one_never()
+    {
+        Wallet.Set(500, Currency.Coins, false);
+        Wallet.Set(1, Currency.Jokers_SingleChar, false);
+        var c = NewController();
+        c.StartGame(Info(1), TestLevels.Animals());
+
+        // The process ends with the ladybug still on its way.
+        Assert.Equal(new JokerCharge(Joker.SingleChar, 1, Currency.Jokers_SingleChar), JokerPayment.TryPay(c, Joker.SingleChar, false, null));
+        Assert.Equal(0, Wallet.GetAmount(Currency.Jokers_SingleChar));
+        JokerPayment.GiveBackUnlanded();
+        JokerPayment.GiveBackUnlanded();
+        Assert.Equal(1, Wallet.GetAmount(Currency.Jokers_SingleChar));
+
+        var price = GameEconomy.JokerPriceInCoins(Joker.MultiChar);
+        Wallet.Set(0, Currency.Jokers_MultiChar, false);
+        var charge = JokerPayment.TryPay(c, Joker.MultiChar, false, null);
+        Assert.Equal(new JokerCharge(Joker.MultiChar, price, Currency.Coins), charge);
+        Assert.True(JokerPayment.Settle(charge!.Value, () => c.UseJoker(Joker.MultiChar)));
+        JokerPayment.GiveBackUnlanded();
+        Assert.Equal(500 - price, Wallet.GetAmount(Currency.Coins));
+
+        // Refused when it lands: given back in the same write that forgets it.
+        charge = JokerPayment.TryPay(c, Joker.MultiChar, false, null);
+        Assert.False(JokerPayment.Settle(charge!.Value, () => false));
+        JokerPayment.GiveBackUnlanded();
+        Assert.Equal(500 - price, Wallet.GetAmount(Currency.Coins));
+    }
 }

@@ -88,8 +88,10 @@ public sealed class GameScreenHarness : IDisposable
         foreach (var id in new[] { ViewIds.Store, ViewIds.Gift, ViewIds.Offer, ViewIds.AppRating }.Where(id => (giftView || id != ViewIds.Gift) && (offerView || id != ViewIds.Offer)))
             canvas.Add(new UIView(id) { m_fadingTime = 0.1f });
         Popup = canvas.Add(new ActionPopup());
+        PlatformContext.Current.Audio = Audio;
         var managers = Host.Scene.Add(new Node("Managers"));
         managers.AddBehaviour(new HapticManager());
+        managers.AddBehaviour(new SoundManager { m_soundList = GameScenes.DefaultSounds().ToArray() });
         UI = managers.AddBehaviour(new UIManager { m_targetCanvas = canvas });
         Host.Step();
     }
@@ -114,6 +116,9 @@ public sealed class GameScreenHarness : IDisposable
 
     /// <summary>The words the bonus dictionary knows.</summary>
     public TestLevels.Dictionary Dictionary { get; set; } = new("APE", "LEBER");
+
+    /// <summary>The sounds the game started.</summary>
+    public RecordingAudio Audio { get; } = new();
 
     public HapticRecorder Haptics => (HapticRecorder)PlatformContext.Current.Haptics;
 
