@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using Quillory.Server.Model;
+using Quillory.Protocol;
 using Quillory.Server.Storage;
 
 namespace Quillory.Benchmarks.Server;

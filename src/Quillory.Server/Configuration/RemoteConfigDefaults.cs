@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quillory.Protocol;
 using Quillory.Server.Levels;
 
 namespace Quillory.Server.Configuration;
@@ -49,7 +50,7 @@ public static class RemoteConfigDefaults
             var map = JsonSerializer.Deserialize<Dictionary<string, string[]>>(File.ReadAllText(path)) ?? new();
             return map.ToDictionary(
                 p => p.Key.ToLowerInvariant(),
-                p => (p.Value ?? []).Where(l => Model.Check.IsLocale(l)).ToArray());
+                p => (p.Value ?? []).Where(l => Check.IsLocale(l)).ToArray());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

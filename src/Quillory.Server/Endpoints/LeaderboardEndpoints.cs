@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Quillory.Server.Model;
+using Quillory.Protocol;
 using Quillory.Server.Storage;
 
 namespace Quillory.Server.Endpoints;

@@ -1,6 +1,6 @@
 using System.Globalization;
+using Quillory.Protocol;
 using Quillory.Server.Levels;
-using Quillory.Server.Model;
 
 namespace Quillory.Server.Endpoints;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Quillory.Server.Model;
+using Quillory.Protocol;
 
 namespace Quillory.Server.Endpoints;
 

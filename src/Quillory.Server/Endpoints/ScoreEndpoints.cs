@@ -1,6 +1,6 @@
 using System.Globalization;
+using Quillory.Protocol;
 using Quillory.Server.Levels;
-using Quillory.Server.Model;
 using Quillory.Server.Security;
 using Quillory.Server.Storage;
 

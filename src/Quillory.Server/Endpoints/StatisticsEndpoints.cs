@@ -1,4 +1,4 @@
-using Quillory.Server.Model;
+using Quillory.Protocol;
 using Quillory.Server.Storage;
 
 namespace Quillory.Server.Endpoints;

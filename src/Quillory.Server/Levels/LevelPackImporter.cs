@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using Quillory.Protocol;
 using Quillory.Server.Storage;
 
 namespace Quillory.Server.Levels;
@@ -29,7 +30,7 @@ public sealed class LevelPackImporter(IGameStore store, ServerOptions options, I
         foreach (var languageFolder in Directory.EnumerateDirectories(levelsFolder).Order(StringComparer.Ordinal))
         {
             var language = Path.GetFileName(languageFolder);
-            if (!Model.Check.IsLanguage(language))
+            if (!Check.IsLanguage(language))
             {
                 logger.LogWarning("Skipping {Folder}: not a language code", languageFolder);
                 continue;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quillory.Protocol;
 
 namespace Quillory.Server.Levels;
 
@@ -13,7 +14,7 @@ public static class LevelRecordCheck
         if (level.ValueKind != JsonValueKind.Object)
             Fail("not an object");
         var id = String(level, "id") ?? Fail("no \"id\"");
-        if (!Model.Check.IsId(id))
+        if (!Check.IsId(id))
             Fail($"id '{id}' is not a valid id");
         if (String(level, "theme") is null)
             Fail("no \"theme\"");
@@ -31,7 +32,7 @@ public static class LevelRecordCheck
             if (word.ValueKind != JsonValueKind.Object)
                 Fail("a word is not an object");
             var wordId = String(word, "id");
-            if (!Model.Check.IsId(wordId))
+            if (!Check.IsId(wordId))
                 Fail("a word has no valid \"id\"");
             if (string.IsNullOrEmpty(String(word, "text")) || String(word, "definition") is null)
                 Fail($"word '{wordId}' needs \"text\" and \"definition\"");

@@ -1,4 +1,4 @@
-using Quillory.Server.Model;
+using Quillory.Protocol;
 
 namespace Quillory.Server.Storage;
 

@@ -1,7 +1,6 @@
-using System.Text.Json;
 using Npgsql;
 using NpgsqlTypes;
-using Quillory.Server.Model;
+using Quillory.Protocol;
 
 namespace Quillory.Server.Storage;
 
@@ -122,7 +121,7 @@ public sealed class PostgresGameStore : IGameStore
     public string? GetPackChecksum(int mode, string language)
     {
         using var connection = _source.OpenConnection();
-        return Scalar(connection, null, "SELECT checksum FROM packs WHERE mode = @mode AND lang = @lang", ("mode", mode), ("lang", language)) as string;
+        return Scalar(connection, null, StoreStatements.PackChecksum(mode, language)) as string;
     }
 
     public void ReplacePack(int mode, string language, string checksum, IReadOnlyList<StoredLevel> levels)
@@ -130,7 +129,7 @@ public sealed class PostgresGameStore : IGameStore
         using var connection = _source.OpenConnection();
         using var transaction = connection.BeginTransaction();
         Execute(connection, transaction, "SELECT pg_advisory_xact_lock(@key)", ("key", PackLock));
-        Execute(connection, transaction, "DELETE FROM levels WHERE mode = @mode AND lang = @lang", ("mode", mode), ("lang", language));
+        Execute(connection, transaction, StoreStatements.DeleteLevels(mode, language));
         using (var import = connection.BeginBinaryImport("COPY levels (mode, lang, rank, level_id, json) FROM STDIN (FORMAT BINARY)"))
         {
             foreach (var level in levels)
@@ -144,17 +143,14 @@ public sealed class PostgresGameStore : IGameStore
             }
             import.Complete();
         }
-        Execute(connection, transaction,
-            "INSERT INTO packs (mode, lang, checksum, count, imported_at) VALUES (@mode, @lang, @checksum, @count, @at) " +
-            "ON CONFLICT (mode, lang) DO UPDATE SET checksum = excluded.checksum, count = excluded.count, imported_at = excluded.imported_at",
-            ("mode", mode), ("lang", language), ("checksum", checksum), ("count", levels.Count), ("at", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
+        Execute(connection, transaction, StoreStatements.UpsertPack(mode, language, checksum, levels.Count, DateTimeOffset.UtcNow));
         transaction.Commit();
     }
 
     public IReadOnlyList<(int Mode, string Language)> GetPacks()
     {
         using var connection = _source.OpenConnection();
-        using var command = Command(connection, null, "SELECT mode, lang FROM packs ORDER BY mode, lang");
+        using var command = Command(connection, null, StoreStatements.Packs);
         using var reader = command.ExecuteReader();
         var packs = new List<(int, string)>();
         while (reader.Read())
@@ -165,8 +161,7 @@ public sealed class PostgresGameStore : IGameStore
     public IReadOnlyList<StoredLevel> GetLevels(int mode, string language)
     {
         using var connection = _source.OpenConnection();
-        using var command = Command(connection, null, "SELECT rank, level_id, json FROM levels WHERE mode = @mode AND lang = @lang ORDER BY rank",
-            ("mode", mode), ("lang", language));
+        using var command = Command(connection, null, StoreStatements.Levels(mode, language));
         using var reader = command.ExecuteReader();
         var levels = new List<StoredLevel>();
         while (reader.Read())
@@ -174,29 +169,13 @@ public sealed class PostgresGameStore : IGameStore
         return levels;
     }
 
-    public void AddLevelStatistics(int mode, LevelStatsBody body, DateTimeOffset now) => Write(
-        "INSERT INTO level_stats (mode, level_id, user_id, lang, country, replay, time, bonus_words, points, rating, words, at) " +
-        "VALUES (@mode, @level, @user, @lang, @country, @replay, @time, @bonus, @points, @rating, @words, @at)",
-        ("mode", mode), ("level", body.Id), ("user", body.UserId), ("lang", body.Lang!.ToLowerInvariant()),
-        ("country", body.Country!.ToUpperInvariant()), ("replay", body.Replay), ("time", body.Time),
-        ("bonus", body.BonusWords), ("points", body.Points), ("rating", body.Rating),
-        ("words", JsonSerializer.Serialize(body.Words)), ("at", now.ToUnixTimeSeconds()));
+    public void AddLevelStatistics(int mode, LevelStatsBody body, DateTimeOffset now) => Write(StoreStatements.LevelStatistics(mode, body, now));
 
-    public void AddLevelFeedback(int mode, LevelFeedbackBody body, DateTimeOffset now) => Write(
-        "INSERT INTO level_feedback (mode, level_id, user_id, rating, at) VALUES (@mode, @level, @user, @rating, @at)",
-        ("mode", mode), ("level", body.Level), ("user", body.UserId), ("rating", body.Rating), ("at", now.ToUnixTimeSeconds()));
+    public void AddLevelFeedback(int mode, LevelFeedbackBody body, DateTimeOffset now) => Write(StoreStatements.LevelFeedback(mode, body, now));
 
-    public void AddWordFeedback(WordFeedbackBody body, DateTimeOffset now) => Write(
-        "INSERT INTO word_feedback (user_id, word_id, word, definition, reason, comment, at) " +
-        "VALUES (@user, @word_id, @word, @definition, @reason, @comment, @at)",
-        ("user", body.UserId), ("word_id", body.Id), ("word", Check.CleanText(body.Word!)),
-        ("definition", Check.CleanText(body.Definition!)), ("reason", body.Reason),
-        ("comment", Check.CleanText(body.Comment ?? "")), ("at", now.ToUnixTimeSeconds()));
+    public void AddWordFeedback(WordFeedbackBody body, DateTimeOffset now) => Write(StoreStatements.WordFeedback(body, now));
 
-    public void AddAppFeedback(AppFeedbackBody body, DateTimeOffset now) => Write(
-        "INSERT INTO app_feedback (user_id, lang, country, rating, comment, at) VALUES (@user, @lang, @country, @rating, @comment, @at)",
-        ("user", body.UserId), ("lang", body.Lang!.ToLowerInvariant()), ("country", body.Country!.ToUpperInvariant()),
-        ("rating", body.Rating), ("comment", Check.CleanText(body.Comment ?? "")), ("at", now.ToUnixTimeSeconds()));
+    public void AddAppFeedback(AppFeedbackBody body, DateTimeOffset now) => Write(StoreStatements.AppFeedback(body, now));
 
     public void UpsertPlayer(string uniqueId, string country, string name, DateTimeOffset now)
     {
@@ -204,7 +183,7 @@ public sealed class PostgresGameStore : IGameStore
         using var transaction = connection.BeginTransaction();
         var counts = new BoardCounts();
         var player = LockPlayer(connection, transaction, uniqueId, country, now, counts);
-        Execute(connection, transaction, "UPDATE players SET name = @name WHERE id = @id", ("name", name), ("id", player));
+        Execute(connection, transaction, StoreStatements.RenamePlayer(player, name));
         Execute(connection, transaction, "UPDATE board_scores SET name = @name WHERE player = @id AND name IS DISTINCT FROM @name", ("name", name), ("id", player));
         counts.Apply(connection, transaction);
         transaction.Commit();
@@ -225,7 +204,7 @@ public sealed class PostgresGameStore : IGameStore
         var counts = new BoardCounts();
         // The player's row stays locked to the end: the old points read below are the ones replaced.
         var player = LockPlayer(connection, transaction, body.UniqueId!, country, now, counts);
-        var oldTotal = Scalar(connection, transaction, "SELECT points FROM board_scores WHERE period = 0 AND player = @player", ("player", player)) as long?;
+        var oldTotal = Scalar(connection, transaction, StoreStatements.BoardPoints(BoardPeriod.AllTime, player)) as long?;
         Execute(connection, transaction,
             "INSERT INTO board_scores AS b (period, player, country, points, points_at, name) " +
             "VALUES (0, @player, @country, @points, @at, (SELECT name FROM players WHERE id = @player)) " +
@@ -236,8 +215,7 @@ public sealed class PostgresGameStore : IGameStore
         if (body.LevelScore > 0)
         {
             var month = BoardPeriod.MonthOf(now);
-            var oldMonth = Scalar(connection, transaction, "SELECT points FROM board_scores WHERE period = @period AND player = @player",
-                ("period", month), ("player", player)) as long?;
+            var oldMonth = Scalar(connection, transaction, StoreStatements.BoardPoints(month, player)) as long?;
             Execute(connection, transaction,
                 "INSERT INTO board_scores AS b (period, player, country, points, points_at, name) " +
                 "VALUES (@period, @player, @country, @points, @at, (SELECT name FROM players WHERE id = @player)) " +
@@ -416,7 +394,7 @@ public sealed class PostgresGameStore : IGameStore
 
     private static void MoveCountry(NpgsqlConnection connection, NpgsqlTransaction transaction, long player, string oldCountry, string country, BoardCounts counts)
     {
-        Execute(connection, transaction, "UPDATE players SET country = @country WHERE id = @id", ("country", country), ("id", player));
+        Execute(connection, transaction, StoreStatements.MovePlayer(player, country));
         using (var command = Command(connection, transaction, "UPDATE board_scores SET country = @country WHERE player = @id RETURNING period, points",
             ("country", country), ("id", player)))
         using (var reader = command.ExecuteReader())
@@ -427,20 +405,22 @@ public sealed class PostgresGameStore : IGameStore
     }
 
     private static bool RecordReplay(NpgsqlConnection connection, NpgsqlTransaction? transaction, string key, DateTimeOffset now) =>
-        Execute(connection, transaction, "INSERT INTO replays (key, at) VALUES (@key, @at) ON CONFLICT (key) DO NOTHING",
-            ("key", key), ("at", now.ToUnixTimeSeconds())) == 1;
+        Execute(connection, transaction, StoreStatements.RecordReplay(key, now)) == 1;
 
     private void PruneReplays(NpgsqlConnection connection, NpgsqlTransaction? transaction, DateTimeOffset forgetBefore)
     {
         if (Interlocked.Increment(ref _writesSincePrune) % 500 == 0)
-            Execute(connection, transaction, "DELETE FROM replays WHERE at < @before", ("before", forgetBefore.ToUnixTimeSeconds()));
+            Execute(connection, transaction, StoreStatements.PruneReplays(forgetBefore));
     }
 
-    private void Write(string sql, params (string Name, object? Value)[] parameters)
+    private void Write(StoreStatement statement)
     {
         using var connection = _source.OpenConnection();
-        Execute(connection, null, sql, parameters);
+        Execute(connection, null, statement);
     }
+
+    private static NpgsqlCommand Command(NpgsqlConnection connection, NpgsqlTransaction? transaction, StoreStatement statement) =>
+        Command(connection, transaction, statement.Sql, statement.Parameters);
 
     internal static NpgsqlCommand Command(NpgsqlConnection connection, NpgsqlTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
     {
@@ -458,11 +438,17 @@ public sealed class PostgresGameStore : IGameStore
         return command;
     }
 
+    private static int Execute(NpgsqlConnection connection, NpgsqlTransaction? transaction, StoreStatement statement) =>
+        Execute(connection, transaction, statement.Sql, statement.Parameters);
+
     private static int Execute(NpgsqlConnection connection, NpgsqlTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
     {
         using var command = Command(connection, transaction, sql, parameters);
         return command.ExecuteNonQuery();
     }
+
+    private static object? Scalar(NpgsqlConnection connection, NpgsqlTransaction? transaction, StoreStatement statement) =>
+        Scalar(connection, transaction, statement.Sql, statement.Parameters);
 
     private static object? Scalar(NpgsqlConnection connection, NpgsqlTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
     {

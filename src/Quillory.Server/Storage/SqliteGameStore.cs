@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
-using System.Text.Json;
 using Microsoft.Data.Sqlite;
-using Quillory.Server.Model;
+using Quillory.Protocol;
 
 namespace Quillory.Server.Storage;
 
@@ -82,7 +81,7 @@ public sealed class SqliteGameStore : IGameStore
     public string? GetPackChecksum(int mode, string language)
     {
         using var connection = OpenReader();
-        return Scalar(connection, "SELECT checksum FROM packs WHERE mode = $mode AND lang = $lang", ("$mode", mode), ("$lang", language)) as string;
+        return Scalar(connection, StoreStatements.PackChecksum(mode, language)) as string;
     }
 
     public void ReplacePack(int mode, string language, string checksum, IReadOnlyList<StoredLevel> levels)
@@ -90,7 +89,7 @@ public sealed class SqliteGameStore : IGameStore
         lock (_writeLock)
         {
             using var transaction = Begin();
-            Execute(_writer, "DELETE FROM levels WHERE mode = $mode AND lang = $lang", ("$mode", mode), ("$lang", language));
+            Execute(_writer, StoreStatements.DeleteLevels(mode, language));
             using (var insert = Command(_writer, "INSERT INTO levels (mode, lang, rank, level_id, json) VALUES ($mode, $lang, $rank, $id, $json)"))
             {
                 var rank = insert.Parameters.Add("$rank", SqliteType.Integer);
@@ -106,11 +105,7 @@ public sealed class SqliteGameStore : IGameStore
                     insert.ExecuteNonQuery();
                 }
             }
-            Execute(_writer,
-                "INSERT INTO packs (mode, lang, checksum, count, imported_at) VALUES ($mode, $lang, $checksum, $count, $at) " +
-                "ON CONFLICT (mode, lang) DO UPDATE SET checksum = excluded.checksum, count = excluded.count, imported_at = excluded.imported_at",
-                ("$mode", mode), ("$lang", language), ("$checksum", checksum), ("$count", levels.Count),
-                ("$at", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
+            Execute(_writer, StoreStatements.UpsertPack(mode, language, checksum, levels.Count, DateTimeOffset.UtcNow));
             transaction.Commit();
         }
     }
@@ -118,7 +113,7 @@ public sealed class SqliteGameStore : IGameStore
     public IReadOnlyList<(int Mode, string Language)> GetPacks()
     {
         using var connection = OpenReader();
-        using var command = Command(connection, "SELECT mode, lang FROM packs ORDER BY mode, lang");
+        using var command = Command(connection, StoreStatements.Packs);
         using var reader = command.ExecuteReader();
         var packs = new List<(int, string)>();
         while (reader.Read())
@@ -129,8 +124,7 @@ public sealed class SqliteGameStore : IGameStore
     public IReadOnlyList<StoredLevel> GetLevels(int mode, string language)
     {
         using var connection = OpenReader();
-        using var command = Command(connection, "SELECT rank, level_id, json FROM levels WHERE mode = $mode AND lang = $lang ORDER BY rank",
-            ("$mode", mode), ("$lang", language));
+        using var command = Command(connection, StoreStatements.Levels(mode, language));
         using var reader = command.ExecuteReader();
         var levels = new List<StoredLevel>();
         while (reader.Read())
@@ -138,29 +132,13 @@ public sealed class SqliteGameStore : IGameStore
         return levels;
     }
 
-    public void AddLevelStatistics(int mode, LevelStatsBody body, DateTimeOffset now) => Write(
-        "INSERT INTO level_stats (mode, level_id, user_id, lang, country, replay, time, bonus_words, points, rating, words, at) " +
-        "VALUES ($mode, $level, $user, $lang, $country, $replay, $time, $bonus, $points, $rating, $words, $at)",
-        ("$mode", mode), ("$level", body.Id), ("$user", body.UserId), ("$lang", body.Lang!.ToLowerInvariant()),
-        ("$country", body.Country!.ToUpperInvariant()), ("$replay", body.Replay), ("$time", body.Time),
-        ("$bonus", body.BonusWords), ("$points", body.Points), ("$rating", body.Rating),
-        ("$words", JsonSerializer.Serialize(body.Words)), ("$at", now.ToUnixTimeSeconds()));
+    public void AddLevelStatistics(int mode, LevelStatsBody body, DateTimeOffset now) => Write(StoreStatements.LevelStatistics(mode, body, now));
 
-    public void AddLevelFeedback(int mode, LevelFeedbackBody body, DateTimeOffset now) => Write(
-        "INSERT INTO level_feedback (mode, level_id, user_id, rating, at) VALUES ($mode, $level, $user, $rating, $at)",
-        ("$mode", mode), ("$level", body.Level), ("$user", body.UserId), ("$rating", body.Rating), ("$at", now.ToUnixTimeSeconds()));
+    public void AddLevelFeedback(int mode, LevelFeedbackBody body, DateTimeOffset now) => Write(StoreStatements.LevelFeedback(mode, body, now));
 
-    public void AddWordFeedback(WordFeedbackBody body, DateTimeOffset now) => Write(
-        "INSERT INTO word_feedback (user_id, word_id, word, definition, reason, comment, at) " +
-        "VALUES ($user, $word_id, $word, $definition, $reason, $comment, $at)",
-        ("$user", body.UserId), ("$word_id", body.Id), ("$word", Check.CleanText(body.Word!)),
-        ("$definition", Check.CleanText(body.Definition!)), ("$reason", body.Reason),
-        ("$comment", Check.CleanText(body.Comment ?? "")), ("$at", now.ToUnixTimeSeconds()));
+    public void AddWordFeedback(WordFeedbackBody body, DateTimeOffset now) => Write(StoreStatements.WordFeedback(body, now));
 
-    public void AddAppFeedback(AppFeedbackBody body, DateTimeOffset now) => Write(
-        "INSERT INTO app_feedback (user_id, lang, country, rating, comment, at) VALUES ($user, $lang, $country, $rating, $comment, $at)",
-        ("$user", body.UserId), ("$lang", body.Lang!.ToLowerInvariant()), ("$country", body.Country!.ToUpperInvariant()),
-        ("$rating", body.Rating), ("$comment", Check.CleanText(body.Comment ?? "")), ("$at", now.ToUnixTimeSeconds()));
+    public void AddAppFeedback(AppFeedbackBody body, DateTimeOffset now) => Write(StoreStatements.AppFeedback(body, now));
 
     public void UpsertPlayer(string uniqueId, string country, string name, DateTimeOffset now)
     {
@@ -170,7 +148,7 @@ public sealed class SqliteGameStore : IGameStore
             try
             {
                 var player = EnsurePlayer(uniqueId, country, now);
-                Execute(_writer, "UPDATE players SET name = $name WHERE id = $id", ("$name", name), ("$id", player));
+                Execute(_writer, StoreStatements.RenamePlayer(player, name));
                 transaction.Commit();
                 ApplyPending();
             }
@@ -204,7 +182,7 @@ public sealed class SqliteGameStore : IGameStore
         var player = EnsurePlayer(body.UniqueId!, country, now);
         if (!RecordReplay(BoardPeriod.ScoreReplayKey(body.UniqueId!, body.Checksum!), now))
             return ScoreOutcome.Replayed;
-        var oldTotal = Scalar(_writer, "SELECT points FROM board_scores WHERE period = 0 AND player = $player", ("$player", player)) as long?;
+        var oldTotal = Scalar(_writer, StoreStatements.BoardPoints(BoardPeriod.AllTime, player)) as long?;
         _pending.Add((0, country, oldTotal, country, body.Score));
         Execute(_writer,
             "INSERT INTO board_scores (period, player, country, points, points_at) VALUES (0, $player, $country, $points, $at) " +
@@ -214,7 +192,7 @@ public sealed class SqliteGameStore : IGameStore
         if (body.LevelScore > 0)
         {
             var month = BoardPeriod.MonthOf(now);
-            var oldMonth = Scalar(_writer, "SELECT points FROM board_scores WHERE period = $period AND player = $player", ("$period", month), ("$player", player)) as long?;
+            var oldMonth = Scalar(_writer, StoreStatements.BoardPoints(month, player)) as long?;
             _pending.Add((month, country, oldMonth, country, (oldMonth ?? 0) + body.LevelScore));
             Execute(_writer,
                 "INSERT INTO board_scores (period, player, country, points, points_at) VALUES ($period, $player, $country, $points, $at) " +
@@ -224,7 +202,7 @@ public sealed class SqliteGameStore : IGameStore
         if (++_submissionsSincePrune >= 500)
         {
             _submissionsSincePrune = 0;
-            Execute(_writer, "DELETE FROM replays WHERE at < $before", ("$before", forgetBefore.ToUnixTimeSeconds()));
+            Execute(_writer, StoreStatements.PruneReplays(forgetBefore));
         }
         transaction.Commit();
         ApplyPending();
@@ -238,7 +216,7 @@ public sealed class SqliteGameStore : IGameStore
             if (++_submissionsSincePrune >= 500)
             {
                 _submissionsSincePrune = 0;
-                Execute(_writer, "DELETE FROM replays WHERE at < $before", ("$before", forgetBefore.ToUnixTimeSeconds()));
+                Execute(_writer, StoreStatements.PruneReplays(forgetBefore));
             }
             return RecordReplay(key, now);
         }
@@ -258,7 +236,7 @@ public sealed class SqliteGameStore : IGameStore
     }
 
     private bool RecordReplay(string key, DateTimeOffset now) =>
-        Execute(_writer, "INSERT OR IGNORE INTO replays (key, at) VALUES ($key, $at)", ("$key", key), ("$at", now.ToUnixTimeSeconds())) == 1;
+        Execute(_writer, StoreStatements.RecordReplay(key, now)) == 1;
 
     public LeaderboardPage GetLeaderboard(LeaderboardQuery query)
     {
@@ -327,7 +305,7 @@ public sealed class SqliteGameStore : IGameStore
         {
             if (oldCountry != country)
             {
-                Execute(_writer, "UPDATE players SET country = $country WHERE id = $id", ("$country", country), ("$id", known));
+                Execute(_writer, StoreStatements.MovePlayer(known, country));
                 using (var rows = Command(_writer, "SELECT period, points FROM board_scores WHERE player = $id", ("$id", known)))
                 using (var reader = rows.ExecuteReader())
                 {
@@ -388,11 +366,11 @@ public sealed class SqliteGameStore : IGameStore
     /// <summary>Begins a transaction of the writer (under the write lock).</summary>
     private SqliteTransaction Begin() => _transaction = _writer.BeginTransaction();
 
-    private void Write(string sql, params (string Name, object? Value)[] parameters)
+    private void Write(StoreStatement statement)
     {
         lock (_writeLock)
         {
-            Execute(_writer, sql, parameters);
+            Execute(_writer, statement);
         }
     }
 
@@ -403,6 +381,8 @@ public sealed class SqliteGameStore : IGameStore
         return connection;
     }
 
+    private static SqliteCommand Command(SqliteConnection connection, StoreStatement statement) => Command(connection, statement.Sql, statement.Parameters);
+
     private static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
@@ -412,6 +392,8 @@ public sealed class SqliteGameStore : IGameStore
         return command;
     }
 
+    private int Execute(SqliteConnection connection, StoreStatement statement) => Execute(connection, statement.Sql, statement.Parameters);
+
     private int Execute(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {
         if (ReferenceEquals(connection, _writer))
@@ -419,6 +401,8 @@ public sealed class SqliteGameStore : IGameStore
         using var command = Command(connection, sql, parameters);
         return command.ExecuteNonQuery();
     }
+
+    private object? Scalar(SqliteConnection connection, StoreStatement statement) => Scalar(connection, statement.Sql, statement.Parameters);
 
     private object? Scalar(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {

@@ -67,16 +67,16 @@ public sealed class API : IDisposable
             onError);
 
     public void PostLevelStatistics(string userId, GameResult results, bool? userRating, Action? onSuccess, Action<long, string>? onError) =>
-        SendPost(() => BuildPath(LevelsSegment(results.GameInfo.Gameplay), "statistics"), () => new LevelStatsBody(userId, results, userRating), onSuccess, onError);
+        SendPost(() => BuildPath(LevelsSegment(results.GameInfo.Gameplay), "statistics"), () => RequestBodies.LevelStats(userId, results, userRating), onSuccess, onError);
 
     public void PostFeedbacks_Level(string userId, Gameplay gameplay, string levelId, bool rating, Action? onSuccess, Action<long, string>? onError) =>
-        SendPost(() => BuildPath("feedbacks", "levels", FeedbackSegment(gameplay)), () => new LevelFeedbackBody(userId, levelId, rating), onSuccess, onError);
+        SendPost(() => BuildPath("feedbacks", "levels", FeedbackSegment(gameplay)), () => RequestBodies.LevelFeedback(userId, levelId, rating), onSuccess, onError);
 
     public void PostFeedbacks_Words(string userId, WordFeedback feedback, Action? onSuccess, Action<long, string>? onError) =>
-        SendPost(() => BuildPath("feedbacks", "words"), () => new WordFeedbackBody(userId, feedback), onSuccess, onError);
+        SendPost(() => BuildPath("feedbacks", "words"), () => RequestBodies.WordFeedback(userId, feedback), onSuccess, onError);
 
     public void PostFeedbacks_App(string userId, Locale locale, bool rating, string comment, Action? onSuccess, Action<long, string>? onError) =>
-        SendPost(() => BuildPath("feedbacks", "app"), () => new AppFeedbackBody(userId, locale.LanguageCode, locale.CountryCode, rating, comment ?? string.Empty), onSuccess, onError);
+        SendPost(() => BuildPath("feedbacks", "app"), () => RequestBodies.AppFeedback(userId, locale, rating, comment), onSuccess, onError);
 
     public void GetLeaderboard(Locale locale, LeaderboardType type, string userId, Action<Leaderboard>? onSuccess, Action<long, string>? onError) =>
         Send(
@@ -86,12 +86,12 @@ public sealed class API : IDisposable
             onError);
 
     public void UpdatePlayerInfos(Locale locale, string userId, string username, Action? onSuccess, Action<long, string>? onError) =>
-        SendPost(() => BuildPath("players"), () => new PlayerBody(userId, locale.CountryCode, username ?? string.Empty), onSuccess, onError);
+        SendPost(() => BuildPath("players"), () => RequestBodies.Player(userId, locale, username), onSuccess, onError);
 
     public void Post_PlayerScore(Locale locale, string userId, int totalScore, int levelScore, Action? onSuccess, Action<long, string>? onError) =>
         SendPost(
             () => BuildPath("scores"),
-            () => new ScoreBody(userId, locale.CountryCode, totalScore, levelScore, ScoreChecksum()),
+            () => RequestBodies.Score(userId, locale, totalScore, levelScore, ScoreChecksum()),
             onSuccess,
             onError);
 
@@ -173,12 +173,15 @@ public sealed class API : IDisposable
         return request;
     }
 
+    /// <summary>A body as it goes over the wire.</summary>
+    internal static byte[] Serialize<TBody>(TBody body) => JsonSerializer.SerializeToUtf8Bytes(body);
+
     private void SendPost<TBody>(Func<string> path, Func<TBody> body, Action? onSuccess, Action<long, string>? onError) =>
         Send(
             () =>
             {
                 var uri = path();
-                var bytes = JsonSerializer.SerializeToUtf8Bytes(body());
+                var bytes = Serialize(body());
                 var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = new ByteArrayContent(bytes) };
                 request.Content.Headers.ContentType = JsonType;
                 request.Headers.TryAddWithoutValidation("Authorization", $"Bearer {Kiwi.GetFruit()}");

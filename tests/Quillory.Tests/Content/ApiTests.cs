@@ -145,7 +145,7 @@ public sealed class ApiTests : IClassFixture<GameServerFixture>, IDisposable
         var states = level.Words.Select(w => new WordState(w, null)).ToArray();
         states[1].MarkAsResolved(0);
         var save = new LevelSave(level, states, null, 100);
-        var body = new LevelStatsBody("u", new GameResult(level, new GameInfo(Gameplay.Thematic, FrFr, 1, true), save, 0, 5, null, null), null);
+        var body = RequestBodies.LevelStats("u", new GameResult(level, new GameInfo(Gameplay.Thematic, FrFr, 1, true), save, 0, 5, null, null), null);
 
         using var json = JsonDocument.Parse(JsonSerializer.Serialize(body));
         var root = json.RootElement;

@@ -6,7 +6,7 @@ using Quillory.Framework;
 using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Players;
-using Quillory.Server.Model;
+using Quillory.Protocol;
 
 namespace Quillory.Screens.Leaderboards;
 

@@ -1,8 +1,8 @@
 using System.Text.Json.Serialization;
 
-namespace Quillory.Server.Model;
+namespace Quillory.Protocol;
 
-/// <summary>A player's record: id, country and display name.</summary>
+/// <summary>A player's record: id, country and display name, posted to /v2/players.</summary>
 public sealed class PlayerBody : IRequestBody
 {
     [JsonPropertyName("uniqueId")] public string? UniqueId { get; set; }

@@ -1,4 +1,4 @@
-namespace Quillory.Server.Model;
+namespace Quillory.Protocol;
 
 /// <summary>A request body that can say what is wrong with it.</summary>
 public interface IRequestBody

@@ -1,8 +1,8 @@
 using System.Text.Json.Serialization;
 
-namespace Quillory.Server.Model;
+namespace Quillory.Protocol;
 
-/// <summary>A player's new total and the points of the level just played, with the time checksum.</summary>
+/// <summary>A player's new total and the points of the level just played, with the time checksum, posted to /v2/scores.</summary>
 public sealed class ScoreBody : IRequestBody
 {
     public const int MaxScore = 100_000_000;

@@ -1,8 +1,8 @@
 using System.Text.Json.Serialization;
 
-namespace Quillory.Server.Model;
+namespace Quillory.Protocol;
 
-/// <summary>Statistics of one finished level.</summary>
+/// <summary>Statistics of one finished level, posted to /v2/levels|dailylevels/statistics.</summary>
 public sealed class LevelStatsBody : IRequestBody
 {
     [JsonPropertyName("id")] public string? Id { get; set; }
@@ -10,10 +10,20 @@ public sealed class LevelStatsBody : IRequestBody
     [JsonPropertyName("lang")] public string? Lang { get; set; }
     [JsonPropertyName("country")] public string? Country { get; set; }
     [JsonPropertyName("replay")] public bool Replay { get; set; }
-    [JsonPropertyName("time")] public double Time { get; set; }
+
+    /// <summary>Seconds from the first start to the last word found; 0 for a level left unfinished.</summary>
+    [JsonPropertyName("time")]
+    [JsonConverter(typeof(SinglePrecisionSeconds))]
+    public double Time { get; set; }
+
     [JsonPropertyName("bonusWords")] public int BonusWords { get; set; }
     [JsonPropertyName("points")] public int Points { get; set; }
-    [JsonPropertyName("rating")] public bool? Rating { get; set; }
+
+    /// <summary>The player's thumbs on the level, left out when not given.</summary>
+    [JsonPropertyName("rating")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? Rating { get; set; }
+
     [JsonPropertyName("words")] public List<WordStatsBody>? Words { get; set; }
 
     public string? Validate()

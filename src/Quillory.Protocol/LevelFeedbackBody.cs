@@ -1,8 +1,8 @@
 using System.Text.Json.Serialization;
 
-namespace Quillory.Server.Model;
+namespace Quillory.Protocol;
 
-/// <summary>A player's thumbs up or down on a level.</summary>
+/// <summary>A player's thumbs up or down on a level, posted to /v2/feedbacks/levels/classic|daily.</summary>
 public sealed class LevelFeedbackBody : IRequestBody
 {
     [JsonPropertyName("userId")] public string? UserId { get; set; }

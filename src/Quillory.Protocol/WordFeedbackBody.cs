@@ -1,8 +1,8 @@
 using System.Text.Json.Serialization;
 
-namespace Quillory.Server.Model;
+namespace Quillory.Protocol;
 
-/// <summary>A player's report about one word's definition.</summary>
+/// <summary>A player's report about one word's definition, posted to /v2/feedbacks/words.</summary>
 public sealed class WordFeedbackBody : IRequestBody
 {
     [JsonPropertyName("userId")] public string? UserId { get; set; }

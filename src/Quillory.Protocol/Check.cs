@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Quillory.Server.Model;
+namespace Quillory.Protocol;
 
 /// <summary>Small checks shared by the request bodies; each returns a short reason, or null when fine.</summary>
 public static class Check

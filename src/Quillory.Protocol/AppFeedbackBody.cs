@@ -1,8 +1,8 @@
 using System.Text.Json.Serialization;
 
-namespace Quillory.Server.Model;
+namespace Quillory.Protocol;
 
-/// <summary>A player's rating of the game with an optional comment.</summary>
+/// <summary>A player's rating of the game with an optional comment, posted to /v2/feedbacks/app.</summary>
 public sealed class AppFeedbackBody : IRequestBody
 {
     [JsonPropertyName("userId")] public string? UserId { get; set; }
