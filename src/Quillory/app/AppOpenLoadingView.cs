@@ -13,6 +13,11 @@ public sealed class AppOpenLoadingView : UIView
 {
     public const string Placement = "appopenad_reentry";
 
+    private static class Layout
+    {
+        public const float LoaderSize = 200;
+    }
+
     private ScheduledCall? _timeout;
     private bool _listening;
 
@@ -36,7 +41,7 @@ public sealed class AppOpenLoadingView : UIView
         base.Initialize();
         m_scenery = Add(new BackgroundScenery());
         var ring = Add(new Image("Loader", ScreenKit.Icon("sparkles")) { PreserveAspect = true, HitTestable = false });
-        ring.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200), new Vector2(0.5f, 0.5f));
+        ring.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Layout.LoaderSize, Layout.LoaderSize), new Vector2(0.5f, 0.5f));
         m_loader = ring.AddBehaviour(new Spinner { m_rotatingPart = ring });
     }
 

@@ -15,27 +15,44 @@ public sealed class CurrencyCounter : Node
     public const float BounceStep = 0.1f;
     public const float BounceStrength = 0.25f;
 
+    /// <summary>Internal: home's points pill is drawn to match the counter.</summary>
+    internal static class Layout
+    {
+        public const float Width = 330;
+        public const float Height = 110;
+        public const float FallbackCornerRadius = 50;
+        public const float IconLeft = 14;
+        public const float IconSize = 86;
+        public const float FontSize = 54;
+        public const float TextLeft = 110;
+        public const float TextTop = 8;
+        public const float TextRight = 24;
+        public const float TextBottom = 12;
+        public static readonly Vector2 SaleTagOffset = new(20, -20);
+        public const float SaleTagSize = 70;
+    }
+
     public CurrencyCounter(Currency currency = Currency.Coins, string name = "CoinsCounter")
         : base(name)
     {
         _currency = currency;
-        SizeDelta = new Vector2(330, 110);
+        SizeDelta = new Vector2(Layout.Width, Layout.Height);
         _container = Add(new Node("Container"));
         _container.Stretch();
         _button = _container.Add(ScreenKit.Skin(new Button("Button"), Theme.Pill));
         if (_button.Texture is null)
         {
             _button.Color = Theme.Ink.WithAlpha(0.7f);
-            _button.CornerRadius = 50;
+            _button.CornerRadius = Layout.FallbackCornerRadius;
         }
         _button.Stretch();
         var icon = _button.Add(new Image("Icon", ScreenKit.Icon("coin")) { PreserveAspect = true, HitTestable = false });
-        icon.Place(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(86, 86), new Vector2(0f, 0.5f));
+        icon.Place(new Vector2(0f, 0.5f), new Vector2(Layout.IconLeft, 0), new Vector2(Layout.IconSize, Layout.IconSize), new Vector2(0f, 0.5f));
         _target = icon;
-        _label = _button.Add(ScreenKit.Text("Amount", "0", 54, Theme.TextOnDark, Font.Heavy));
-        _label.Stretch(110, 8, 24, 12);
+        _label = _button.Add(ScreenKit.Text("Amount", "0", Layout.FontSize, Theme.TextOnDark, Font.Heavy));
+        _label.Stretch(Layout.TextLeft, Layout.TextTop, Layout.TextRight, Layout.TextBottom);
         _saleTag = _container.Add(new Image("SaleTag", ScreenKit.Icon("sale_tag")) { PreserveAspect = true, HitTestable = false });
-        _saleTag.Place(new Vector2(1f, 0f), new Vector2(20, -20), new Vector2(70, 70), new Vector2(1f, 0f));
+        _saleTag.Place(new Vector2(1f, 0f), Layout.SaleTagOffset, new Vector2(Layout.SaleTagSize, Layout.SaleTagSize), new Vector2(1f, 0f));
         _saleTag.SetActive(false);
     }
 

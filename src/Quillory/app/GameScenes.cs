@@ -22,6 +22,26 @@ namespace Quillory.App;
 /// <summary>The layouts of the game's scenes: the managers that live for the whole run, the start-up scene and the main scene.</summary>
 public static class GameScenes
 {
+    /// <summary>Internal: home lines its points pill up with the coin counter.</summary>
+    internal static class Layout
+    {
+        public const float LoadingTrackBottom = -330;
+        public const float LoadingTrackWidth = 700;
+        public const float LoadingTrackHeight = 64;
+        /// <summary>The fill never gets narrower than its rounded ends.</summary>
+        public const float LoadingFillMinWidth = 44;
+        public const float LoadingTextBottom = -420;
+        public const float LoadingTextWidth = 700;
+        public const float LoadingTextHeight = 70;
+        public const float TopBarHeight = 170;
+        public const float CounterTop = 40;
+        /// <summary>Where a joker's flight ends when it names no destination (below the top bar).</summary>
+        public const float JokerTargetTop = 1500;
+        public const float JokerTargetSize = 10;
+        /// <summary>A purchase's burst starts a little above the screen's middle.</summary>
+        public static readonly Vector2 BurstAnchor = new(0.5f, 0.4f);
+    }
+
     /// <summary>The managers that survive scene changes: saves, sound, haptics and the app lifecycle.</summary>
     /// <remarks>
     /// With <paramref name="afterFirstFrame"/>, the saves, haptics and sound managers (the sounds are
@@ -85,18 +105,19 @@ public static class GameScenes
         scene.Stretch();
         // The controller shows the player's own scenery on its first frame (one picture read, not two).
         var scenery = scene.Add(new BackgroundScenery());
-        var logo = scene.Add(new ShadowLabel("Logo", "Quillory", 190));
-        logo.Place(new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(900, 260), new Vector2(0.5f, 0f));
+        // The logo stands where home has it, so it does not move when the main scene takes over.
+        var logo = scene.Add(new ShadowLabel("Logo", "Quillory", HomeView.Layout.LogoFontSize));
+        logo.Place(new Vector2(0.5f, 0f), new Vector2(0, HomeView.Layout.LogoTop), HomeView.Layout.LogoSize, new Vector2(0.5f, 0f));
         var track = scene.Add(ScreenKit.Sliced("LoadingTrack", Theme.ProgressTrack9));
-        track.Place(new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(700, 64), new Vector2(0.5f, 1f));
+        track.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.LoadingTrackBottom), new Vector2(Layout.LoadingTrackWidth, Layout.LoadingTrackHeight), new Vector2(0.5f, 1f));
         var fill = track.Add(ScreenKit.Sliced("LoadingFill", Theme.ProgressFill9));
         fill.AnchorMin = Vector2.Zero;
         fill.AnchorMax = new Vector2(0, 1);
         fill.Pivot = new Vector2(0, 0.5f);
         fill.SizeDelta = Vector2.Zero;
-        var bar = track.AddBehaviour(new ProgressBar { m_innerBar = fill, m_outerBar = track, _minWidth = 44 });
+        var bar = track.AddBehaviour(new ProgressBar { m_innerBar = fill, m_outerBar = track, _minWidth = Layout.LoadingFillMinWidth });
         var loading = scene.Add(new ShadowLabel("LoadingText", "view.loading".Localize(), Theme.BodySize, Font.Heavy).Localized("view.loading"));
-        loading.Place(new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(700, 70), new Vector2(0.5f, 1f));
+        loading.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.LoadingTextBottom), new Vector2(Layout.LoadingTextWidth, Layout.LoadingTextHeight), new Vector2(0.5f, 1f));
         // First run: the consent is asked here, before analytics start.
         var privacy = scene.Add(new PrivacyView());
         return scene.AddBehaviour(new StartupSceneController
@@ -135,12 +156,12 @@ public static class GameScenes
             canvas.Add(view);
 
         var topBar = scene.Add(new Node("TopBar"));
-        topBar.Place(new Vector2(0f, 0f), Vector2.Zero, new Vector2(0, 170), Vector2.Zero);
+        topBar.Place(new Vector2(0f, 0f), Vector2.Zero, new Vector2(0, Layout.TopBarHeight), Vector2.Zero);
         topBar.AnchorMax = new Vector2(1f, 0f);
         var counter = topBar.Add(new CurrencyCounter());
-        counter.Place(new Vector2(1f, 0f), new Vector2(-Theme.ScreenMargin, 40), new Vector2(330, 110), new Vector2(1f, 0f));
+        counter.Place(new Vector2(1f, 0f), new Vector2(-Theme.ScreenMargin, Layout.CounterTop), new Vector2(CurrencyCounter.Layout.Width, CurrencyCounter.Layout.Height), new Vector2(1f, 0f));
         var jokerTarget = topBar.Add(new Node("JokerTarget"));
-        jokerTarget.Place(new Vector2(0.5f, 1f), new Vector2(0, 1500), new Vector2(10, 10));
+        jokerTarget.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.JokerTargetTop), new Vector2(Layout.JokerTargetSize, Layout.JokerTargetSize));
 
         // The purchase confirmation stands above every other view and the top bar.
         var dialogLayer = scene.Add(new Node("DialogLayer"));
@@ -156,7 +177,7 @@ public static class GameScenes
         ParticleBurst Burst(string name, Color color)
         {
             var emitter = effects.Add(new ParticleEmitter(name, 64) { BurstCount = 1, Speed = (300f, 700f), Lifetime = (0.6f, 1.0f), StartSize = (26f, 44f), StartColor = color, EndColor = Theme.Halo });
-            emitter.Place(new Vector2(0.5f, 0.4f), Vector2.Zero, Vector2.Zero);
+            emitter.Place(Layout.BurstAnchor, Vector2.Zero, Vector2.Zero);
             return new ParticleBurst(emitter);
         }
 

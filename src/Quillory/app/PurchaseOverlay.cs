@@ -13,6 +13,20 @@ public sealed class PurchaseOverlay : Group
     public const float ShowSeconds = 0.35f;
     public const float HideSeconds = 0.3f;
 
+    private static class Layout
+    {
+        /// <summary>The banner stands a little above the screen's middle.</summary>
+        public static readonly Vector2 Anchor = new(0.5f, 0.4f);
+        public const float RaysSize = 1400;
+        public const float PanelWidth = 760;
+        public const float PanelHeight = 520;
+        public const float PictureTop = 60;
+        public const float PictureSize = 240;
+        public const float NameBottom = -70;
+        public const float NameWidth = 680;
+        public const float NameHeight = 120;
+    }
+
     private readonly Label _name;
     private readonly Image _picture;
     private readonly Node _panel;
@@ -24,13 +38,13 @@ public sealed class PurchaseOverlay : Group
         Stretch();
         BlocksInput = false;
         _rays = Add(new Rays("Rays", 12) { Color = Theme.Halo.WithAlpha(0.3f) });
-        _rays.Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(1400, 1400), new Vector2(0.5f, 0.5f));
+        _rays.Place(Layout.Anchor, Vector2.Zero, new Vector2(Layout.RaysSize, Layout.RaysSize), new Vector2(0.5f, 0.5f));
         _panel = Add(ScreenKit.Sliced("Panel", Theme.Panel9));
-        _panel.Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(760, 520), new Vector2(0.5f, 0.5f));
+        _panel.Place(Layout.Anchor, Vector2.Zero, new Vector2(Layout.PanelWidth, Layout.PanelHeight), new Vector2(0.5f, 0.5f));
         _picture = _panel.Add(new Image("Picture") { PreserveAspect = true, HitTestable = false });
-        _picture.Place(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(240, 240), new Vector2(0.5f, 0f));
+        _picture.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.PictureTop), new Vector2(Layout.PictureSize, Layout.PictureSize), new Vector2(0.5f, 0f));
         _name = _panel.Add(ScreenKit.Text("Name", string.Empty, Theme.HeadingSize, Theme.Ink, Font.Display));
-        _name.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(680, 120), new Vector2(0.5f, 1f));
+        _name.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.NameBottom), new Vector2(Layout.NameWidth, Layout.NameHeight), new Vector2(0.5f, 1f));
     }
 
     public string ProductName => _name.Text;

@@ -9,6 +9,37 @@ namespace Quillory.GameScreen;
 /// <summary>The list of bonus words found in this level, shown over the game on demand.</summary>
 public sealed class BonusWordOverlay : Group
 {
+    private static class Layout
+    {
+        public const float PanelSize = 900;
+        /// <summary>The panel sits a little above the middle, clear of the joker row.</summary>
+        public const float PanelRaise = -60;
+        public const float HeaderHeight = 150;
+        public const float TitleLeft = 60;
+        public const float TitleRight = 150;
+        public const float TitlePaddingY = 10;
+        public const float TextSide = 60;
+        public const float HintTop = 170;
+        public const float HintBottom = 650;
+        public static readonly Vector2 CloseOffset = new(-24, 20);
+        public const float CloseSize = 110;
+        public const float CloseGlyphSize = 56;
+        /// <summary>Raised a little: the button's face stands above its lower rim.</summary>
+        public const float CloseGlyphRaise = -4;
+        public static readonly Vector2 CellSize = new(380, 80);
+        public static readonly Vector2 CellSpacing = new(20, 16);
+        public const int Columns = 2;
+        public const float GridSide = 50;
+        public const float GridTop = 270;
+        public const float GridBottom = 40;
+        public const float PlaceholderTop = 300;
+        public const float PlaceholderBottom = 200;
+        public const float CellRadius = 40;
+        public const float CellFontSize = 44;
+        public const float CellTextSide = 20;
+        public const float CellTextBottom = 4;
+    }
+
     internal readonly Label _placeholder;
     internal readonly GridLayout _gridContainer;
     internal readonly List<Label> _cells = new();
@@ -22,28 +53,28 @@ public sealed class BonusWordOverlay : Group
         dim.Stretch();
         dim.Clicked += OnCloseButtonClicked;
         var panel = Add(new Image("BonusPanel") { Color = Theme.Panel, CornerRadius = Theme.PanelRadius });
-        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(900, 900));
+        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0, Layout.PanelRaise), new Vector2(Layout.PanelSize, Layout.PanelSize));
         var header = panel.Add(new Image("BonusHeader") { Color = Theme.PopupHeader, CornerRadius = Theme.PanelRadius, HitTestable = false });
         header.AnchorMin = Vector2.Zero;
         header.AnchorMax = new Vector2(1, 0);
         header.Pivot = Vector2.Zero;
-        header.SizeDelta = new Vector2(0, 150);
+        header.SizeDelta = new Vector2(0, Layout.HeaderHeight);
         var title = header.Add(GameArt.Text("BonusTitle", "bonus.title".Localize(), Theme.HeadingSize, Theme.TextOnDark, Font.Display).Localized("bonus.title"));
-        title.Stretch(60, 10, 150, 10);
+        title.Stretch(Layout.TitleLeft, Layout.TitlePaddingY, Layout.TitleRight, Layout.TitlePaddingY);
         title.ShrinkToFit = true;
         var hint = panel.Add(GameArt.Text("BonusHint", "bonus.hint".Localize(), Theme.SmallSize, Theme.InkSoft).Localized("bonus.hint"));
-        hint.Stretch(60, 170, 60, 650);
+        hint.Stretch(Layout.TextSide, Layout.HintTop, Layout.TextSide, Layout.HintBottom);
         hint.Wrap = true;
         hint.ShrinkToFit = true;
         _closeButton = panel.Add(new Button("BonusCloseButton") { Texture = GameArt.Texture(Theme.RoundButton) });
-        _closeButton.Place(new Vector2(1, 0), new Vector2(-24, 20), new Vector2(110, 110), new Vector2(1, 0));
-        _closeButton.Add(GameArt.IconImage("CloseGlyph", "glyph_close", 56)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(56, 56));
+        _closeButton.Place(new Vector2(1, 0), Layout.CloseOffset, new Vector2(Layout.CloseSize, Layout.CloseSize), new Vector2(1, 0));
+        _closeButton.Add(GameArt.IconImage("CloseGlyph", "glyph_close", Layout.CloseGlyphSize)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, Layout.CloseGlyphRaise), new Vector2(Layout.CloseGlyphSize, Layout.CloseGlyphSize));
         _closeButton.Clicked += OnCloseButtonClicked;
         _closeButton.AddBehaviour(new HoverFeedback());
-        _gridContainer = panel.Add(new GridLayout("BonusWords") { CellSize = new Vector2(380, 80), Spacing = new Vector2(20, 16), Columns = 2, VerticalAlign = VerticalAlign.Top });
-        _gridContainer.Stretch(50, 270, 50, 40);
+        _gridContainer = panel.Add(new GridLayout("BonusWords") { CellSize = Layout.CellSize, Spacing = Layout.CellSpacing, Columns = Layout.Columns, VerticalAlign = VerticalAlign.Top });
+        _gridContainer.Stretch(Layout.GridSide, Layout.GridTop, Layout.GridSide, Layout.GridBottom);
         _placeholder = panel.Add(GameArt.Text("BonusPlaceholder", "bonus.empty".Localize(), Theme.BodySize, Theme.InkSoft).Localized("bonus.empty"));
-        _placeholder.Stretch(60, 300, 60, 200);
+        _placeholder.Stretch(Layout.TextSide, Layout.PlaceholderTop, Layout.TextSide, Layout.PlaceholderBottom);
         _placeholder.Wrap = true;
         SetActive(false);
     }
@@ -84,9 +115,9 @@ public sealed class BonusWordOverlay : Group
 
     private void AppendCell(string word)
     {
-        var pill = _gridContainer.Add(new Image("BonusWordCell") { Color = Theme.PanelTint, CornerRadius = 40, HitTestable = false });
-        var label = pill.Add(GameArt.Text("BonusWord", word, 44, Theme.Ink, Font.Heavy));
-        label.Stretch(20, 0, 20, 4);
+        var pill = _gridContainer.Add(new Image("BonusWordCell") { Color = Theme.PanelTint, CornerRadius = Layout.CellRadius, HitTestable = false });
+        var label = pill.Add(GameArt.Text("BonusWord", word, Layout.CellFontSize, Theme.Ink, Font.Heavy));
+        label.Stretch(Layout.CellTextSide, 0, Layout.CellTextSide, Layout.CellTextBottom);
         label.ShrinkToFit = true;
         _cells.Add(label);
     }

@@ -28,12 +28,6 @@ public sealed partial class GameView : UIView<GameInfo>
 {
     public const string ErrorReloadLevelActionId = "error_reload_level";
 
-    // Layout values (design space, 1080 × 1920, y down).
-    public const float TopBarHeight = 190f;
-    public const float BoardTop = 960f;
-    public const float BoardHeight = 680f;
-    public const float JokerRowCentre = 1760f;
-    public const float PreviewCentre = 886f;
     public const float PanelFadeSeconds = 0.5f;
     public const float WordFoundPause = 1f;
     public const float FinishDelay = 0.5f;

@@ -13,6 +13,28 @@ namespace Quillory.Screens;
 /// <summary>Shown instead of a next level once every level has been played: a closing word and, when there are any, the maker's other games.</summary>
 public sealed class EndGameView : BaseView
 {
+    private static class Layout
+    {
+        public const float RaysCentreFromMiddle = -330;
+        public const float RaysSize = 1400;
+        public const float ContentTop = 260;
+        public const float ContentBottom = 420;
+        public const float ContentSpacing = 40;
+        public const float ContentWidth = 900;
+        public const float TrophySize = 300;
+        public const float TitleHeight = 140;
+        public const float MessageHeight = 300;
+        public const float MessagePaddingX = 50;
+        public const float MessagePaddingY = 40;
+        public const float PromoTitleHeight = 90;
+        public const float PromoSpacing = 30;
+        public const float BackButtonBottom = -200;
+        public const float BackButtonWidth = 220;
+        public const float BackButtonHeight = 170;
+        public const float HomeIconSize = 100;
+        /// <summary>Raised a little: the button's face stands above its lower rim.</summary>
+        public const float HomeIconRaise = -6;
+    }
 
     public EndGameView()
         : base(ViewIds.EndGame)
@@ -33,29 +55,29 @@ public sealed class EndGameView : BaseView
     {
         base.Initialize();
         m_rays = Add(new Rays());
-        m_rays.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(1400, 1400), new Vector2(0.5f, 0.5f));
+        m_rays.Place(new Vector2(0.5f, 0.5f), new Vector2(0, Layout.RaysCentreFromMiddle), new Vector2(Layout.RaysSize, Layout.RaysSize), new Vector2(0.5f, 0.5f));
 
-        m_verticalLayoutGroup = Add(new StackLayout("Content") { Spacing = 40, MainAlign = StackAlign.Center });
-        m_verticalLayoutGroup.Stretch(Theme.ScreenMargin, 260, Theme.ScreenMargin, 420);
+        m_verticalLayoutGroup = Add(new StackLayout("Content") { Spacing = Layout.ContentSpacing, MainAlign = StackAlign.Center });
+        m_verticalLayoutGroup.Stretch(Theme.ScreenMargin, Layout.ContentTop, Theme.ScreenMargin, Layout.ContentBottom);
         var trophy = m_verticalLayoutGroup.Add(new Image("Trophy", ScreenKit.Icon("trophy")) { PreserveAspect = true, HitTestable = false });
-        trophy.SizeDelta = new Vector2(300, 300);
+        trophy.SizeDelta = new Vector2(Layout.TrophySize, Layout.TrophySize);
         var title = m_verticalLayoutGroup.Add(new ShadowLabel("Title", "view.endgame.title".Localize(), Theme.TitleSize).Localized("view.endgame.title"));
-        title.SizeDelta = new Vector2(900, 140);
+        title.SizeDelta = new Vector2(Layout.ContentWidth, Layout.TitleHeight);
         var panel = m_verticalLayoutGroup.Add(ScreenKit.Sliced("MessagePanel", Theme.Panel9));
-        panel.SizeDelta = new Vector2(900, 300);
+        panel.SizeDelta = new Vector2(Layout.ContentWidth, Layout.MessageHeight);
         var message = panel.Add(ScreenKit.Text("Message", "view.endgame.message".Localize(), Theme.BodySize, Theme.Ink).Localized("view.endgame.message"));
         message.Wrap = true;
-        message.Stretch(50, 40, 50, 40);
+        message.Stretch(Layout.MessagePaddingX, Layout.MessagePaddingY, Layout.MessagePaddingX, Layout.MessagePaddingY);
         var promoTitle = m_verticalLayoutGroup.Add(new ShadowLabel("CrosspromoTitle", "view.endgame.crosspromo".Localize(), Theme.HeadingSize).Localized("view.endgame.crosspromo"));
-        promoTitle.SizeDelta = new Vector2(900, 90);
-        m_crosspromoCollection = m_verticalLayoutGroup.Add(new StackLayout("Crosspromo", StackDirection.Horizontal) { Spacing = 30, MainAlign = StackAlign.Center });
-        m_crosspromoCollection.SizeDelta = new Vector2(900, CrosspromoCell.Layout.Height);
+        promoTitle.SizeDelta = new Vector2(Layout.ContentWidth, Layout.PromoTitleHeight);
+        m_crosspromoCollection = m_verticalLayoutGroup.Add(new StackLayout("Crosspromo", StackDirection.Horizontal) { Spacing = Layout.PromoSpacing, MainAlign = StackAlign.Center });
+        m_crosspromoCollection.SizeDelta = new Vector2(Layout.ContentWidth, CrosspromoCell.Layout.Height);
         m_crosspromoRelatedObjects = new Node[] { promoTitle };
 
         BackButton = Add(ScreenKit.TextButton("BackButton", string.Empty, Theme.ButtonSecondary));
-        BackButton.Place(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(220, 170), new Vector2(0.5f, 1f));
+        BackButton.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.BackButtonBottom), new Vector2(Layout.BackButtonWidth, Layout.BackButtonHeight), new Vector2(0.5f, 1f));
         var home = BackButton.Add(new Image("Home", ScreenKit.Icon("home")) { PreserveAspect = true, HitTestable = false });
-        home.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(100, 100));
+        home.Place(new Vector2(0.5f, 0.5f), new Vector2(0, Layout.HomeIconRaise), new Vector2(Layout.HomeIconSize, Layout.HomeIconSize));
         BackButton.Clicked += OnBackButtonClicked;
 
         _animations!.Add(new AnimationClip(_openAnimation, (node, s) => s

@@ -31,6 +31,51 @@ public sealed class GameoverView : UIView<GameResult>
     public const float BarFillSeconds = 0.3f;
     public const string PiggyBankBreakProduct = ProductRefs.PiggyBankBreak;
 
+    private static class Layout
+    {
+        public const float RaysCentreTop = 590;
+        public const float RaysSize = 1400;
+        public const float TitleTop = 250;
+        public const float TitleWidth = 980;
+        public const float TitleHeight = 140;
+        public const float RewardPanelTop = 440;
+        public const float RewardPanelWidth = 760;
+        public const float RewardPanelHeight = 300;
+        public const float PointsTitleTop = 36;
+        public const float PointsTitleWidth = 680;
+        public const float PointsTitleHeight = 64;
+        public static readonly Vector2 StarOffset = new(-200, 120);
+        public const float StarSize = 130;
+        public const float PointsFontSize = 120;
+        public static readonly Vector2 PointsOffset = new(60, 100);
+        public const float PointsWidth = 440;
+        public const float PointsHeight = 170;
+        public const float CoinsSourceSize = 10;
+        public const float ProgressBarTop = 840;
+        public const float ProgressBarWidth = 800;
+        public const float ProgressBarExtraHeight = 20;
+        public const float RatingPanelTop = 1010;
+        public const float RatingPanelWidth = 760;
+        public const float RatingPanelHeight = 220;
+        /// <summary>The coins burst from behind the next button.</summary>
+        public const float ParticlesBottom = -330;
+        public const float NextButtonBottom = -250;
+        public const float NextButtonWidth = 720;
+        public const float NextButtonHeight = 190;
+        public const float NextButtonFontSize = 70;
+        public const float ReportButtonBottom = -90;
+        public const float ReportButtonWidth = 480;
+        public const float ReportButtonHeight = 120;
+        public const float ReportButtonFontSize = 40;
+        /// <summary>The piggy bank and the leaderboard button stand this far inside the screen's margin.</summary>
+        public const float SideButtonInset = 10;
+        public const float PiggyBankBottom = -520;
+        public const float PiggyBankWidth = 190;
+        public const float PiggyBankHeight = 240;
+        public const float LeaderboardBottom = -540;
+        public const float LeaderboardSize = 170;
+    }
+
     public GameoverView()
         : base(ViewIds.Gameover)
     {
@@ -76,31 +121,31 @@ public sealed class GameoverView : UIView<GameResult>
     {
         base.Initialize();
         _rays = Add(new Rays());
-        _rays.Place(new Vector2(0.5f, 0f), new Vector2(0, 590), new Vector2(1400, 1400), new Vector2(0.5f, 0.5f));
+        _rays.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.RaysCentreTop), new Vector2(Layout.RaysSize, Layout.RaysSize), new Vector2(0.5f, 0.5f));
 
         _content = Add(new Node("Content"));
         _content.Stretch();
         _titleLabel = _content.Add(new ShadowLabel("Title", string.Empty, Theme.TitleSize));
-        _titleLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(980, 140), new Vector2(0.5f, 0f));
+        _titleLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleTop), new Vector2(Layout.TitleWidth, Layout.TitleHeight), new Vector2(0.5f, 0f));
 
         _rewardPanel = _content.Add(ScreenKit.Sliced("RewardPanel", Theme.Panel9));
-        _rewardPanel.Place(new Vector2(0.5f, 0f), new Vector2(0, 440), new Vector2(760, 300), new Vector2(0.5f, 0f));
+        _rewardPanel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.RewardPanelTop), new Vector2(Layout.RewardPanelWidth, Layout.RewardPanelHeight), new Vector2(0.5f, 0f));
         var pointsTitle = _rewardPanel.Add(ScreenKit.Text("PointsTitle", "view.gameover.points".Localize(), Theme.BodySize, Theme.InkSoft, Font.Heavy).Localized("view.gameover.points"));
-        pointsTitle.Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(680, 64), new Vector2(0.5f, 0f));
+        pointsTitle.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.PointsTitleTop), new Vector2(Layout.PointsTitleWidth, Layout.PointsTitleHeight), new Vector2(0.5f, 0f));
         var star = _rewardPanel.Add(new Image("Star", ScreenKit.Icon("star")) { PreserveAspect = true, HitTestable = false });
-        star.Place(new Vector2(0.5f, 0f), new Vector2(-200, 120), new Vector2(130, 130), new Vector2(0.5f, 0f));
-        _pointsLabel = _rewardPanel.Add(ScreenKit.Text("Points", "0", 120, Theme.Ink, Font.Display));
-        _pointsLabel.Place(new Vector2(0.5f, 0f), new Vector2(60, 100), new Vector2(440, 170), new Vector2(0.5f, 0f));
+        star.Place(new Vector2(0.5f, 0f), Layout.StarOffset, new Vector2(Layout.StarSize, Layout.StarSize), new Vector2(0.5f, 0f));
+        _pointsLabel = _rewardPanel.Add(ScreenKit.Text("Points", "0", Layout.PointsFontSize, Theme.Ink, Font.Display));
+        _pointsLabel.Place(new Vector2(0.5f, 0f), Layout.PointsOffset, new Vector2(Layout.PointsWidth, Layout.PointsHeight), new Vector2(0.5f, 0f));
         _piggyBankCoinsSource = _rewardPanel.Add(new Node("CoinsSource"));
-        _piggyBankCoinsSource.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        _piggyBankCoinsSource.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Layout.CoinsSourceSize, Layout.CoinsSourceSize));
 
         _progressBar = _content.Add(new LevelProgressBar());
-        _progressBar.Place(new Vector2(0.5f, 0f), new Vector2(0, 840), new Vector2(800, Theme.ProgressBarHeight + 20), new Vector2(0.5f, 0f));
+        _progressBar.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.ProgressBarTop), new Vector2(Layout.ProgressBarWidth, Theme.ProgressBarHeight + Layout.ProgressBarExtraHeight), new Vector2(0.5f, 0f));
 
         _buttonsGroup = _content.Add(new Group("Buttons"));
         _buttonsGroup.Stretch();
         _ratingPanel = _buttonsGroup.Add(new LevelRatingPanel());
-        _ratingPanel.Place(new Vector2(0.5f, 0f), new Vector2(0, 1010), new Vector2(760, 220), new Vector2(0.5f, 0f));
+        _ratingPanel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.RatingPanelTop), new Vector2(Layout.RatingPanelWidth, Layout.RatingPanelHeight), new Vector2(0.5f, 0f));
         _ratingPanel.LikeButton.Clicked += () => OnFeedbackButtonClicked(true);
         _ratingPanel.DislikeButton.Clicked += () => OnFeedbackButtonClicked(false);
 
@@ -114,26 +159,26 @@ public sealed class GameoverView : UIView<GameResult>
             EndColor = Theme.Halo,
             Gravity = new Vector2(0, 700),
         });
-        _buttonParticles.Place(new Vector2(0.5f, 1f), new Vector2(0, -330), Vector2.Zero);
+        _buttonParticles.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.ParticlesBottom), Vector2.Zero);
         _buttonParticles.SetActive(false);
 
-        _nextButton = _buttonsGroup.Add(ScreenKit.TextButton("NextButton", string.Empty, Theme.ButtonPrimary, 70));
-        _nextButton.Place(new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(720, 190), new Vector2(0.5f, 1f));
+        _nextButton = _buttonsGroup.Add(ScreenKit.TextButton("NextButton", string.Empty, Theme.ButtonPrimary, Layout.NextButtonFontSize));
+        _nextButton.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.NextButtonBottom), new Vector2(Layout.NextButtonWidth, Layout.NextButtonHeight), new Vector2(0.5f, 1f));
         _nextButton.Clicked += OnNextButtonClicked;
 
-        _reportButton = _buttonsGroup.Add(ScreenKit.TextButton("ReportButton", "view.gameover.report".Localize(), Theme.ButtonSecondary, 40));
-        _reportButton.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(480, 120), new Vector2(0.5f, 1f));
+        _reportButton = _buttonsGroup.Add(ScreenKit.TextButton("ReportButton", "view.gameover.report".Localize(), Theme.ButtonSecondary, Layout.ReportButtonFontSize));
+        _reportButton.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.ReportButtonBottom), new Vector2(Layout.ReportButtonWidth, Layout.ReportButtonHeight), new Vector2(0.5f, 1f));
         _reportButton.Clicked += OnReportButtonClicked;
 
         _piggyBankButton = _buttonsGroup.Add(new PiggyBankButton());
-        _piggyBankButton.Place(new Vector2(0f, 1f), new Vector2(Theme.ScreenMargin + 10, -520), new Vector2(190, 240), new Vector2(0f, 1f));
+        _piggyBankButton.Place(new Vector2(0f, 1f), new Vector2(Theme.ScreenMargin + Layout.SideButtonInset, Layout.PiggyBankBottom), new Vector2(Layout.PiggyBankWidth, Layout.PiggyBankHeight), new Vector2(0f, 1f));
         _piggyBankButton.Clicked += OnPiggyBankButtonClicked;
 
-        _leaderboardButton = _buttonsGroup.Add(ScreenKit.RoundButton("LeaderboardButton", "trophy", 170));
-        _leaderboardButton.Place(new Vector2(1f, 1f), new Vector2(-Theme.ScreenMargin - 10, -540), new Vector2(170, 170), new Vector2(1f, 1f));
+        _leaderboardButton = _buttonsGroup.Add(ScreenKit.RoundButton("LeaderboardButton", "trophy", Layout.LeaderboardSize));
+        _leaderboardButton.Place(new Vector2(1f, 1f), new Vector2(-Theme.ScreenMargin - Layout.SideButtonInset, Layout.LeaderboardBottom), new Vector2(Layout.LeaderboardSize, Layout.LeaderboardSize), new Vector2(1f, 1f));
         _leaderboardButton.Clicked += OnLeaderboardButtonClicked;
         _leaderboardNewChip = _leaderboardButton.Add(ScreenKit.NewChip());
-        _leaderboardNewChip.Place(new Vector2(1f, 0f), new Vector2(30, -14), new Vector2(120, 52), new Vector2(1f, 0f));
+        _leaderboardNewChip.Place(new Vector2(1f, 0f), ScreenKit.NewChipOnRoundButton, ScreenKit.NewChipSize, new Vector2(1f, 0f));
 
         _animations = AddBehaviour(new ClipPlayer());
         _animations.Add(new AnimationClip(ShowClip, (node, s) => s

@@ -18,6 +18,36 @@ namespace Quillory.Screens;
 /// <summary>The hub: play the current level, open the chapter map, the daily challenges, the leaderboard and the settings.</summary>
 public sealed class HomeView : BaseView
 {
+    /// <summary>Internal: the start-up scene puts its logo where home has it, so the logo stays put between them.</summary>
+    internal static class Layout
+    {
+        public const float LogoTop = 330;
+        public const float LogoFontSize = 190;
+        public static readonly Vector2 LogoSize = new(900, 260);
+        public const float ChapterTop = 610;
+        public const float ChapterWidth = 800;
+        public const float ChapterHeight = 90;
+        public const float SubchapterBarTop = 740;
+        public const float SubchapterBarWidth = 800;
+        public const float SubchapterBarExtraHeight = 20;
+        /// <summary>The points pill is level with the coin counter of the top bar, and shaped like it.</summary>
+        public const float PointsTop = GameScenes.Layout.CounterTop;
+        public const float PointsWidth = 300;
+        public const float ButtonsBottom = -260;
+        public const float ButtonsWidth = 1000;
+        public const float ButtonsHeight = 760;
+        /// <summary>How far below their place the buttons start when the screen opens.</summary>
+        public const float ButtonsRiseDistance = 120;
+        public const float GameButtonFontSize = 76;
+        public const float GameButtonWidth = 760;
+        public const float GameButtonHeight = 210;
+        public const float ProgressionButtonTop = 250;
+        public const float ProgressionButtonWidth = 640;
+        public const float ProgressionButtonHeight = 160;
+        public const float RoundButtonsTop = 480;
+        public const float RoundButtonSize = 170;
+        public const float RoundButtonGap = 60;
+    }
 
     public HomeView()
         : base(ViewIds.Home)
@@ -43,24 +73,24 @@ public sealed class HomeView : BaseView
     public override void Initialize()
     {
         base.Initialize();
-        _logo = Add(new ShadowLabel("Logo", "Quillory", 190));
-        _logo.Place(new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(900, 260), new Vector2(0.5f, 0f));
+        _logo = Add(new ShadowLabel("Logo", "Quillory", Layout.LogoFontSize));
+        _logo.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.LogoTop), Layout.LogoSize, new Vector2(0.5f, 0f));
         _chapterLabel = Add(new ShadowLabel("Chapter", string.Empty, Theme.HeadingSize, Font.Heavy));
-        _chapterLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 610), new Vector2(800, 90), new Vector2(0.5f, 0f));
+        _chapterLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.ChapterTop), new Vector2(Layout.ChapterWidth, Layout.ChapterHeight), new Vector2(0.5f, 0f));
         _subchapterBar = Add(new LevelProgressBar());
-        _subchapterBar.Place(new Vector2(0.5f, 0f), new Vector2(0, 740), new Vector2(800, Theme.ProgressBarHeight + 20), new Vector2(0.5f, 0f));
+        _subchapterBar.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.SubchapterBarTop), new Vector2(Layout.SubchapterBarWidth, Theme.ProgressBarHeight + Layout.SubchapterBarExtraHeight), new Vector2(0.5f, 0f));
 
         var points = Add(ScreenKit.Skin(new Image("Points"), Theme.Pill));
-        points.Place(Vector2.Zero, new Vector2(Theme.ScreenMargin, 40), new Vector2(300, 110), Vector2.Zero);
+        points.Place(Vector2.Zero, new Vector2(Theme.ScreenMargin, Layout.PointsTop), new Vector2(Layout.PointsWidth, CurrencyCounter.Layout.Height), Vector2.Zero);
         var star = points.Add(new Image("Star", ScreenKit.Icon("star")) { PreserveAspect = true, HitTestable = false });
-        star.Place(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(86, 86), new Vector2(0f, 0.5f));
-        _pointsLabel = points.Add(ScreenKit.Text("Amount", "0", 54, Theme.TextOnDark, Font.Heavy));
-        _pointsLabel.Stretch(110, 8, 24, 12);
+        star.Place(new Vector2(0f, 0.5f), new Vector2(CurrencyCounter.Layout.IconLeft, 0), new Vector2(CurrencyCounter.Layout.IconSize, CurrencyCounter.Layout.IconSize), new Vector2(0f, 0.5f));
+        _pointsLabel = points.Add(ScreenKit.Text("Amount", "0", CurrencyCounter.Layout.FontSize, Theme.TextOnDark, Font.Heavy));
+        _pointsLabel.Stretch(CurrencyCounter.Layout.TextLeft, CurrencyCounter.Layout.TextTop, CurrencyCounter.Layout.TextRight, CurrencyCounter.Layout.TextBottom);
 
         _buttons = Add(new Node("Buttons"));
-        _buttons.Place(new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(1000, 760), new Vector2(0.5f, 1f));
-        _gameButton = _buttons.Add(ScreenKit.TextButton("GameButton", "", Theme.ButtonPrimary, 76));
-        _gameButton.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(760, 210), new Vector2(0.5f, 0f));
+        _buttons.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.ButtonsBottom), new Vector2(Layout.ButtonsWidth, Layout.ButtonsHeight), new Vector2(0.5f, 1f));
+        _gameButton = _buttons.Add(ScreenKit.TextButton("GameButton", "", Theme.ButtonPrimary, Layout.GameButtonFontSize));
+        _gameButton.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(Layout.GameButtonWidth, Layout.GameButtonHeight), new Vector2(0.5f, 0f));
         _gameButton.Clicked += OnGameButtonClicked;
         // The play button breathes instead of growing under the pointer.
         if (_gameButton.GetBehaviour<HoverFeedback>() is { } hover)
@@ -68,24 +98,24 @@ public sealed class HomeView : BaseView
         _gameButton.AddBehaviour(new UIBouncingScale());
 
         _progressionButton = _buttons.Add(ScreenKit.TextButton("ProgressionButton", "view.home.progression".Localize(), Theme.ButtonSecondary).Localized("view.home.progression"));
-        _progressionButton.Place(new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(640, 160), new Vector2(0.5f, 0f));
+        _progressionButton.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.ProgressionButtonTop), new Vector2(Layout.ProgressionButtonWidth, Layout.ProgressionButtonHeight), new Vector2(0.5f, 0f));
         _progressionButton.Clicked += OnProgressionButtonClicked;
 
-        var row = _buttons.Add(new StackLayout("Row", StackDirection.Horizontal) { Spacing = 60, MainAlign = StackAlign.Center });
-        row.Place(new Vector2(0.5f, 0f), new Vector2(0, 480), new Vector2(1000, 170), new Vector2(0.5f, 0f));
-        _dailyChallengesButton = row.Add(ScreenKit.RoundButton("DailyButton", "calendar", 170));
+        var row = _buttons.Add(new StackLayout("Row", StackDirection.Horizontal) { Spacing = Layout.RoundButtonGap, MainAlign = StackAlign.Center });
+        row.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.RoundButtonsTop), new Vector2(Layout.ButtonsWidth, Layout.RoundButtonSize), new Vector2(0.5f, 0f));
+        _dailyChallengesButton = row.Add(ScreenKit.RoundButton("DailyButton", "calendar", Layout.RoundButtonSize));
         _dailyChallengesButton.Clicked += OnDailyChallengeButtonClicked;
         _dailyNewChip = _dailyChallengesButton.Add(ScreenKit.NewChip());
-        _dailyNewChip.Place(new Vector2(1f, 0f), new Vector2(30, -14), new Vector2(120, 52), new Vector2(1f, 0f));
-        _leaderboardButton = row.Add(ScreenKit.RoundButton("LeaderboardButton", "trophy", 170));
+        _dailyNewChip.Place(new Vector2(1f, 0f), ScreenKit.NewChipOnRoundButton, ScreenKit.NewChipSize, new Vector2(1f, 0f));
+        _leaderboardButton = row.Add(ScreenKit.RoundButton("LeaderboardButton", "trophy", Layout.RoundButtonSize));
         _leaderboardButton.Clicked += OnLeaderboardButtonClicked;
-        _storeButton = row.Add(ScreenKit.RoundButton("StoreButton", "cart", 170));
+        _storeButton = row.Add(ScreenKit.RoundButton("StoreButton", "cart", Layout.RoundButtonSize));
         _storeButton.Clicked += OnStoreButtonClicked;
-        _settingsButton = row.Add(ScreenKit.RoundButton("SettingsButton", "gear", 170));
+        _settingsButton = row.Add(ScreenKit.RoundButton("SettingsButton", "gear", Layout.RoundButtonSize));
         _settingsButton.Clicked += OnSettingsButtonClicked;
 
         _animations!.Add(new AnimationClip(_openAnimation, (node, s) => s
-            .Append(Tween.Float(0f, 1f, 0.35f, t => _buttons.Position = new Vector2(0, -260 + (1 - t) * 120)).SetEase(Ease.OutBack))
+            .Append(Tween.Float(0f, 1f, 0.35f, t => _buttons.Position = new Vector2(0, Layout.ButtonsBottom + (1 - t) * Layout.ButtonsRiseDistance)).SetEase(Ease.OutBack))
             .Join(_logo.ScaleTo(1f, 0.35f, Ease.OutBack))));
         _animations.Add(new AnimationClip(_closeAnimation, (node, s) => s
             .Append(_buttons.FadeTo(0f, 0.15f))));
@@ -158,8 +188,6 @@ public sealed class HomeView : BaseView
         _settingsButton.SetActive(UIManager.Has(ViewIds.Settings));
         _storeButton.SetActive(UIManager.Has(ViewIds.Store));
     }
-
-    /// <summary>A button leads only to a screen this build has.</summary>
 
     public void OnSelectedLocaleChanged(Locale locale) => RefreshUI();
 

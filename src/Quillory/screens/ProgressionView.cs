@@ -13,7 +13,18 @@ namespace Quillory.Screens;
 /// <summary>The chapter map: every chapter, open ones with their subchapters and levels; a tap on a level plays it.</summary>
 public sealed class ProgressionView : BaseView
 {
-    public const float HeaderHeight = 250;
+    private static class Layout
+    {
+        public const float HeaderHeight = 250;
+        public const float TitleTop = 120;
+        public const float TitleWidth = 700;
+        public const float TitleHeight = 130;
+        public const float BackButtonTop = 115;
+        public const float BackButtonSize = 140;
+        public const float ListGap = 40;
+        /// <summary>How far below its place the list starts when the map opens.</summary>
+        public const float ListRiseDistance = 200;
+    }
 
     public ProgressionView()
         : base(ViewIds.Progression)
@@ -28,16 +39,16 @@ public sealed class ProgressionView : BaseView
     {
         base.Initialize();
         var title = Add(new ShadowLabel("Title", "view.progression.title".Localize(), Theme.TitleSize).Localized("view.progression.title"));
-        title.Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(700, 130), new Vector2(0.5f, 0f));
-        _backButton = Add(ScreenKit.RoundButton("BackButton", "glyph_back", 140));
-        _backButton.Place(new Vector2(0f, 0f), new Vector2(Theme.ScreenMargin, 115), new Vector2(140, 140), Vector2.Zero);
+        title.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleTop), new Vector2(Layout.TitleWidth, Layout.TitleHeight), new Vector2(0.5f, 0f));
+        _backButton = Add(ScreenKit.RoundButton("BackButton", "glyph_back", Layout.BackButtonSize));
+        _backButton.Place(new Vector2(0f, 0f), new Vector2(Theme.ScreenMargin, Layout.BackButtonTop), new Vector2(Layout.BackButtonSize, Layout.BackButtonSize), Vector2.Zero);
         _backButton.Clicked += OnBackButtonClicked;
         _listView = Add(new ProgressionListView());
-        _listView.Stretch(0, HeaderHeight + 40, 0, 0);
+        _listView.Stretch(0, Layout.HeaderHeight + Layout.ListGap, 0, 0);
         _listView.ClipChildren = true;
         var rest = _listView.Position;
         _animations!.Add(new AnimationClip(_openAnimation, (node, s) => s
-            .Append(Tween.Float(1f, 0f, 0.3f, t => _listView.Position = rest + new Vector2(0, t * 200), _listView).SetEase(Ease.OutCubic))));
+            .Append(Tween.Float(1f, 0f, 0.3f, t => _listView.Position = rest + new Vector2(0, t * Layout.ListRiseDistance), _listView).SetEase(Ease.OutCubic))));
         _animations.Add(new AnimationClip(_closeAnimation, (node, s) => s.Append(_listView.FadeTo(0f, 0.15f))));
     }
 

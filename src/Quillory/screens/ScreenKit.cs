@@ -85,11 +85,16 @@ public static class ScreenKit
         return label;
     }
 
+    public static readonly Vector2 NewChipSize = new(120, 52);
+
+    /// <summary>Where a "new" badge sits from a round button's top right corner: over its rim.</summary>
+    public static readonly Vector2 NewChipOnRoundButton = new(30, -14);
+
     /// <summary>A small red badge reading "new".</summary>
     public static Image NewChip(string text = "NEW")
     {
         var chip = new Image("NewChip") { Color = Theme.Badge, CornerRadius = 26, HitTestable = false };
-        chip.SizeDelta = new Vector2(120, 52);
+        chip.SizeDelta = NewChipSize;
         var label = chip.Add(Text("Text", text, 32, Theme.TextOnDark, Font.Heavy));
         label.Stretch(6, 0, 6, 4);
         return chip;

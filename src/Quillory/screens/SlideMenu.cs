@@ -20,6 +20,32 @@ public sealed class SlideMenu : Node
     public const float MenuWidth = 760f;
     public const float SlideSeconds = 0.3f;
 
+    private static class Layout
+    {
+        public const float HeaderHeight = 230;
+        public const float TitleFontGrowth = 8;
+        public const float TitleLeft = 60;
+        public const float TitleTop = 80;
+        public const float TitleRight = 140;
+        public const float TitleBottom = 10;
+        public static readonly Vector2 CloseOffset = new(-40, 100);
+        public const float CloseSize = 110;
+        public const float CloseGlyphSize = 56;
+        /// <summary>Raised a little: the button's face stands above its lower rim.</summary>
+        public const float CloseGlyphRaise = -4;
+        public const float RowSpacing = 18;
+        public const float RowsSide = 44;
+        public const float RowsTop = 280;
+        public const float RowsBottom = 60;
+        public const float SwitchRight = 36;
+        public const float SwitchWidth = 120;
+        public const float SwitchHeight = 64;
+        public const float SwitchRadius = 30;
+        public const float KnobSize = 52;
+        public const float KnobRadius = 26;
+        public const float KnobInset = 6;
+    }
+
     internal readonly Group _menu;
     internal readonly Group _overlay;
     internal readonly ClipPlayer _animations;
@@ -54,18 +80,18 @@ public sealed class SlideMenu : Node
         header.AnchorMin = Vector2.Zero;
         header.AnchorMax = new Vector2(1, 0);
         header.Pivot = Vector2.Zero;
-        header.SizeDelta = new Vector2(0, 230);
-        var title = header.Add(GameArt.Text("MenuTitle", "menu.title", Theme.HeadingSize + 8, Theme.TextOnDark, Font.Display).Localized("menu.title"));
-        title.Stretch(60, 80, 140, 10);
+        header.SizeDelta = new Vector2(0, Layout.HeaderHeight);
+        var title = header.Add(GameArt.Text("MenuTitle", "menu.title", Theme.HeadingSize + Layout.TitleFontGrowth, Theme.TextOnDark, Font.Display).Localized("menu.title"));
+        title.Stretch(Layout.TitleLeft, Layout.TitleTop, Layout.TitleRight, Layout.TitleBottom);
         title.HorizontalAlign = HorizontalAlign.Left;
         _closeButton = header.Add(new Button("MenuCloseButton") { Texture = GameArt.Texture(Theme.RoundButton) });
-        _closeButton.Place(new Vector2(1, 0), new Vector2(-40, 100), new Vector2(110, 110), new Vector2(1, 0));
-        _closeButton.Add(GameArt.IconImage("CloseGlyph", "glyph_close", 56)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(56, 56));
+        _closeButton.Place(new Vector2(1, 0), Layout.CloseOffset, new Vector2(Layout.CloseSize, Layout.CloseSize), new Vector2(1, 0));
+        _closeButton.Add(GameArt.IconImage("CloseGlyph", "glyph_close", Layout.CloseGlyphSize)).Place(new Vector2(0.5f, 0.5f), new Vector2(0, Layout.CloseGlyphRaise), new Vector2(Layout.CloseGlyphSize, Layout.CloseGlyphSize));
         _closeButton.Clicked += OnCloseButtonClicked;
         _closeButton.AddBehaviour(new HoverFeedback());
 
-        var rows = _menu.Add(new StackLayout("MenuRows") { Spacing = 18, CrossAlign = StackAlign.Stretch });
-        rows.Stretch(44, 280, 44, 60);
+        var rows = _menu.Add(new StackLayout("MenuRows") { Spacing = Layout.RowSpacing, CrossAlign = StackAlign.Stretch });
+        rows.Stretch(Layout.RowsSide, Layout.RowsTop, Layout.RowsSide, Layout.RowsBottom);
         _homeButton = rows.Add(ScreenKit.MenuRow("MenuHomeButton", "home", "menu.home", out _));
         _musicToggle = SwitchRow(rows, "MenuMusicButton", "music", "menu.music", OnMusicButtonClicked);
         _fxToggle = SwitchRow(rows, "MenuFXButton", "speaker_on", "menu.fx", OnFXButtonClicked);
@@ -172,12 +198,12 @@ public sealed class SlideMenu : Node
     {
         var row = rows.Add(ScreenKit.MenuRow(name, icon, key, out _));
         row.Clicked += onClick;
-        var track = row.Add(new Image(name + ".Switch") { CornerRadius = 30, HitTestable = false });
-        track.Place(new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(120, 64), new Vector2(1, 0.5f));
-        var on = track.Add(new Image(name + ".KnobOn") { Color = Color.White, CornerRadius = 26, HitTestable = false });
-        on.Place(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(52, 52), new Vector2(1, 0.5f));
-        var off = track.Add(new Image(name + ".KnobOff") { Color = Color.White, CornerRadius = 26, HitTestable = false });
-        off.Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(52, 52), new Vector2(0, 0.5f));
+        var track = row.Add(new Image(name + ".Switch") { CornerRadius = Layout.SwitchRadius, HitTestable = false });
+        track.Place(new Vector2(1, 0.5f), new Vector2(-Layout.SwitchRight, 0), new Vector2(Layout.SwitchWidth, Layout.SwitchHeight), new Vector2(1, 0.5f));
+        var on = track.Add(new Image(name + ".KnobOn") { Color = Color.White, CornerRadius = Layout.KnobRadius, HitTestable = false });
+        on.Place(new Vector2(1, 0.5f), new Vector2(-Layout.KnobInset, 0), new Vector2(Layout.KnobSize, Layout.KnobSize), new Vector2(1, 0.5f));
+        var off = track.Add(new Image(name + ".KnobOff") { Color = Color.White, CornerRadius = Layout.KnobRadius, HitTestable = false });
+        off.Place(new Vector2(0, 0.5f), new Vector2(Layout.KnobInset, 0), new Vector2(Layout.KnobSize, Layout.KnobSize), new Vector2(0, 0.5f));
         return new Toggable
         {
             _image = track,

@@ -19,6 +19,35 @@ public sealed class AppRatingPopup : UIView
     public const string CommentClip = "AppRating_Comment_ANIM";
     public const string HideClip = "AppRating_Hide_ANIM";
 
+    private static class Layout
+    {
+        public const float Size = 900;
+        public const float TitleTop = 20;
+        public const float TitleWidth = 660;
+        public const float TitleHeight = 110;
+        public const float CloseSize = 110;
+        public const float CloseOffset = 20;
+        public const float PanelSide = 60;
+        public const float PanelTop = 180;
+        public const float PanelBottom = 60;
+        public const float MessageTop = 40;
+        public const float ContentWidth = 760;
+        public const float MessageHeight = 160;
+        public const float ThumbSize = 220;
+        /// <summary>Each thumb's centre from the panel's middle.</summary>
+        public const float ThumbOffset = 170;
+        public const float ThumbsBottom = -80;
+        public const float PromptTop = 10;
+        public const float PromptHeight = 80;
+        public const float CommentTop = 110;
+        public const float CommentHeight = 280;
+        public const float CommentCornerRadius = 30;
+        public const float CommentOutline = 4;
+        public const float SendBottom = -20;
+        public const float SendWidth = 480;
+        public const float SendHeight = 150;
+    }
+
     public AppRatingPopup()
         : base(ViewIds.AppRating)
     {
@@ -48,45 +77,45 @@ public sealed class AppRatingPopup : UIView
         overlay.Stretch();
         overlay.Tapped += _ => OnOverlayClicked();
         _popupContainer = Add(new Node("Container"));
-        _popupContainer.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 900), new Vector2(0.5f, 0.5f));
+        _popupContainer.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Layout.Size, Layout.Size), new Vector2(0.5f, 0.5f));
         var frame = _popupContainer.Add(ScreenKit.Sliced("Frame", Theme.Popup9));
         frame.Stretch();
         var title = frame.Add(ScreenKit.Text("Title", "view.apprating.title".Localize(), Theme.HeadingSize, Theme.TextOnDark, Font.Display).Localized("view.apprating.title"));
-        title.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(660, 110), new Vector2(0.5f, 0f));
-        CloseButton = frame.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", 110));
-        CloseButton.Place(new Vector2(1f, 0f), new Vector2(20, -20), new Vector2(110, 110), new Vector2(1f, 0f));
+        title.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleTop), new Vector2(Layout.TitleWidth, Layout.TitleHeight), new Vector2(0.5f, 0f));
+        CloseButton = frame.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", Layout.CloseSize));
+        CloseButton.Place(new Vector2(1f, 0f), new Vector2(Layout.CloseOffset, -Layout.CloseOffset), new Vector2(Layout.CloseSize, Layout.CloseSize), new Vector2(1f, 0f));
         CloseButton.Clicked += OnCloseButtonClicked;
 
         _ratingPanel = frame.Add(new Group("RatingPanel"));
-        _ratingPanel.Stretch(60, 180, 60, 60);
+        _ratingPanel.Stretch(Layout.PanelSide, Layout.PanelTop, Layout.PanelSide, Layout.PanelBottom);
         var message = _ratingPanel.Add(ScreenKit.Text("Message", "view.apprating.message".Localize(), Theme.BodySize, Theme.Ink).Localized("view.apprating.message"));
         message.Wrap = true;
-        message.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(760, 160), new Vector2(0.5f, 0f));
-        LikeButton = _ratingPanel.Add(ScreenKit.RoundButton("Like", "thumbs_up", 220));
-        LikeButton.Place(new Vector2(0.5f, 1f), new Vector2(-170, -80), new Vector2(220, 220), new Vector2(0.5f, 1f));
+        message.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.MessageTop), new Vector2(Layout.ContentWidth, Layout.MessageHeight), new Vector2(0.5f, 0f));
+        LikeButton = _ratingPanel.Add(ScreenKit.RoundButton("Like", "thumbs_up", Layout.ThumbSize));
+        LikeButton.Place(new Vector2(0.5f, 1f), new Vector2(-Layout.ThumbOffset, Layout.ThumbsBottom), new Vector2(Layout.ThumbSize, Layout.ThumbSize), new Vector2(0.5f, 1f));
         LikeButton.Clicked += () => OnRatingButtonClicked(true);
-        DislikeButton = _ratingPanel.Add(ScreenKit.RoundButton("Dislike", "thumbs_down", 220));
-        DislikeButton.Place(new Vector2(0.5f, 1f), new Vector2(170, -80), new Vector2(220, 220), new Vector2(0.5f, 1f));
+        DislikeButton = _ratingPanel.Add(ScreenKit.RoundButton("Dislike", "thumbs_down", Layout.ThumbSize));
+        DislikeButton.Place(new Vector2(0.5f, 1f), new Vector2(Layout.ThumbOffset, Layout.ThumbsBottom), new Vector2(Layout.ThumbSize, Layout.ThumbSize), new Vector2(0.5f, 1f));
         DislikeButton.Clicked += () => OnRatingButtonClicked(false);
 
         _commentPanel = frame.Add(new Group("CommentPanel"));
-        _commentPanel.Stretch(60, 180, 60, 60);
+        _commentPanel.Stretch(Layout.PanelSide, Layout.PanelTop, Layout.PanelSide, Layout.PanelBottom);
         var prompt = _commentPanel.Add(ScreenKit.Text("Prompt", "view.apprating.comment.title".Localize(), Theme.BodySize, Theme.Ink, Font.Heavy).Localized("view.apprating.comment.title"));
-        prompt.Place(new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(760, 80), new Vector2(0.5f, 0f));
+        prompt.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.PromptTop), new Vector2(Layout.ContentWidth, Layout.PromptHeight), new Vector2(0.5f, 0f));
         _commentField = _commentPanel.Add(new TextField("Comment")
         {
             Placeholder = "view.apprating.comment.placeholder".Localize(),
             Color = Theme.PanelTint,
-            CornerRadius = 30,
+            CornerRadius = Layout.CommentCornerRadius,
             OutlineColor = Theme.PanelEdge,
-            OutlineThickness = 4,
+            OutlineThickness = Layout.CommentOutline,
             TextColor = Theme.Ink,
             MaxLength = 500,
         });
-        _commentField.Place(new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(760, 280), new Vector2(0.5f, 0f));
+        _commentField.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.CommentTop), new Vector2(Layout.ContentWidth, Layout.CommentHeight), new Vector2(0.5f, 0f));
         _commentField.Changed += OnEditValueChanged;
         _sendButton = _commentPanel.Add(new Group("Send"));
-        _sendButton.Place(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(480, 150), new Vector2(0.5f, 1f));
+        _sendButton.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.SendBottom), new Vector2(Layout.SendWidth, Layout.SendHeight), new Vector2(0.5f, 1f));
         SendButton = _sendButton.Add(ScreenKit.TextButton("SendButton", "btn.send".Localize(), Theme.ButtonPrimary).Localized("btn.send"));
         SendButton.Stretch();
         SendButton.Clicked += OnCloseButtonClicked;
