@@ -29,6 +29,8 @@ public sealed class RaylibBackend : IBackend
     private readonly bool _hidden;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task<Image>> _prefetched = new(StringComparer.Ordinal);
+    // Prefetches come from any thread; this guards them and the writes of loaded textures.
+    private readonly object _prefetchLock = new();
     private readonly Dictionary<uint, Texture2D> _dynamic = new();
     private readonly ITextMeasurer _beforeOpen = new Headless.HeadlessTextMeasurer();
     private RaylibFonts? _fonts;
@@ -289,24 +291,28 @@ public sealed class RaylibBackend : IBackend
 
     public void Prefetch(string resourceName)
     {
-        if (!_open || _textures.ContainsKey(resourceName) || _prefetched.ContainsKey(resourceName))
-            return;
         if (PlatformContext.Current.Resources.ResolvePath(resourceName) is not { } path)
             return;
         // Decoding and mipmapping are plain CPU work (no GL): a pool thread does them while the
         // main thread opens the window or draws.
-        _prefetched[resourceName] = Task.Run(() => ReadMipmapped(path));
+        lock (_prefetchLock)
+            if (!_textures.ContainsKey(resourceName) && !_prefetched.ContainsKey(resourceName))
+                _prefetched[resourceName] = Task.Run(() => ReadMipmapped(path));
     }
 
     public Texture? LoadTexture(string resourceName)
     {
         if (_textures.TryGetValue(resourceName, out var known))
             return new Texture(resourceName, known.Width, known.Height, known);
-        var t = _prefetched.Remove(resourceName, out var prefetch) ? FromPrefetch(prefetch) : LoadFromFile(resourceName);
+        Task<Image>? prefetch;
+        lock (_prefetchLock)
+            _prefetched.Remove(resourceName, out prefetch);
+        var t = prefetch is not null ? FromPrefetch(prefetch) : LoadFromFile(resourceName);
         if (t is not { } texture)
             return null;
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-        _textures[resourceName] = texture;
+        lock (_prefetchLock)
+            _textures[resourceName] = texture;
         return new Texture(resourceName, texture.Width, texture.Height, texture);
     }
 
@@ -406,16 +412,19 @@ public sealed class RaylibBackend : IBackend
             if (ReferenceEquals(PlatformContext.Current.Audio, _audio))
                 PlatformContext.Current.Audio = new SilentAudioDevice();
         }
-        foreach (var t in _textures.Values)
-            RL.UnloadTexture(t);
         foreach (var t in _dynamic.Values)
             RL.UnloadTexture(t);
         _dynamic.Clear();
-        _textures.Clear();
-        foreach (var pending in _prefetched.Values)
-            if (pending.Wait(TimeSpan.FromSeconds(5)))
-                RL.UnloadImage(pending.Result);
-        _prefetched.Clear();
+        lock (_prefetchLock)
+        {
+            foreach (var t in _textures.Values)
+                RL.UnloadTexture(t);
+            _textures.Clear();
+            foreach (var pending in _prefetched.Values)
+                if (pending.Wait(TimeSpan.FromSeconds(5)))
+                    RL.UnloadImage(pending.Result);
+            _prefetched.Clear();
+        }
         _fonts?.Dispose();
         RL.CloseWindow();
     }
