@@ -53,8 +53,9 @@ public sealed class EmbeddedServer : IAsyncDisposable, IDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         ArgumentException.ThrowIfNullOrWhiteSpace(contentFolder);
         ServerFiles.CreatePrivateFolder(dataFolder);
+        // Nothing edits the in-process server's settings while it runs: no watcher on its folder.
         var app = ServerHost.Build(
-            [],
+            ["--hostBuilder:reloadConfigOnChange=false"],
             options =>
             {
                 options.DataFolder = dataFolder;

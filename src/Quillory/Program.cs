@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeHeap.Configure();
         var timeline = new StartupTimeline();
         using var signals = ShutdownSignals.Listen();
         if (!AppOptions.TryParse(args, out var options, out var error))

@@ -19,10 +19,17 @@ public static class GameStoreFactory
             logger.LogInformation("Store: SQLite file {DatabaseFile}", options.DatabaseFile);
             return store;
         }
+        return OpenPostgres(options.Database, options, environment, logger);
+    }
+
+    // Apart, so that a server on SQLite (the game's own among them) never loads the PostgreSQL driver.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static IGameStore OpenPostgres(string connectionString, ServerOptions options, Func<string, string?> environment, ILogger logger)
+    {
         NpgsqlConnectionStringBuilder settings;
         try
         {
-            settings = new NpgsqlConnectionStringBuilder(options.Database);
+            settings = new NpgsqlConnectionStringBuilder(connectionString);
         }
         catch (ArgumentException e)
         {
@@ -35,7 +42,7 @@ public static class GameStoreFactory
         var described = Describe(settings);
         try
         {
-            var store = new PostgresGameStore(options.Database, password);
+            var store = new PostgresGameStore(connectionString, password);
             logger.LogInformation("Store: PostgreSQL {Database}, schema version {SchemaVersion}", described, store.SchemaVersion);
             return store;
         }

@@ -48,12 +48,14 @@ public sealed class ServerConnection : IAsyncDisposable
 
     // The server's start (importing and enciphering every level, building its services) leaves the heap
     // grown many times over what it keeps; the GC would hold on to those pages for the whole run. One
-    // compacting collection here, while the loading screen shows, gives them back (about 15 MB).
+    // compacting collection here, while the loading screen shows, gives them back (about 15 MB), and
+    // the C heap hands back what SQLite and the JSON import freed.
     private static void ReleaseStartupMemory()
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var before = Environment.WorkingSet;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
         Log.Info($"[API] Start-up memory released: {(before - Environment.WorkingSet) / (1024 * 1024)} MB in {clock.ElapsedMilliseconds} ms.");
     }
 
