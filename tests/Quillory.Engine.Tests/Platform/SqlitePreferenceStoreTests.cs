@@ -29,15 +29,15 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AStoreStillOpeningIsWaitedForAndGetsTheWrites()
+    public async Task AStoreStillOpeningIsWaitedForAndGetsTheWrites()
     {
         var opening = new TaskCompletionSource<IPreferenceStore>();
         var pending = new PendingPreferenceStore(opening.Task);
         var write = Task.Run(() => pending.SetString("early", "kept"));
-        Assert.False(write.Wait(50));
+        Assert.NotSame(write, await Task.WhenAny(write, Task.Delay(50)));
         var store = SqlitePreferenceStore.Open(_folder);
         opening.SetResult(store);
-        write.Wait();
+        await write;
         Assert.Same(store, pending.Store);
         Assert.Equal("kept", pending.GetString("early"));
         pending.Dispose();
