@@ -60,12 +60,13 @@ public static class Program
         var backend = new RaylibBackend("Quillory", options.Width, options.Height) { IconResource = "AppIcon/quillory-64" };
         // While the window opens: the chapter layout and the interface texts are parsed and the player's
         // start-up scenery decoded. The main thread leaves the preference store alone until this is done.
+        var layout = Task.Run(() => Players.Player.ProgressionModel);
         var scenery = Task.Run(() =>
         {
-            _ = Players.Player.ProgressionModel;
-            _ = Locales.Localizer.Instance;
+            WaitQuietly(layout);
             if (options.View is null)
                 backend.Prefetch(GameScenes.StartupSceneryResource());
+            _ = Locales.Localizer.Instance;
         });
         using var host = new GameHost(backend);
         var opened = Open(host);
