@@ -19,6 +19,7 @@ SERVER_PORT=${SERVER_PORT:-5591}
 NGINX_PORT=${NGINX_PORT:-5592}
 BALANCER_PORT=${BALANCER_PORT:-5593}
 SECOND_PORT=${SECOND_PORT:-5594}
+UNCACHED_PORT=${UNCACHED_PORT:-5595}
 for tool in wrk nginx sqlite3 openssl curl python3; do
   command -v "$tool" >/dev/null || { echo "missing $tool (apt-get install wrk nginx-light sqlite3 curl)"; exit 1; }
 done
@@ -130,8 +131,25 @@ BALANCER=""
 if [ "$ENGINE" = postgres ]; then
   BALANCER="
   upstream quillory { server 127.0.0.1:$SERVER_PORT; server 127.0.0.1:$SECOND_PORT; keepalive 64; }
+  proxy_cache_path $WORK/nginx-cache keys_zone=levels:10m max_size=256m inactive=10m;
   server {
     listen 127.0.0.1:$BALANCER_PORT;
+    proxy_http_version 1.1;
+    proxy_set_header Connection \"\";
+    proxy_set_header X-Forwarded-For \$remote_addr;
+    location / { proxy_pass http://quillory; }
+    # What README's \"Run the server at scale\" shows: level payloads are the same for every player,
+    # so nginx keeps them a minute (per token: a wrong one still reaches the server and its 401).
+    location ~ ^/v2/(daily)?levels/ {
+      proxy_pass http://quillory;
+      proxy_cache levels;
+      proxy_cache_key \"\$request_uri \$http_authorization\";
+      proxy_cache_valid 200 204 1m;
+    }
+  }
+  # The same balancer without the cache: what every level request costs the instances.
+  server {
+    listen 127.0.0.1:$UNCACHED_PORT;
     location / {
       proxy_pass http://quillory;
       proxy_http_version 1.1;
@@ -183,7 +201,10 @@ where="server"
 [ "$ENGINE" = postgres ] && where="2 servers behind nginx"
 PREFIX=/v2/levels/en/US/rank/ TOKEN= run "nginx levels (static)" levels.lua "http://127.0.0.1:$NGINX_PORT"
 PREFIX=/v2/levels/en/US/rank/ run "$where: levels" levels.lua "$BASE"
-[ "$ENGINE" = postgres ] && PREFIX=/v2/levels/en/US/rank/ run "1 server direct: levels" levels.lua "http://127.0.0.1:$SERVER_PORT"
+if [ "$ENGINE" = postgres ]; then
+  PREFIX=/v2/levels/en/US/rank/ run "2 servers, nginx not caching: levels" levels.lua "http://127.0.0.1:$UNCACHED_PORT"
+  PREFIX=/v2/levels/en/US/rank/ run "1 server direct: levels" levels.lua "http://127.0.0.1:$SERVER_PORT"
+fi
 PREFIX=/v2/levels/en/US/rank/ TOKEN= run "nginx levels (static)" levels.lua "http://127.0.0.1:$NGINX_PORT" 16
 PLAYERS=$COPIES TOKEN= run "nginx leaderboards (static copies)" leaderboards.lua "http://127.0.0.1:$NGINX_PORT" 16
 run "$where: leaderboards" leaderboards.lua "$BASE" 16

@@ -168,6 +168,35 @@ public sealed class StoreTests
         }
     }
 
+    /// <summary>
+    /// Scores of the same few players sent at once through two stores over one database (new players
+    /// created twice at the same moment, country moves): the point counts the ranks are read from must
+    /// still hold each board row exactly once, at its points.
+    /// </summary>
+    [PostgresTheory]
+    [MemberData(nameof(InstanceTests.Shared), MemberType = typeof(InstanceTests))]
+    public void ScoresAtOnceThroughTwoStoresKeepTheCountsExact(string engine)
+    {
+        using var db = StoreEngine.Create(engine);
+        IGameStore[] stores = [db.Open(), db.Open()];
+        Parallel.For(0, 160, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
+            Score(stores[i % 2], $"p{i % 5}", i % 3 == 0 ? "US" : "FR", 100 + (i * 7 % 40), 1 + (i % 4), December));
+        foreach (var store in stores)
+            ((PostgresGameStore)store).FoldCountChanges();
+
+        Assert.Equal(0L, db.Count("board_count_changes"));
+        // Every (board, points) count against the board rows themselves, world and countries alike.
+        Assert.Equal(0L, Convert.ToInt64(db.Sql("""
+            WITH rows AS (
+                SELECT period, '' AS area, points, COUNT(*) AS players FROM board_scores GROUP BY period, points
+                UNION ALL SELECT period, country, points, COUNT(*) FROM board_scores GROUP BY period, country, points),
+            counts AS (SELECT period, area, points, players FROM board_counts WHERE players <> 0)
+            SELECT COUNT(*) FROM ((TABLE rows EXCEPT TABLE counts) UNION ALL (TABLE counts EXCEPT TABLE rows)) AS differing
+            """)));
+        Assert.Equal(5L, db.Count("players"));
+        Assert.Equal(160L * 10 / 4, Convert.ToInt64(db.Sql($"SELECT SUM(points) FROM board_scores WHERE period = {BoardPeriod.MonthOf(December)}")));
+    }
+
     private static void AssertRanks(IGameStore store, Dictionary<string, Standing> players)
     {
         foreach (var area in new[] { null, "FR" })

@@ -34,17 +34,25 @@ internal sealed class BoardCounts
     /// <summary>Appends the changes (no shared row is locked, so scores never wait on each other here).</summary>
     public void Apply(NpgsqlConnection connection, NpgsqlTransaction transaction)
     {
+        if (ToCommand() is not { } command)
+            return;
+        using var batch = new NpgsqlBatch(connection, transaction) { BatchCommands = { command } };
+        batch.ExecuteNonQuery();
+    }
+
+    /// <summary>The statement that appends the changes, for a batch of the caller's; null when nothing changed.</summary>
+    public NpgsqlBatchCommand? ToCommand()
+    {
         var changes = _points.Where(c => c.Value != 0).ToArray();
         if (changes.Length == 0)
-            return;
-        using var command = new NpgsqlCommand(
-            "INSERT INTO board_count_changes (period, area, points, players) SELECT * FROM unnest(@periods, @areas, @points, @deltas)",
-            connection, transaction);
+            return null;
+        var command = new NpgsqlBatchCommand(
+            "INSERT INTO board_count_changes (period, area, points, players) SELECT * FROM unnest(@periods, @areas, @points, @deltas)");
         command.Parameters.Add(new NpgsqlParameter("periods", NpgsqlDbType.Array | NpgsqlDbType.Integer) { Value = changes.Select(c => c.Key.Period).ToArray() });
         command.Parameters.Add(new NpgsqlParameter("areas", NpgsqlDbType.Array | NpgsqlDbType.Text) { Value = changes.Select(c => c.Key.Area).ToArray() });
         command.Parameters.Add(new NpgsqlParameter("points", NpgsqlDbType.Array | NpgsqlDbType.Bigint) { Value = changes.Select(c => c.Key.Points).ToArray() });
         command.Parameters.Add(new NpgsqlParameter("deltas", NpgsqlDbType.Array | NpgsqlDbType.Bigint) { Value = changes.Select(c => c.Value).ToArray() });
-        command.ExecuteNonQuery();
+        return command;
     }
 
     private void Add(int period, string area, long points, long delta)

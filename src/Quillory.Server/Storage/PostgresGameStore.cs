@@ -75,6 +75,24 @@ public sealed class PostgresGameStore : IGameStore
         CREATE TABLE board_count_changes (period integer NOT NULL, area text NOT NULL, points bigint NOT NULL, players bigint NOT NULL);
         CREATE INDEX board_count_changes_points ON board_count_changes (period, area, points);
         """,
+        // 4: a rank's sums read the counts from the index alone (the rows of a bucket lie all over the
+        // table), and the tables every score changes are vacuumed soon, which keeps those scans index-only
+        // and clears the folded change rows. The change log is emptied every second: a vacuum must not
+        // try to shorten it, which would lock the readers out.
+        """
+        ALTER TABLE board_counts DROP CONSTRAINT board_counts_pkey,
+            ADD CONSTRAINT board_counts_pkey PRIMARY KEY (period, area, points) INCLUDE (players);
+        ALTER TABLE board_buckets DROP CONSTRAINT board_buckets_pkey,
+            ADD CONSTRAINT board_buckets_pkey PRIMARY KEY (period, area, bucket) INCLUDE (players);
+        DROP INDEX board_count_changes_points;
+        CREATE INDEX board_count_changes_points ON board_count_changes (period, area, points) INCLUDE (players);
+        ALTER TABLE board_counts SET (autovacuum_vacuum_scale_factor = 0, autovacuum_vacuum_threshold = 2000,
+            autovacuum_vacuum_insert_scale_factor = 0, autovacuum_vacuum_insert_threshold = 2000);
+        ALTER TABLE board_buckets SET (autovacuum_vacuum_scale_factor = 0, autovacuum_vacuum_threshold = 500);
+        ALTER TABLE board_count_changes SET (autovacuum_vacuum_scale_factor = 0, autovacuum_vacuum_threshold = 2000,
+            autovacuum_vacuum_insert_scale_factor = 0, autovacuum_vacuum_insert_threshold = 2000, vacuum_truncate = false);
+        ALTER TABLE board_scores SET (autovacuum_vacuum_insert_scale_factor = 0.01, autovacuum_vacuum_scale_factor = 0.02);
+        """,
     ];
 
     private static readonly TimeSpan FoldInterval = TimeSpan.FromSeconds(1);
@@ -98,6 +116,12 @@ public sealed class PostgresGameStore : IGameStore
         if (builder.ConnectionStringBuilder.MaxAutoPrepare == 0)
             builder.ConnectionStringBuilder.MaxAutoPrepare = 32;
         builder.ConnectionStringBuilder.NoResetOnClose = true;
+        // Left to choose, PostgreSQL keeps planning the rank statements afresh for every request (their
+        // parameters change the estimates), which costs several times running them; their one plan is
+        // index-only for any board, so it is made once per connection.
+        var options = builder.ConnectionStringBuilder.Options ?? "";
+        if (!options.Contains("plan_cache_mode", StringComparison.Ordinal))
+            builder.ConnectionStringBuilder.Options = (options + " -c plan_cache_mode=force_generic_plan").Trim();
         _source = builder.Build();
         using var connection = _source.OpenConnection();
         // Instances starting at once over one database migrate it one after the other.
@@ -193,38 +217,74 @@ public sealed class PostgresGameStore : IGameStore
     {
         var atMs = now.ToUnixTimeMilliseconds();
         var country = body.Country!.ToUpperInvariant();
+        var month = BoardPeriod.MonthOf(now);
         using var connection = _source.OpenConnection();
         using var transaction = connection.BeginTransaction();
-        // First, so that a replay sent to two instances at once waits for the first and is then refused.
-        if (!RecordReplay(connection, transaction, BoardPeriod.ScoreReplayKey(body.UniqueId!, body.Checksum!), now))
+        // Three round trips in all: every one waits on both ends being scheduled, and the player's row
+        // stays locked meanwhile.
+        long player;
+        string oldCountry;
+        long? oldTotal = null, oldMonth = null;
+        using (var batch = new NpgsqlBatch(connection, transaction))
         {
-            transaction.Rollback();
-            return ScoreOutcome.Replayed;
+            // The replay first, so that one sent to two instances at once waits for the first and is then refused.
+            batch.BatchCommands.Add(BatchCommand(StoreStatements.RecordReplay(BoardPeriod.ScoreReplayKey(body.UniqueId!, body.Checksum!), now)));
+            // Another instance creating the same player at the same moment makes this wait for it.
+            batch.BatchCommands.Add(BatchCommand(
+                "INSERT INTO players (unique_id, name, country, created_at) VALUES (@unique, NULL, @country, @at) ON CONFLICT (unique_id) DO NOTHING",
+                ("unique", body.UniqueId), ("country", country), ("at", now.ToUnixTimeSeconds())));
+            // The player's row stays locked to the end: the old points read next (by a statement of its
+            // own, which sees what earlier holders of the lock committed) are the ones replaced.
+            batch.BatchCommands.Add(BatchCommand("SELECT id, country FROM players WHERE unique_id = @unique FOR UPDATE", ("unique", body.UniqueId)));
+            batch.BatchCommands.Add(BatchCommand(
+                "SELECT b.period, b.points FROM players p JOIN board_scores b ON b.player = p.id WHERE p.unique_id = @unique AND b.period IN (0, @month)",
+                ("unique", body.UniqueId), ("month", month)));
+            // The reader starts at the first statement with rows: the lock.
+            using var reader = batch.ExecuteReader();
+            if (batch.BatchCommands[0].RecordsAffected != 1)
+            {
+                reader.Close();
+                transaction.Rollback();
+                return ScoreOutcome.Replayed;
+            }
+            reader.Read();
+            (player, oldCountry) = (reader.GetInt64(0), reader.GetString(1));
+            reader.NextResult();
+            while (reader.Read())
+            {
+                if (reader.GetInt32(0) == BoardPeriod.AllTime)
+                    oldTotal = reader.GetInt64(1);
+                else
+                    oldMonth = reader.GetInt64(1);
+            }
         }
         var counts = new BoardCounts();
-        // The player's row stays locked to the end: the old points read below are the ones replaced.
-        var player = LockPlayer(connection, transaction, body.UniqueId!, country, now, counts);
-        var oldTotal = Scalar(connection, transaction, StoreStatements.BoardPoints(BoardPeriod.AllTime, player)) as long?;
-        Execute(connection, transaction,
-            "INSERT INTO board_scores AS b (period, player, country, points, points_at, name) " +
-            "VALUES (0, @player, @country, @points, @at, (SELECT name FROM players WHERE id = @player)) " +
-            "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, " +
-            "points_at = CASE WHEN b.points = excluded.points THEN b.points_at ELSE excluded.points_at END, points = excluded.points",
-            ("player", player), ("country", country), ("points", (long)body.Score), ("at", atMs));
-        counts.Move(BoardPeriod.AllTime, country, oldTotal, country, body.Score);
-        if (body.LevelScore > 0)
+        if (oldCountry != country)
+            MoveCountry(connection, transaction, player, oldCountry, country, counts);
+        using (var batch = new NpgsqlBatch(connection, transaction))
         {
-            var month = BoardPeriod.MonthOf(now);
-            var oldMonth = Scalar(connection, transaction, StoreStatements.BoardPoints(month, player)) as long?;
-            Execute(connection, transaction,
+            batch.BatchCommands.Add(BatchCommand(
                 "INSERT INTO board_scores AS b (period, player, country, points, points_at, name) " +
-                "VALUES (@period, @player, @country, @points, @at, (SELECT name FROM players WHERE id = @player)) " +
-                "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, points = b.points + excluded.points, points_at = excluded.points_at",
-                ("period", month), ("player", player), ("country", country), ("points", (long)body.LevelScore), ("at", atMs));
-            counts.Move(month, country, oldMonth, country, (oldMonth ?? 0) + body.LevelScore);
+                "VALUES (0, @player, @country, @points, @at, (SELECT name FROM players WHERE id = @player)) " +
+                "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, " +
+                "points_at = CASE WHEN b.points = excluded.points THEN b.points_at ELSE excluded.points_at END, points = excluded.points",
+                ("player", player), ("country", country), ("points", (long)body.Score), ("at", atMs)));
+            counts.Move(BoardPeriod.AllTime, country, oldTotal, country, body.Score);
+            if (body.LevelScore > 0)
+            {
+                batch.BatchCommands.Add(BatchCommand(
+                    "INSERT INTO board_scores AS b (period, player, country, points, points_at, name) " +
+                    "VALUES (@period, @player, @country, @points, @at, (SELECT name FROM players WHERE id = @player)) " +
+                    "ON CONFLICT (period, player) DO UPDATE SET country = excluded.country, points = b.points + excluded.points, points_at = excluded.points_at",
+                    ("period", month), ("player", player), ("country", country), ("points", (long)body.LevelScore), ("at", atMs)));
+                counts.Move(month, country, oldMonth, country, (oldMonth ?? 0) + body.LevelScore);
+            }
+            if (counts.ToCommand() is { } changes)
+                batch.BatchCommands.Add(changes);
+            if (PruneDue())
+                batch.BatchCommands.Add(BatchCommand(StoreStatements.PruneReplays(forgetBefore)));
+            batch.ExecuteNonQuery();
         }
-        counts.Apply(connection, transaction);
-        PruneReplays(connection, transaction, forgetBefore);
         transaction.Commit();
         return ScoreOutcome.Accepted;
     }
@@ -310,6 +370,10 @@ public sealed class PostgresGameStore : IGameStore
         rebuild.CommandTimeout = 0;
         rebuild.ExecuteNonQuery();
         transaction.Commit();
+        // New rows are read from the table until a vacuum marks them visible: rank sums read the index alone from the start.
+        using var vacuum = Command(connection, null, "VACUUM (ANALYZE) board_counts, board_buckets");
+        vacuum.CommandTimeout = 0;
+        vacuum.ExecuteNonQuery();
     }
 
     /// <summary>
@@ -320,7 +384,7 @@ public sealed class PostgresGameStore : IGameStore
     internal void FoldCountChanges()
     {
         using var connection = _source.OpenConnection();
-        Execute(connection, null, $"""
+        var moved = Execute(connection, null, $"""
             WITH moved AS (DELETE FROM board_count_changes RETURNING period, area, points, players),
             summed AS (SELECT period, area, points, SUM(players)::bigint AS players FROM moved GROUP BY period, area, points),
             fine AS (
@@ -332,6 +396,11 @@ public sealed class PostgresGameStore : IGameStore
             GROUP BY period, area, points >> {BoardCounts.BucketBits} ORDER BY 1, 2, 3
             ON CONFLICT (period, area, bucket) DO UPDATE SET players = t.players + excluded.players
             """);
+        // Every rank reads the whole log: its deleted rows must go now, not at autovacuum's next round
+        // a minute on, or under a stream of scores each rank would wade through all of them. An instance
+        // already vacuuming it is left to it.
+        if (moved > 0)
+            Execute(connection, null, "VACUUM (SKIP_LOCKED, INDEX_CLEANUP ON, TRUNCATE OFF) board_count_changes");
     }
 
     public void Dispose()
@@ -409,9 +478,11 @@ public sealed class PostgresGameStore : IGameStore
 
     private void PruneReplays(NpgsqlConnection connection, NpgsqlTransaction? transaction, DateTimeOffset forgetBefore)
     {
-        if (Interlocked.Increment(ref _writesSincePrune) % 500 == 0)
+        if (PruneDue())
             Execute(connection, transaction, StoreStatements.PruneReplays(forgetBefore));
     }
+
+    private bool PruneDue() => Interlocked.Increment(ref _writesSincePrune) % 500 == 0;
 
     private void Write(StoreStatement statement)
     {
@@ -429,6 +500,8 @@ public sealed class PostgresGameStore : IGameStore
             command.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return command;
     }
+
+    private static NpgsqlBatchCommand BatchCommand(StoreStatement statement) => BatchCommand(statement.Sql, statement.Parameters);
 
     private static NpgsqlBatchCommand BatchCommand(string sql, params (string Name, object? Value)[] parameters)
     {
