@@ -38,12 +38,8 @@ public sealed class ThematicGameplayController : GameplayController
         Reward? reward = null;
         if (!info.Replay)
         {
-            var model = Player.ProgressionModel;
-            var current = model.GetSubchapter(info.LevelRank);
-            var next = model.GetSubchapter(info.LevelRank + 1);
-            changeScenery = current is not null && next is not null && !ReferenceEquals(current, next);
-            if (changeScenery == true)
-                reward = current!.Reward;
+            reward = SubchapterReward(info.LevelRank);
+            changeScenery = reward is not null;
         }
         else
         {
@@ -165,18 +161,34 @@ public sealed class ThematicGameplayController : GameplayController
 
         if (!_levelCompleted && HasFinishedLevel())
         {
-            // The rank moves on before the last word's animation, so leaving the screen then loses nothing.
-            Player.ReachNextLevel(info.Locale);
-            _levelCompleted = true;
+            // The rank moves on before the last word's animation, and the subchapter's reward is owed
+            // with it in one write: leaving the screen or a crash before the end screen loses neither.
             var words = _wordStates.Count(s => s.Resolved);
             var jokers = _wordStates.Sum(s => s.UsedJokers.Length);
             var time = save.ResolutionTime ?? float.MaxValue;
             var amount = SmartPoints.Compute(info.LevelRank, words, jokers, time);
-            Player.AddSmartPoints(amount, info.Locale);
+            var reward = SubchapterReward(info.LevelRank);
+            PrefStorage.Atomically(() =>
+            {
+                Player.ReachNextLevel(info.Locale);
+                Player.AddSmartPoints(amount, info.Locale);
+                if (reward is { } owed)
+                    GiftLedger.Owe(GiftLedger.SubchapterId(info.Locale, info.LevelRank), new Gift(GiftType.Progression, owed));
+            });
+            _levelCompleted = true;
             _deltaSmartPoints = amount;
             AppToolkit.RefreshUserProperties();
         }
         return save;
+    }
+
+    /// <summary>The reward of the subchapter that the level of <paramref name="rank"/> closes, if it closes one.</summary>
+    private static Reward? SubchapterReward(int rank)
+    {
+        var model = Player.ProgressionModel;
+        var current = model.GetSubchapter(rank);
+        var next = model.GetSubchapter(rank + 1);
+        return current is not null && next is not null && !ReferenceEquals(current, next) ? current.Reward : null;
     }
 
     /// <summary>Every unresolved word shows its highlighted start.</summary>

@@ -257,10 +257,34 @@ public sealed class ThematicGameplayControllerTests : IDisposable
         Tap(c, 0, 1);
         Tap(c, 2, 3);
         Tap(c, 4, 5);
+        // Owed with the last word, before the end screen opens; finishing owes it no second time.
+        var owed = coins is null ? Array.Empty<string>() : new[] { $"subchapter.en-US.{rank} {coins} Coins" };
+        Assert.Equal(owed, OwedGifts());
         c.FinishGame();
         Assert.Equal(change, _result!.Value.ChangeScenery);
         Assert.Equal(coins is null ? null : new Reward(coins.Value, Currency.Coins), _result.Value.Reward);
+        Assert.Equal(owed, OwedGifts());
     }
+
+    [Fact]
+    public void Leaving_between_the_last_word_and_the_end_screen_keeps_the_subchapter_reward_owed()
+    {
+        _game.Platform.Preferences.SetInt("player.classic.level.reach.en-US", 2);
+        var c = NewController();
+        c.StartGame(Info(2), TestLevels.Animals());
+        Tap(c, 0, 1);
+        Tap(c, 2, 3);
+        Tap(c, 4, 5);
+        c.StopGame();
+
+        Assert.Equal(new[] { "subchapter.en-US.2 10 Coins" }, OwedGifts());
+        Assert.True(GiftLedger.Claim("subchapter.en-US.2", GameEconomy.ItemId_Subchapter));
+        Assert.Equal(10, Wallet.GetAmount(Currency.Coins));
+        Assert.Equal(3, Player.CurrentReachedLevel);
+    }
+
+    private static string[] OwedGifts() =>
+        GiftLedger.Owed().Select(g => $"{g.Id} {g.Gift.Reward.Value} {g.Gift.Reward.Currency}").ToArray();
 
     [Fact]
     public void Actions_are_refused_when_not_playing()

@@ -27,7 +27,7 @@ public sealed class RaylibBackend : IBackend
     private readonly int _width;
     private readonly int _height;
     private readonly bool _hidden;
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RaylibTexture> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task<Image>> _prefetched = new(StringComparer.Ordinal);
     // Prefetches come from any thread; this guards them and the writes of loaded textures.
     private readonly object _prefetchLock = new();
@@ -37,6 +37,7 @@ public sealed class RaylibBackend : IBackend
     private RaylibRenderer? _renderer;
     private IAudioDevice? _audio;
     private int _targetFps = 60;
+    private float _scale = 1f;
     private int _appliedFps = -1;
     private bool _idle;
     private bool _open;
@@ -124,7 +125,7 @@ public sealed class RaylibBackend : IBackend
             flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         // The glyph atlases are CPU work: they are rasterised while the window opens.
-        var fonts = new RaylibFonts();
+        var fonts = new RaylibFonts(() => SmallWindow);
         fonts.Prefetch(Engine.Font.Display, Engine.Font.Heavy, Engine.Font.Default);
         RL.InitWindow(_width, _height, _title);
         if (!RL.IsWindowReady())
@@ -134,6 +135,7 @@ public sealed class RaylibBackend : IBackend
         }
         X11Errors.Install();
         SetIcon();
+        _scale = new Viewport(designSize, WindowSize).Scale;
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         _appliedFps = -1;
@@ -224,6 +226,7 @@ public sealed class RaylibBackend : IBackend
 
     public IRenderer BeginDraw(Viewport viewport, Color background, Color bars)
     {
+        _scale = viewport.Scale;
         RL.BeginDrawing();
         _renderer!.Begin(viewport, background, bars);
         return _renderer;
@@ -307,16 +310,19 @@ public sealed class RaylibBackend : IBackend
         Task<Image>? prefetch;
         lock (_prefetchLock)
             _prefetched.Remove(resourceName, out prefetch);
-        var t = prefetch is not null ? FromPrefetch(prefetch) : LoadFromFile(resourceName);
-        if (t is not { } texture)
+        var t = prefetch is not null ? FromPrefetch(resourceName, prefetch) : LoadFromFile(resourceName);
+        if (t is null)
             return null;
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        RL.SetTextureFilter(t.Current, TextureFilter.Trilinear);
         lock (_prefetchLock)
-            _textures[resourceName] = texture;
-        return new Texture(resourceName, texture.Width, texture.Height, texture);
+            _textures[resourceName] = t;
+        return new Texture(resourceName, t.Width, t.Height, t);
     }
 
-    private static Texture2D? LoadFromFile(string resourceName)
+    // At half the design size or less, pictures drawn at their design size never read their full-size level.
+    private bool SmallWindow => _scale <= 0.5f;
+
+    private RaylibTexture? LoadFromFile(string resourceName)
     {
         var path = PlatformContext.Current.Resources.ResolvePath(resourceName);
         if (path is null)
@@ -324,9 +330,17 @@ public sealed class RaylibBackend : IBackend
             Log.Warning($"[Engine] Texture not found: {resourceName}");
             return null;
         }
-        var t = FromImage(ReadMipmapped(path));
+        var t = Upload(ReadMipmapped(path), path);
         if (t is null)
             Log.Warning($"[Engine] Texture cannot be read: {resourceName}");
+        return t;
+    }
+
+    private RaylibTexture? FromPrefetch(string resourceName, Task<Image> prefetch)
+    {
+        var t = Upload(prefetch.GetAwaiter().GetResult(), PlatformContext.Current.Resources.ResolvePath(resourceName));
+        if (t is null)
+            Log.Warning("[Engine] A prefetched texture cannot be read");
         return t;
     }
 
@@ -339,8 +353,28 @@ public sealed class RaylibBackend : IBackend
         return image;
     }
 
-    private static Texture2D? FromImage(Image image)
+    /// <summary>Hands a mipmapped picture (freed here) to the GPU; a small window gets its levels from half size down.</summary>
+    private RaylibTexture? Upload(Image image, string? path)
     {
+        try
+        {
+            if (image.Width == 0)
+                return null;
+            if (SmallWindow && path is not null && RaylibTexture.HalfOfImage(image, () => CpuMipmapped(path)) is { } half)
+                return half;
+            var t = RL.LoadTextureFromImage(image);
+            return t.Id == 0 ? null : RaylibTexture.Full(t);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    // The whole texture again, with the same levels, for a draw that reads the full size.
+    private static Texture2D? CpuMipmapped(string path)
+    {
+        var image = ReadMipmapped(path);
         try
         {
             if (image.Width == 0)
@@ -352,14 +386,6 @@ public sealed class RaylibBackend : IBackend
         {
             RL.UnloadImage(image);
         }
-    }
-
-    private static Texture2D? FromPrefetch(Task<Image> prefetch)
-    {
-        var t = FromImage(prefetch.GetAwaiter().GetResult());
-        if (t is null)
-            Log.Warning("[Engine] A prefetched texture cannot be read");
-        return t;
     }
 
     public Texture? LoadTextureFile(string path)
@@ -418,7 +444,7 @@ public sealed class RaylibBackend : IBackend
         lock (_prefetchLock)
         {
             foreach (var t in _textures.Values)
-                RL.UnloadTexture(t);
+                t.Unload();
             _textures.Clear();
             foreach (var pending in _prefetched.Values)
                 if (pending.Wait(TimeSpan.FromSeconds(5)))

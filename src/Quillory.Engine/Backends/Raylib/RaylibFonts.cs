@@ -8,6 +8,8 @@ namespace Quillory.Engine.Backends.Raylib;
 /// <summary>
 /// Fonts of the window, loaded once each at a large size with the accented Latin ranges and
 /// mipmapped, so text stays sharp when drawn smaller. Also the window's text measurer.
+/// In a small window an atlas is held from its half-size level down (see <see cref="RaylibTexture"/>)
+/// until some text is drawn large enough to read its full-size level.
 /// </summary>
 public sealed class RaylibFonts : ITextMeasurer, IDisposable
 {
@@ -19,7 +21,12 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
 
     private readonly Dictionary<Font, RFont> _fonts = new();
     private readonly Dictionary<Font, Task<Rasterized?>> _pending = new();
+    private readonly Dictionary<Font, RaylibTexture> _atlases = new();
     private readonly Dictionary<(Font, string), float> _widths = new();
+    private readonly Func<bool> _smallWindow;
+
+    /// <param name="smallWindow">Whether the window is small enough to load atlases without their full-size level.</param>
+    public RaylibFonts(Func<bool>? smallWindow = null) => _smallWindow = smallWindow ?? (() => false);
 
     /// <summary>
     /// Starts rasterising <paramref name="fonts"/> on pool threads: glyphs, atlas and its mipmaps are
@@ -36,19 +43,29 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         }
     }
 
-    public RFont Get(Font font)
+    /// <summary>The font to draw at <paramref name="windowSize"/> window pixels (0: only to measure).</summary>
+    public RFont Get(Font font, float windowSize = 0)
     {
         if (_fonts.TryGetValue(font, out var loaded))
-            return loaded;
-        if (!_pending.Remove(font, out var pending))
         {
-            var path = FontFiles.Resolve(font);
-            pending = Task.FromResult(path is null ? null : Rasterize(path));
+            if (windowSize > 0 && _atlases.TryGetValue(font, out var atlas) && atlas.NeedsFullSize(AtlasSize, AtlasSize, windowSize, windowSize))
+            {
+                atlas.LoadFullSize();
+                loaded.Texture = atlas.Current;
+                _fonts[font] = loaded;
+            }
+            return loaded;
         }
-        loaded = pending.GetAwaiter().GetResult() is { } rasterized ? Upload(font, rasterized) : Missing(font);
+        var path = FontFiles.Resolve(font);
+        if (!_pending.Remove(font, out var pending))
+            pending = Task.FromResult(path is null ? null : Rasterize(path));
+        loaded = pending.GetAwaiter().GetResult() is { } rasterized && path is not null ? Upload(font, rasterized, path) : Missing(font);
         _fonts[font] = loaded;
         return loaded;
     }
+
+    /// <summary>Whether the font's atlas is held without its full-size level.</summary>
+    internal bool IsReduced(Font font) => _atlases.TryGetValue(font, out var atlas) && atlas.Reduced;
 
     private static RFont Missing(Font font)
     {
@@ -94,7 +111,8 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             return null;
         Rectangle* recs = null;
         var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
-        // Text is drawn from the atlas; each glyph's own copy of its pixels is never read.
+        // Text is drawn from the atlas; each glyph's own copy of its pixels (about 2 MB a font at this
+        // size) is never read.
         for (var i = 0; i < codepoints.Length; i++)
         {
             RL.UnloadImage(glyphs[i].Image);
@@ -105,16 +123,29 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         return new Rasterized { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
     }
 
-    private static unsafe RFont Upload(Font font, Rasterized rasterized)
+    private unsafe RFont Upload(Font font, Rasterized rasterized, string path)
     {
-        var texture = rasterized.Atlas.Width > 0 ? RL.LoadTextureFromImage(rasterized.Atlas) : default;
+        var atlas = rasterized.Atlas;
+        RaylibTexture? reduced = null;
+        Texture2D texture = default;
+        if (atlas.Width > 0)
+        {
+            reduced = _smallWindow() ? RaylibTexture.HalfOfImage(atlas, () => FullAtlas(path)) : null;
+            texture = reduced?.Current ?? RL.LoadTextureFromImage(atlas);
+        }
         if (texture.Id == 0)
         {
             rasterized.Free();
             return Missing(font);
         }
-        RL.UnloadImage(rasterized.Atlas);
+        RL.UnloadImage(atlas);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (reduced is not null)
+        {
+            _atlases[font] = reduced;
+            // Glyph rectangles stay in the full atlas's pixels: raylib divides them by the size given here.
+            texture = texture with { Width = atlas.Width, Height = atlas.Height };
+        }
         return new RFont
         {
             BaseSize = AtlasSize,
@@ -124,6 +155,22 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             Recs = rasterized.Recs,
             Glyphs = rasterized.Glyphs,
         };
+    }
+
+    // The same atlas again (rendering the glyphs is deterministic), for text drawn large.
+    private static Texture2D? FullAtlas(string path)
+    {
+        if (Rasterize(path) is not { } again)
+            return null;
+        try
+        {
+            var t = again.Atlas.Width > 0 ? RL.LoadTextureFromImage(again.Atlas) : default;
+            return t.Id == 0 ? null : t;
+        }
+        finally
+        {
+            again.Free();
+        }
     }
 
     public Vector2 Measure(Font font, string text, float size, float spacing)
@@ -149,9 +196,11 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
                 pending.Result?.Free();
         _pending.Clear();
         var builtIn = RL.GetFontDefault().Texture.Id;
+        // A font's texture is its atlas's current one.
         foreach (var f in _fonts.Values)
             if (f.Texture.Id != builtIn)
                 RL.UnloadFont(f);
         _fonts.Clear();
+        _atlases.Clear();
     }
 }

@@ -55,14 +55,27 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void DrawTexture(Texture texture, RectF source, RectF dest, Color tint, float rotation = 0f)
     {
-        if (texture.Handle is not Texture2D t)
+        Texture2D t;
+        if (texture.Handle is RaylibTexture picture)
+        {
+            if (picture.NeedsFullSize(source.Width, source.Height, dest.Width * _viewport.Scale, dest.Height * _viewport.Scale))
+                picture.LoadFullSize();
+            t = picture.Current;
+            // Source rectangles are in the picture's own pixels; a reduced texture has fewer.
+            if (picture.Reduced)
+                source = new RectF(source.X * t.Width / picture.Width, source.Y * t.Height / picture.Height,
+                    source.Width * t.Width / picture.Width, source.Height * t.Height / picture.Height);
+        }
+        else if (texture.Handle is Texture2D dynamic)
+            t = dynamic;
+        else
             return;
         RL.DrawTexturePro(t, R(source), new Rectangle(dest.Center, dest.Width, dest.Height), new Vector2(dest.Width * 0.5f, dest.Height * 0.5f), rotation, C(tint));
     }
 
     public void DrawText(Font font, string text, Vector2 position, float size, float spacing, Color color, float rotation = 0f)
     {
-        var f = _fonts.Get(font);
+        var f = _fonts.Get(font, size * _viewport.Scale);
         if (rotation == 0f)
             RL.DrawTextEx(f, text, position, size, spacing, C(color));
         else

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Quillory.Engine.Backends.Raylib;
+using Quillory.Engine.Hosting;
+using Quillory.Engine.Platform;
+using Quillory.Engine.Scene;
+using Quillory.Engine.Tests.Support;
+using RL = Raylib_cs.Raylib;
+
+namespace Quillory.Engine.Tests;
+
+[Collection("window")]
+public class ReducedTextureTests(RenderThread render)
+{
+    private static Raylib_cs.Color[] Pixels(string png)
+    {
+        var image = RL.LoadImage(png);
+        try
+        {
+            var pixels = new Raylib_cs.Color[image.Width * image.Height];
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                    pixels[y * image.Width + x] = RL.GetImageColor(image, x, y);
+            return pixels;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void ASmallWindowDrawsTheSamePixelsWithoutFullSizeLevelsAndLoadsThemForALargeDraw()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"quillory-reduced-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var result = render.Run(() =>
+            {
+                // One-pixel stripes with a diagonal: the full-size level differs from every smaller one.
+                var pattern = RL.GenImageChecked(256, 200, 1, 1, Raylib_cs.Color.Red, Raylib_cs.Color.Blue);
+                RL.ImageDrawLine(ref pattern, 0, 0, 255, 199, Raylib_cs.Color.Yellow);
+                RL.ExportImage(pattern, Path.Combine(folder, "pattern.png"));
+                RL.UnloadImage(pattern);
+
+                using var scope = PlatformContext.Use(new PlatformContext(resources: new FileResources(folder), logSinks: Array.Empty<ILogSink>()));
+                var backend = new RaylibBackend("reduced texture test");
+                using var host = new GameHost(backend);
+                host.Open();
+                var texture = host.LoadTexture("pattern")!;
+                var picture = (RaylibTexture)texture.Handle!;
+                var fonts = (RaylibFonts)backend.Text;
+                // The 540×960 window draws the design area at half size: these read no full-size level.
+                host.Scene.Add(new Image("small", texture)).Place(Vector2.Zero, new Vector2(40, 40), new Vector2(256, 200), Vector2.Zero);
+                var flipped = host.Scene.Add(new Image("flipped", texture) { FlipX = true });
+                flipped.Place(Vector2.Zero, new Vector2(400, 40), new Vector2(128, 100), Vector2.Zero);
+                host.Scene.Add(new Label("text", "Quillory éà") { FontSize = 60, Color = Color.White })
+                    .Place(Vector2.Zero, new Vector2(40, 400), new Vector2(900, 100), Vector2.Zero);
+                host.Step();
+                var reducedShot = Path.Combine(folder, "reduced.png");
+                host.SaveScreenshot(reducedShot);
+                var heldReduced = (picture: picture.Reduced, atlas: fonts.IsReduced(Font.Default));
+
+                var large = host.Scene.Add(new Image("large", texture));
+                large.Place(Vector2.Zero, new Vector2(0, 800), new Vector2(300, 240), Vector2.Zero);
+                var title = host.Scene.Add(new Label("title", "Quillory") { FontSize = 160, Color = Color.White });
+                title.Place(Vector2.Zero, new Vector2(40, 1200), new Vector2(900, 200), Vector2.Zero);
+                host.Step();
+                var loadedFull = (picture: !picture.Reduced, atlas: !fonts.IsReduced(Font.Default));
+                large.SetActive(false);
+                title.SetActive(false);
+                host.Step();
+                var fullShot = Path.Combine(folder, "full.png");
+                host.SaveScreenshot(fullShot);
+                return (heldReduced, loadedFull, reduced: Pixels(reducedShot), full: Pixels(fullShot));
+            });
+            Assert.Equal((true, true), result.heldReduced);
+            Assert.Equal((true, true), result.loadedFull);
+            Assert.Equal(result.full.Length, result.reduced.Length);
+            var differing = Enumerable.Range(0, result.full.Length).Count(i => !result.full[i].Equals(result.reduced[i]));
+            Assert.Equal(0, differing);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
