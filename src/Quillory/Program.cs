@@ -16,7 +16,6 @@ public static class Program
         if (!AppOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Quillory: " + error);
-            Console.Error.WriteLine(AppOptions.Usage);
             return 2;
         }
         if (options.Help)

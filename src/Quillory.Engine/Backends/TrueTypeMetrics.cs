@@ -33,7 +33,7 @@ public sealed class TrueTypeMetrics
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException or InvalidDataException)
         {
-            Platform.Log.Warning($"[Engine] Cannot read font metrics of {path}: {e.Message}");
+            Platform.Log.Warning($"[Engine] Cannot read font metrics of {path}", e);
             return null;
         }
     }

@@ -281,7 +281,7 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception e)
         {
-            Platform.Log.Error($"[Engine] Scene {load.Name} failed to build: {e.GetType().Name}: {e.Message}");
+            Platform.Log.Error($"[Engine] Scene {load.Name} failed to build", e);
             yield break;
         }
         root.Name = load.Name;
@@ -307,7 +307,7 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception e)
         {
-            Platform.Log.Error($"[Engine] {what} handler failed: {e.GetType().Name}: {e.Message}");
+            Platform.Log.Error($"[Engine] {what} handler failed", e);
         }
     }
 

@@ -89,7 +89,7 @@ public sealed class Routine
             }
             catch (Exception e)
             {
-                Platform.Log.Error($"[Engine] Routine {Name} failed: {e.GetType().Name}: {e.Message}");
+                Platform.Log.Error($"[Engine] Routine {Name} failed", e);
                 Stop();
                 return;
             }

@@ -52,7 +52,7 @@ public sealed class FileResources : IResources
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[Resources] Cannot read {name}: {e.Message}");
+            Log.Warning($"[Resources] Cannot read {name}", e);
             return false;
         }
     }
@@ -70,7 +70,7 @@ public sealed class FileResources : IResources
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[Resources] Cannot read {name}: {e.Message}");
+            Log.Warning($"[Resources] Cannot read {name}", e);
             return false;
         }
     }

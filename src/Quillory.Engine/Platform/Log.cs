@@ -38,6 +38,12 @@ public static class Log
         }
     }
 
-    /// <summary>The one-line form of a message and its cause: "message: disk full (IOException)".</summary>
-    public static string WithCause(string message, Exception exception) => $"{message}: {exception.Message} ({exception.GetType().Name})";
+    /// <summary>
+    /// The one-line form of a message and its cause: "message: disk full (IOException)". A message
+    /// that already quotes the cause in its own words stays as it is.
+    /// </summary>
+    public static string WithCause(string message, Exception exception) =>
+        exception.Message.Length > 0 && message.Contains(exception.Message, StringComparison.Ordinal)
+            ? message
+            : $"{message}: {exception.Message} ({exception.GetType().Name})";
 }

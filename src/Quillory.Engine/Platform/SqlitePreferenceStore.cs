@@ -62,7 +62,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (Exception e) when (IsDamage(e) && File.Exists(path))
         {
             var aside = MoveAside(path);
-            Log.Error($"[Larkspan.Storage] Preference store {path} is unreadable ({e.Message}); kept as {aside}, starting a fresh store.");
+            Log.Error($"[Larkspan.Storage] Preference store {path} is unreadable ({e.Message}); kept as {aside}, starting a fresh store.", e);
             var store = OpenFile(path);
             store.SetAsideFile = aside;
             return store;
@@ -81,7 +81,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Log.Error($"[Larkspan.Storage] No preference store can be made in {dataFolder} ({e.Message}); progress of this run will not be kept.");
+            Log.Error($"[Larkspan.Storage] No preference store can be made in {dataFolder} ({e.Message}); progress of this run will not be kept.", e);
             return new MemoryPreferenceStore();
         }
     }
@@ -216,7 +216,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             catch (SqliteException e)
             {
                 // A read that fails answers like an absent entry; the game goes on with defaults.
-                Log.Error($"[Larkspan.Storage] Reading '{key}' failed: {e.Message}");
+                Log.Error($"[Larkspan.Storage] Reading '{key}' failed", e);
                 return false;
             }
         }
@@ -247,7 +247,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             catch (SqliteException e)
             {
                 // A full disk or a vanished file must not crash the game; the failure is on record.
-                Log.Error($"[Larkspan.Storage] Writing '{key}' failed: {e.Message}");
+                Log.Error($"[Larkspan.Storage] Writing '{key}' failed", e);
                 if (_batchDepth > 0)
                     _batchFailed = true;
             }
@@ -265,7 +265,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (SqliteException e)
         {
-            Log.Error($"[Larkspan.Storage] {sql} failed: {e.Message}");
+            Log.Error($"[Larkspan.Storage] {sql} failed", e);
             return false;
         }
     }

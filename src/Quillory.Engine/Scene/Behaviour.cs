@@ -113,7 +113,7 @@ public abstract class Behaviour
         }
         catch (Exception e)
         {
-            Platform.Log.Error($"[Engine] {GetType().Name}.{what} failed: {e.GetType().Name}: {e.Message}");
+            Platform.Log.Error($"[Engine] {GetType().Name}.{what} failed", e);
         }
     }
 }

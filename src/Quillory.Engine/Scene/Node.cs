@@ -247,7 +247,7 @@ public class Node
         }
         catch (Exception e)
         {
-            Platform.Log.Error($"[Engine] {Name}.OnDestroy failed: {e.Message}");
+            Platform.Log.Error($"[Engine] {Name}.OnDestroy failed", e);
         }
     }
 
@@ -472,7 +472,7 @@ public class Node
         }
         catch (Exception e)
         {
-            Platform.Log.Error($"[Engine] {Name}.{what} failed: {e.GetType().Name}: {e.Message}");
+            Platform.Log.Error($"[Engine] {Name}.{what} failed", e);
         }
     }
 
@@ -492,7 +492,7 @@ public class Node
         }
         catch (Exception e)
         {
-            Platform.Log.Error($"[Engine] {Name} update failed: {e.GetType().Name}: {e.Message}");
+            Platform.Log.Error($"[Engine] {Name} update failed", e);
         }
         for (var i = 0; i < _children.Count; i++)
             _children[i].UpdatePass(time);
@@ -525,7 +525,7 @@ public class Node
         }
         catch (Exception e)
         {
-            Platform.Log.Error($"[Engine] {Name} layout failed: {e.GetType().Name}: {e.Message}");
+            Platform.Log.Error($"[Engine] {Name} layout failed", e);
         }
         for (var i = 0; i < _children.Count; i++)
         {
@@ -549,7 +549,7 @@ public class Node
         }
         catch (Exception e)
         {
-            Platform.Log.Error($"[Engine] {Name} draw failed: {e.GetType().Name}: {e.Message}");
+            Platform.Log.Error($"[Engine] {Name} draw failed", e);
         }
         if (_children.Count == 0)
             return;

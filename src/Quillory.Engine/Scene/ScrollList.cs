@@ -330,7 +330,7 @@ public class ScrollList : Node
                 }
                 catch (Exception ex)
                 {
-                    Platform.Log.Error($"[Engine] {Name}: binding item {i} failed: {ex.GetType().Name}: {ex.Message}");
+                    Platform.Log.Error($"[Engine] {Name}: binding item {i} failed", ex);
                 }
             }
             node.AnchorMin = node.AnchorMax = Vector2.Zero;

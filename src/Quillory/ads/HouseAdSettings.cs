@@ -28,7 +28,7 @@ public static class HouseAdSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[Larkspan.Advertise] {file} cannot be read ({e.Message}); advertisements stay on");
+            Log.Warning($"[Larkspan.Advertise] {file} cannot be read ({e.Message}); advertisements stay on", e);
             return true;
         }
     }

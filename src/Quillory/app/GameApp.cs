@@ -136,7 +136,7 @@ public sealed class GameApp : IAsyncDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[App] No screenshot folder in {folder}: {e.Message}");
+            Log.Warning($"[App] No screenshot folder in {folder}", e);
             return null;
         }
         var path = Path.Combine(folder, $"quillory-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
@@ -182,7 +182,7 @@ public sealed class GameApp : IAsyncDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"[App] The game server could not be started: {e.GetType().Name}: {e.Message}. Levels cannot be loaded in this run.");
+            Log.Error($"[App] The game server could not be started: {e.GetType().Name}: {e.Message}. Levels cannot be loaded in this run.", e);
             return null;
         }
     }
@@ -226,7 +226,7 @@ public sealed class GameApp : IAsyncDisposable
         }
         catch (AggregateException e)
         {
-            Log.Error($"[App] Stopping the game server failed: {e.InnerException?.Message}");
+            Log.Error("[App] Stopping the game server failed", e.InnerException ?? e);
         }
     }
 

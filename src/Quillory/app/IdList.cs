@@ -34,7 +34,7 @@ public class IdList
         }
         catch (JsonException e)
         {
-            Log.Error($"[IdList] {resourceName} is not a valid id list: {e.Message}");
+            Log.Error($"[IdList] {resourceName} is not a valid id list", e);
             return null;
         }
     }

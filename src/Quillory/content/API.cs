@@ -273,7 +273,7 @@ public sealed class API : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"[API] A request callback failed: {e}");
+                Log.Error("[API] A request callback failed", e);
             }
         }
 

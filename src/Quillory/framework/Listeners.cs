@@ -38,7 +38,7 @@ public static class Listeners
         }
         catch (Exception e)
         {
-            Log.Error($"{failure}: {e}");
+            Log.Error(failure, e);
         }
     }
 }

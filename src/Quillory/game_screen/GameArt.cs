@@ -48,7 +48,7 @@ public static class GameArt
         }
         catch (Exception e)
         {
-            Engine.Platform.Log.Warning($"[GV] Sound {soundId} could not play: {e.Message}");
+            Engine.Platform.Log.Warning($"[GV] Sound {soundId} could not play", e);
         }
     }
 

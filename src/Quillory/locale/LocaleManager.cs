@@ -81,7 +81,7 @@ public static class LocaleManager
         }
         catch (JsonException e)
         {
-            Log.Warning($"[LM] {EmbeddedLocalesResource} is unreadable: {e.Message}");
+            Log.Warning($"[LM] {EmbeddedLocalesResource} is unreadable", e);
             return locales;
         }
         foreach (var identifier in collection?._localeIDs ?? new List<string>())

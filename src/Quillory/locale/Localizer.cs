@@ -98,7 +98,7 @@ public sealed class Localizer
         }
         catch (Exception e) when (IsTableFault(e))
         {
-            Log.Warning($"[Localizer] Table '{name}' cannot be loaded ({e.Message}); using '{Settings.FallbackLocale}'.");
+            Log.Warning($"[Localizer] Table '{name}' cannot be loaded ({e.Message}); using '{Settings.FallbackLocale}'.", e);
             try
             {
                 LoadStrings(Settings.FallbackLocale);
@@ -106,7 +106,7 @@ public sealed class Localizer
             catch (Exception fallbackError) when (IsTableFault(fallbackError))
             {
                 // Without any table the keys themselves show; the game stays playable.
-                Log.Error($"[Localizer] Fallback table '{Settings.FallbackLocale}' cannot be loaded either: {fallbackError.Message}");
+                Log.Error($"[Localizer] Fallback table '{Settings.FallbackLocale}' cannot be loaded either", fallbackError);
                 _loadedStrings = new Dictionary<string, string>(StringComparer.Ordinal);
             }
             name = Settings.FallbackLocale;

@@ -190,7 +190,7 @@ public static class Player
         }
         catch (Exception e)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, failure, e.Message));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, failure, e.Message), e);
             return null;
         }
     }
@@ -204,7 +204,7 @@ public static class Player
         }
         catch (Exception e)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, failure, e.Message));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, failure, e.Message), e);
         }
     }
 

@@ -79,7 +79,7 @@ public sealed class StoreManager : IPurchaseListener
         }
         catch (Exception e)
         {
-            Log.Error($"[SC] The purchase service did not start: {e}");
+            Log.Error("[SC] The purchase service did not start", e);
             InitializationFailed(InitializationFailureReason.PurchasingUnavailable, e.Message);
         }
     }

@@ -118,7 +118,7 @@ public sealed class DesktopPurchaseService : IPurchaseService, IStoreController,
         }
         catch (Exception e)
         {
-            Log.Error($"[Store] The confirmation dialog failed: {e}");
+            Log.Error("[Store] The confirmation dialog failed", e);
             if (Interlocked.Exchange(ref answered, 1) == 0)
                 Answer(product, false);
         }
@@ -181,7 +181,7 @@ public sealed class DesktopPurchaseService : IPurchaseService, IStoreController,
         catch (Exception e)
         {
             // Not recorded means not bought: nothing may be granted that a restart could not account for.
-            Log.Error($"[Store] The purchase of {product.ProductId} could not be recorded: {e.Message}");
+            Log.Error($"[Store] The purchase of {product.ProductId} could not be recorded", e);
             _listener?.OnPurchaseFailed(product, PurchaseFailureReason.Unknown);
             return;
         }
@@ -197,7 +197,7 @@ public sealed class DesktopPurchaseService : IPurchaseService, IStoreController,
         }
         catch (Exception e)
         {
-            Log.Error($"[Store] Purchase {product.TransactionId} of {product.ProductId} was not processed; it stays pending: {e}");
+            Log.Error($"[Store] Purchase {product.TransactionId} of {product.ProductId} was not processed; it stays pending", e);
             return;
         }
         if (result == PurchaseProcessingResult.Complete)

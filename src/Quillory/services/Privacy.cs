@@ -32,7 +32,7 @@ public static class Privacy
         }
         catch (JsonException e)
         {
-            Log.Warning($"[Privacy] Stored {type} consent is unreadable, treated as unknown: {e.Message}");
+            Log.Warning($"[Privacy] Stored {type} consent is unreadable, treated as unknown", e);
             return Consent.Unknown;
         }
     }

@@ -35,6 +35,12 @@ public class LogTests
         }
     }
 
+    [Theory]
+    [InlineData("[Test] Saving failed", "[Test] Saving failed: disk gone (InvalidOperationException)")]
+    [InlineData("[Test] Table 'fr' cannot be loaded (disk gone); using 'en'.", "[Test] Table 'fr' cannot be loaded (disk gone); using 'en'.")]
+    public void TheOneLineFormAddsTheCauseUnlessTheMessageQuotesIt(string message, string line) =>
+        Assert.Equal(line, Log.WithCause(message, new InvalidOperationException("disk gone")));
+
     private static class Thrower
     {
         public static void Fail() => throw new InvalidOperationException("disk gone");

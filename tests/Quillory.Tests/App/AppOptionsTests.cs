@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Quillory.App;
 
 namespace Quillory.Tests.App;
@@ -15,14 +16,43 @@ public sealed class AppOptionsTests
         Assert.Equal((720, 1280), (o.Width, o.Height));
     }
 
+    [Fact]
+    public void ValuesAreTakenAsTheyStand()
+    {
+        // "@name" is a folder here, not a file of more arguments; a repeated option keeps its last value.
+        Assert.True(AppOptions.TryParse(["--data-dir", "@saves", "--frames", "5", "--frames", "12"], out var o, out var error), error);
+        Assert.Equal("@saves", o.DataDir);
+        Assert.Equal(12, o.Frames);
+        Assert.True(AppOptions.TryParse([], out var none, out _));
+        Assert.Equal((540, 960, false, false), (none.Width, none.Height, none.Help, none.Demo));
+    }
+
+    [Theory]
+    [InlineData("--server")]
+    [InlineData("--data-dir")]
+    [InlineData("--locale")]
+    [InlineData("--fullscreen")]
+    [InlineData("--window")]
+    [InlineData("--frames")]
+    [InlineData("--screenshot")]
+    [InlineData("--view")]
+    [InlineData("--demo")]
+    [InlineData("--help")]
+    public void TheHelpGivesEveryOptionALine(string option) =>
+        Assert.Matches(new Regex($@"(?m)^\s+(-\S+, )*{option}( <[^>]+>)?\s{{2,}}\w[^\n]*$"), AppOptions.Usage);
+
     [Theory]
     [InlineData("--server", "http://play.example.org", "plain http")]
     [InlineData("--server", null, "needs an address")]
+    [InlineData("--server", "--fullscreen", "needs an address")]
+    [InlineData("--data-dir", " ", "--data-dir needs a folder")]
     [InlineData("--window", "720", "--window needs a size")]
     [InlineData("--window", "99999x10", "--window needs a size")]
     [InlineData("--locale", "french", "--locale needs")]
     [InlineData("--frames", "-3", "--frames needs")]
+    [InlineData("--frames", "ten", "--frames needs")]
     [InlineData("--colour", null, "unknown option '--colour'")]
+    [InlineData("--demo", "please", "unknown option 'please'")]
     public void AWrongOptionGetsAClearMessage(string option, string? value, string message)
     {
         var args = value is null ? new[] { option } : new[] { option, value };
