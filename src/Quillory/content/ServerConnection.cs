@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Quillory.Engine.Platform;
 using Quillory.Server;
 
@@ -48,13 +49,15 @@ public sealed class ServerConnection : IAsyncDisposable
 
     // The server's start (importing and enciphering every level, building its services) leaves the heap
     // grown many times over what it keeps; the GC would hold on to those pages for the whole run. One
-    // compacting collection here, while the loading screen shows, gives them back (about 15 MB), and
-    // the C heap hands back what SQLite and the JSON import freed.
+    // compacting collection here, while the loading screen shows, gives them back (about 15 MB). The
+    // import's idle database connections go with their page caches (a request opens a fresh one), and
+    // the C heap hands back what they and the JSON import freed.
     private static void ReleaseStartupMemory()
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var before = Environment.WorkingSet;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        SqliteConnection.ClearAllPools();
         NativeHeap.Trim();
         Log.Info($"[API] Start-up memory released: {(before - Environment.WorkingSet) / (1024 * 1024)} MB in {clock.ElapsedMilliseconds} ms.");
     }
