@@ -111,7 +111,7 @@ public sealed class GameApp : IAsyncDisposable
         app.Lifecycle = GameScenes.BuildPersistent(host, afterFirstFrame: true);
         app.Lifecycle.ServerReady = app.ServerReady;
         // A launched game's loading screen counts its minimum from the launch; a host made by a test, from the scene's start.
-        app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady, () => GameScenes.BuildMainScene(options.View, app.OnFirstViewOpened), timeline is null ? null : timeline.SinceProcessStart);
+        app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady, () => GameScenes.BuildMainSceneInSteps(options.View, app.OnFirstViewOpened), timeline is null ? null : timeline.SinceProcessStart);
         host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
         // A minimised window is the game going to the background, and its return coming back.
         host.BackgroundChanged += background => app.Lifecycle.OnApplicationPause(background);

@@ -29,8 +29,8 @@ public sealed class StartupSceneController : Behaviour
     /// <summary>Asks for consent on a first run, before analytics and attribution start (layout value).</summary>
     public PrivacyView? _privacyView { get; init; }
 
-    /// <summary>Builds the main scene's root (layout value).</summary>
-    public Func<Node>? BuildMainScene { get; init; }
+    /// <summary>Builds the main scene a step a frame, its root last (layout value).</summary>
+    public Func<IEnumerable<Node?>>? BuildMainScene { get; init; }
 
     /// <summary>Holds the service start until the game server is reachable (the in-process server starts meanwhile).</summary>
     public Func<bool>? ServerReady { get; init; }
