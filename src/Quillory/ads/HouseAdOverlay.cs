@@ -35,6 +35,11 @@ public sealed class HouseAdOverlay : Node, IHouseAdPresenter
         public const float CountdownHeight = 84;
         public const float CountdownTop = 130;
         public const float BannerTabletMinWidth = 1500;
+        public const float BannerHeight = 150;
+        public const float BadgeFontSize = 40;
+        public const float BadgeTextSide = 10;
+        public const float CountdownFontSize = 46;
+        public const float CountdownTextSide = 20;
     }
 
     private readonly Dictionary<string, Texture> _bannerTextures = new(StringComparer.Ordinal);
@@ -205,7 +210,7 @@ public sealed class HouseAdOverlay : Node, IHouseAdPresenter
     private void Build()
     {
         _banner = Add(new Image("Banner") { Color = Color.White, PreserveAspect = false });
-        _banner.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(DesignWidth, 150), new Vector2(0.5f, 1f));
+        _banner.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(DesignWidth, Layout.BannerHeight), new Vector2(0.5f, 1f));
         _banner.Tapped += _ => _bannerClicked?.Invoke();
         _banner.SetActive(false);
 
@@ -224,13 +229,13 @@ public sealed class HouseAdOverlay : Node, IHouseAdPresenter
 
         var badge = _fullscreen.Add(ScreenKit.Sliced("AdBadge", Theme.Pill));
         badge.Place(Vector2.Zero, new Vector2(Layout.CloseMargin, Layout.CloseMargin), new Vector2(Layout.BadgeWidth, Layout.BadgeHeight));
-        var badgeText = badge.Add(ScreenKit.Text("AdLabel", "ad.label".Localize(), 40, Theme.TextOnDark));
-        badgeText.Stretch(10, 0, 10, 0);
+        var badgeText = badge.Add(ScreenKit.Text("AdLabel", "ad.label".Localize(), Layout.BadgeFontSize, Theme.TextOnDark));
+        badgeText.Stretch(Layout.BadgeTextSide, 0, Layout.BadgeTextSide, 0);
 
         _countdownPill = _fullscreen.Add(ScreenKit.Sliced("CountdownPill", Theme.Pill));
         _countdownPill.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.CountdownTop), new Vector2(Layout.CountdownWidth, Layout.CountdownHeight), new Vector2(0.5f, 0f));
-        _countdown = _countdownPill.Add(ScreenKit.Text("Countdown", string.Empty, 46, Theme.Coin));
-        _countdown.Stretch(20, 0, 20, 0);
+        _countdown = _countdownPill.Add(ScreenKit.Text("Countdown", string.Empty, Layout.CountdownFontSize, Theme.Coin));
+        _countdown.Stretch(Layout.CountdownTextSide, 0, Layout.CountdownTextSide, 0);
 
         _closeButton = _fullscreen.Add(ScreenKit.RoundButton("AdClose", "glyph_close", Layout.CloseSize));
         _closeButton.Place(new Vector2(1f, 0f), new Vector2(-Layout.CloseMargin, Layout.CloseMargin), new Vector2(Layout.CloseSize, Layout.CloseSize), new Vector2(1f, 0f));

@@ -44,6 +44,20 @@ public sealed class CalendarView : UIView<GameResult>
         public const float TrackBarY = 220;
         public const float TrackBarWidth = 800;
         public const float RatingBottom = -80;
+        public const float BackButtonSize = 130;
+        public const float MonthHeight = 120;
+        /// <summary>The year stands under the month's name.</summary>
+        public const float YearBelowTitle = 112;
+        public const float YearHeight = 60;
+        /// <summary>The navigation buttons stand a little inside the margin and below the title's top.</summary>
+        public const float NavButtonInset = 20;
+        /// <summary>Extra room under the day cells, for the last row's stars.</summary>
+        public const float PanelExtraBottom = 10;
+        public const float TrackTitleTop = 24;
+        public const float TrackTitleWidth = 800;
+        public const float TrackTitleHeight = 60;
+        public const float RatingWidth = 760;
+        public const float RatingHeight = 200;
     }
 
     public CalendarView()
@@ -97,20 +111,20 @@ public sealed class CalendarView : UIView<GameResult>
         _content = Add(new Node("Content"));
         _content.Stretch();
 
-        _backButton = _content.Add(ScreenKit.RoundButton("BackButton", "home", 130));
-        _backButton.Place(Vector2.Zero, new Vector2(Layout.Margin, Layout.TopButtonsY), new Vector2(130, 130), Vector2.Zero);
+        _backButton = _content.Add(ScreenKit.RoundButton("BackButton", "home", Layout.BackButtonSize));
+        _backButton.Place(Vector2.Zero, new Vector2(Layout.Margin, Layout.TopButtonsY), new Vector2(Layout.BackButtonSize, Layout.BackButtonSize), Vector2.Zero);
         _backButton.Clicked += OnBackButtonClicked;
 
         _dateLabel = _content.Add(new ShadowLabel("Month", string.Empty, Theme.TitleSize));
-        _dateLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleY), new Vector2(Layout.TitleWidth, 120), new Vector2(0.5f, 0f));
+        _dateLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleY), new Vector2(Layout.TitleWidth, Layout.MonthHeight), new Vector2(0.5f, 0f));
         _yearLabel = _content.Add(new ShadowLabel("Year", string.Empty, Theme.TitleSize / 2f));
-        _yearLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleY + 112), new Vector2(Layout.TitleWidth, 60), new Vector2(0.5f, 0f));
+        _yearLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleY + Layout.YearBelowTitle), new Vector2(Layout.TitleWidth, Layout.YearHeight), new Vector2(0.5f, 0f));
         _previousButton = _content.Add(ScreenKit.RoundButton("PreviousButton", "glyph_back", Layout.NavButtonSize));
-        _previousButton.Place(new Vector2(0f, 0f), new Vector2(Layout.Margin + 20, Layout.TitleY + 20), new Vector2(Layout.NavButtonSize, Layout.NavButtonSize), Vector2.Zero);
+        _previousButton.Place(new Vector2(0f, 0f), new Vector2(Layout.Margin + Layout.NavButtonInset, Layout.TitleY + Layout.NavButtonInset), new Vector2(Layout.NavButtonSize, Layout.NavButtonSize), Vector2.Zero);
         _previousButton.Clicked += () => OnNavButtonClicked(true);
         _previousImage = (Image)_previousButton.Find("Icon")!;
         _nextButton = _content.Add(ScreenKit.RoundButton("NextButton", "glyph_back", Layout.NavButtonSize));
-        _nextButton.Place(new Vector2(1f, 0f), new Vector2(-Layout.Margin - 20, Layout.TitleY + 20), new Vector2(Layout.NavButtonSize, Layout.NavButtonSize), new Vector2(1f, 0f));
+        _nextButton.Place(new Vector2(1f, 0f), new Vector2(-Layout.Margin - Layout.NavButtonInset, Layout.TitleY + Layout.NavButtonInset), new Vector2(Layout.NavButtonSize, Layout.NavButtonSize), new Vector2(1f, 0f));
         _nextButton.Clicked += () => OnNavButtonClicked(false);
         _nextImage = (Image)_nextButton.Find("Icon")!;
         _nextImage.FlipX = true;
@@ -118,12 +132,12 @@ public sealed class CalendarView : UIView<GameResult>
         _panel = _content.Add(ScreenKit.Sliced("DaysPanel", Theme.Panel9));
         _panel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.PanelY), new Vector2(Layout.PanelWidth, PanelHeight(5)), new Vector2(0.5f, 0f));
         _daysCollectionView = _panel.Add(new DayCollectionView());
-        _daysCollectionView.Stretch(Layout.PanelPadding, Layout.PanelPadding, Layout.PanelPadding, Layout.PanelPadding + 10);
+        _daysCollectionView.Stretch(Layout.PanelPadding, Layout.PanelPadding, Layout.PanelPadding, Layout.PanelPadding + Layout.PanelExtraBottom);
 
         _track = _content.Add(ScreenKit.Sliced("RewardTrack", Theme.Panel9));
         _track.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.PanelY + PanelHeight(5) + Layout.TrackGap), new Vector2(Layout.PanelWidth, Layout.TrackHeight), new Vector2(0.5f, 0f));
         var trackTitle = _track.Add(ScreenKit.Text("Title", "view.calendar.rewards".Localize(), Theme.BodySize, Theme.InkSoft, Font.Heavy));
-        trackTitle.Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(800, 60), new Vector2(0.5f, 0f));
+        trackTitle.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TrackTitleTop), new Vector2(Layout.TrackTitleWidth, Layout.TrackTitleHeight), new Vector2(0.5f, 0f));
         _trackBar = _track.Add(ScreenKit.Sliced("Bar", Theme.ProgressTrack9));
         _trackBar.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TrackBarY), new Vector2(Layout.TrackBarWidth, Theme.ProgressBarHeight), new Vector2(0.5f, 0.5f));
         var fill = _trackBar.Add(ScreenKit.Sliced("Fill", Theme.ProgressFill9));
@@ -139,7 +153,7 @@ public sealed class CalendarView : UIView<GameResult>
         _rewardItemLabel_4 = _rewardItem_4._rewardLabel;
 
         _ratingPanel = _content.Add(new LevelRatingPanel());
-        _ratingPanel.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.RatingBottom), new Vector2(760, 200), new Vector2(0.5f, 1f));
+        _ratingPanel.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.RatingBottom), new Vector2(Layout.RatingWidth, Layout.RatingHeight), new Vector2(0.5f, 1f));
         _ratingPanel.LikeButton.Clicked += () => OnFeedbackButtonClicked(true);
         _ratingPanel.DislikeButton.Clicked += () => OnFeedbackButtonClicked(false);
 
@@ -168,7 +182,7 @@ public sealed class CalendarView : UIView<GameResult>
     }
 
     private static float PanelHeight(int rows) =>
-        rows * DayCollectionView.CellSize.Y + (rows - 1) * DayCollectionView.CellSpacing.Y + 2 * Layout.PanelPadding + 10;
+        rows * DayCollectionView.CellSize.Y + (rows - 1) * DayCollectionView.CellSpacing.Y + 2 * Layout.PanelPadding + Layout.PanelExtraBottom;
 
     private Sequence ShowSequence(Sequence s)
     {

@@ -10,6 +10,7 @@ using Quillory.Engine.Scene;
 using Quillory.Framework;
 using Quillory.Locales;
 using Quillory.Players;
+using Quillory.Screens.Popups;
 
 namespace Quillory.Screens.Feedback;
 
@@ -35,6 +36,32 @@ public sealed class FeedbackView : UIView<GameResult>
         public const float ReasonHeight = 104;
         public const float ReasonSpacing = 16;
         public const float FormRest = -30;
+        /// <summary>The frame reaches a little past the margin on both sides.</summary>
+        public const float FrameOverMargin = 10;
+        public const float TitleWidth = 700;
+        public const float PagesSide = 30;
+        public const float PagesBelowHeader = 10;
+        public const float PagesBottom = 40;
+        public const float TextWidth = 860;
+        public const float IntroTop = 10;
+        public const float IntroHeight = 120;
+        public const float ListSide = 10;
+        public const float ListTop = 150;
+        public const float FormWidth = 900;
+        public const float DefinitionWidth = 880;
+        public const float QuestionTop = 220;
+        public const float QuestionHeight = 70;
+        public const float ReasonsTop = 300;
+        public const float CommentGap = 10;
+        public const float CommentHeight = 120;
+        public const float CommentCornerRadius = 30;
+        public const float CommentOutline = 4;
+        public const float ButtonsBelowComment = 160;
+        /// <summary>Each button's centre from the form's middle.</summary>
+        public const float ButtonOffset = 225;
+        public const float ButtonWidth = 400;
+        public const float ButtonHeight = 150;
+        public const float ButtonFontSize = 50;
     }
 
     public FeedbackView()
@@ -72,62 +99,61 @@ public sealed class FeedbackView : UIView<GameResult>
         var overlay = Add(new Image("Overlay") { Color = Theme.Overlay });
         overlay.Stretch();
         _container = Add(new Node("Container"));
-        _container.Stretch(Layout.Margin - 10, Layout.PanelTop, Layout.Margin - 10, Layout.PanelBottom);
+        _container.Stretch(Layout.Margin - Layout.FrameOverMargin, Layout.PanelTop, Layout.Margin - Layout.FrameOverMargin, Layout.PanelBottom);
         var frame = _container.Add(ScreenKit.Sliced("Frame", Theme.Popup9));
         frame.Stretch();
         var title = frame.Add(ScreenKit.Text("Title", "view.feedback.title".Localize(), Theme.HeadingSize, Theme.TextOnDark, Font.Display));
-        title.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(700, 110), new Vector2(0.5f, 0f));
-        _closeButton = frame.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", 110));
-        _closeButton.Place(new Vector2(1f, 0f), new Vector2(20, -20), new Vector2(110, 110), new Vector2(1f, 0f));
+        PopupFrame.PlaceTitle(title, Layout.TitleWidth);
+        _closeButton = PopupFrame.AddCloseButton(frame);
         _closeButton.Clicked += OnCloseButtonClicked;
 
         _pages = frame.Add(new Node("Pages") { ClipChildren = true });
-        _pages.Stretch(30, Layout.HeaderHeight + 10, 30, 40);
+        _pages.Stretch(Layout.PagesSide, Layout.HeaderHeight + Layout.PagesBelowHeader, Layout.PagesSide, Layout.PagesBottom);
 
         _page1 = _pages.Add(new Group("Page1"));
         _page1.Stretch();
         var intro = _page1.Add(ScreenKit.Text("Intro", "view.feedback.list.title".Localize(), Theme.BodySize, Theme.InkSoft, Font.Heavy));
         intro.Wrap = true;
-        intro.Place(new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(860, 120), new Vector2(0.5f, 0f));
+        intro.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.IntroTop), new Vector2(Layout.TextWidth, Layout.IntroHeight), new Vector2(0.5f, 0f));
         _listView = _page1.Add(new DefinitionFeedbackListView());
-        _listView.Stretch(10, 150, 10, 0);
+        _listView.Stretch(Layout.ListSide, Layout.ListTop, Layout.ListSide, 0);
 
         _page2 = _pages.Add(new Group("Page2"));
         _page2.Stretch();
         _formPanel = _page2.Add(new Node("Form"));
-        _formPanel.Place(new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(900, Layout.FormHeight), new Vector2(0.5f, 0f));
+        _formPanel.Place(new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(Layout.FormWidth, Layout.FormHeight), new Vector2(0.5f, 0f));
         _definitionCell = _formPanel.Add(new DefinitionFeedbackListViewCell { Interactable = false });
-        _definitionCell.Place(new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(880, DefinitionFeedbackListViewCell.CellHeight), new Vector2(0.5f, 0f));
+        _definitionCell.Place(new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(Layout.DefinitionWidth, DefinitionFeedbackListViewCell.CellHeight), new Vector2(0.5f, 0f));
         var question = _formPanel.Add(ScreenKit.Text("Question", "view.feedback.reason.title".Localize(), Theme.BodySize, Theme.InkSoft, Font.Heavy));
-        question.Place(new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(860, 70), new Vector2(0.5f, 0f));
+        question.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.QuestionTop), new Vector2(Layout.TextWidth, Layout.QuestionHeight), new Vector2(0.5f, 0f));
         var reasons = Enum.GetValues<FeedbackReason>();
         _toggles = new ReasonToggle[reasons.Length];
         for (var i = 0; i < reasons.Length; i++)
         {
             var toggle = _formPanel.Add(new ReasonToggle("Reason" + i, ReasonText(reasons[i])));
-            toggle.Place(new Vector2(0.5f, 0f), new Vector2(0, 300 + i * (Layout.ReasonHeight + Layout.ReasonSpacing)), new Vector2(860, Layout.ReasonHeight), new Vector2(0.5f, 0f));
+            toggle.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.ReasonsTop + i * (Layout.ReasonHeight + Layout.ReasonSpacing)), new Vector2(Layout.TextWidth, Layout.ReasonHeight), new Vector2(0.5f, 0f));
             toggle.OnValueChanged += OnToggleValueChanged;
             _toggles[i] = toggle;
         }
-        var commentTop = 300 + reasons.Length * (Layout.ReasonHeight + Layout.ReasonSpacing) + 10;
+        var commentTop = Layout.ReasonsTop + reasons.Length * (Layout.ReasonHeight + Layout.ReasonSpacing) + Layout.CommentGap;
         _commentField = _formPanel.Add(new TextField("Comment")
         {
             Placeholder = "view.feedback.comment.placeholder".Localize(),
             Color = Theme.PanelTint,
-            CornerRadius = 30,
+            CornerRadius = Layout.CommentCornerRadius,
             OutlineColor = Theme.PanelEdge,
-            OutlineThickness = 4,
+            OutlineThickness = Layout.CommentOutline,
             TextColor = Theme.Ink,
             MaxLength = CommentMaxLength,
             Multiline = false,
         });
-        _commentField.Place(new Vector2(0.5f, 0f), new Vector2(0, commentTop), new Vector2(860, 120), new Vector2(0.5f, 0f));
+        _commentField.Place(new Vector2(0.5f, 0f), new Vector2(0, commentTop), new Vector2(Layout.TextWidth, Layout.CommentHeight), new Vector2(0.5f, 0f));
         _commentField.Submitted += OnCommentInputFieldSubmitted;
-        _cancelButton = _formPanel.Add(ScreenKit.TextButton("CancelButton", "btn.cancel".Localize(), Theme.ButtonSecondary, 50));
-        _cancelButton.Place(new Vector2(0.5f, 0f), new Vector2(-225, commentTop + 160), new Vector2(400, 150), new Vector2(0.5f, 0f));
+        _cancelButton = _formPanel.Add(ScreenKit.TextButton("CancelButton", "btn.cancel".Localize(), Theme.ButtonSecondary, Layout.ButtonFontSize));
+        _cancelButton.Place(new Vector2(0.5f, 0f), new Vector2(-Layout.ButtonOffset, commentTop + Layout.ButtonsBelowComment), new Vector2(Layout.ButtonWidth, Layout.ButtonHeight), new Vector2(0.5f, 0f));
         _cancelButton.Clicked += () => OnFormButtonClicked(false);
-        _submitButton = _formPanel.Add(ScreenKit.TextButton("SubmitButton", "btn.send".Localize(), Theme.ButtonPrimary, 50));
-        _submitButton.Place(new Vector2(0.5f, 0f), new Vector2(225, commentTop + 160), new Vector2(400, 150), new Vector2(0.5f, 0f));
+        _submitButton = _formPanel.Add(ScreenKit.TextButton("SubmitButton", "btn.send".Localize(), Theme.ButtonPrimary, Layout.ButtonFontSize));
+        _submitButton.Place(new Vector2(0.5f, 0f), new Vector2(Layout.ButtonOffset, commentTop + Layout.ButtonsBelowComment), new Vector2(Layout.ButtonWidth, Layout.ButtonHeight), new Vector2(0.5f, 0f));
         _submitButton.Clicked += () => OnFormButtonClicked(true);
 
         AddBehaviour(new KeyboardFocus { Back = OnCloseButtonClicked });

@@ -9,6 +9,7 @@ using Quillory.Framework;
 using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Players;
+using Quillory.Screens.Popups;
 
 namespace Quillory.Screens.Leaderboards;
 
@@ -27,9 +28,6 @@ public sealed class LeaderboardView : BaseView
         public const float PanelWidth = 1000;
         public const float PanelTop = 190;
         public const float PanelBottom = 60;
-        public const float TitleTop = 20;
-        public const float TitleWidth = 660;
-        public const float TitleHeight = 110;
         public const float BackSize = 110;
         public const float BackOffset = 20;
         public const float Side = 50;
@@ -45,6 +43,7 @@ public sealed class LeaderboardView : BaseView
         public const float ListTop = 570;
         public const float ListBottom = 210;
         public const float PlayerRowHeight = 120;
+        public const float PlayerRowRadius = 36;
         public const float PlayerRowBottom = 60;
         public const float NoticeWidth = 800;
         public const float NoticeHeight = 300;
@@ -55,6 +54,7 @@ public sealed class LeaderboardView : BaseView
         public const float OpenSeconds = 0.3f;
         public const float CloseSeconds = 0.2f;
         public const float TabRadius = 40;
+        public const float TabTextSide = 24;
     }
 
     private readonly Dictionary<LeaderboardType, (long FetchedAt, Leaderboard Board)> _cachedLeaderboards = new(4);
@@ -113,7 +113,7 @@ public sealed class LeaderboardView : BaseView
         _panel.Position = new Vector2(0, Layout.PanelTop);
 
         var title = _panel.Add(ScreenKit.Text("Title", string.Empty, Theme.HeadingSize, Theme.TextOnDark, Font.Display).Localized("view.leaderboards.title"));
-        title.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleTop), new Vector2(Layout.TitleWidth, Layout.TitleHeight), new Vector2(0.5f, 0f));
+        PopupFrame.PlaceTitle(title);
         _backButton = _panel.Add(ScreenKit.RoundButton("BackButton", "glyph_back", Layout.BackSize));
         _backButton.Place(Vector2.Zero, new Vector2(-Layout.BackOffset, -Layout.BackOffset), new Vector2(Layout.BackSize, Layout.BackSize), Vector2.Zero);
         _backButton.Clicked += OnBackButtonClicked;
@@ -150,7 +150,7 @@ public sealed class LeaderboardView : BaseView
         _reloadButton.Place(new Vector2(0.5f, 0.5f), new Vector2(0, Layout.NoticeHeight / 2), new Vector2(Layout.ReloadWidth, Layout.ReloadHeight), new Vector2(0.5f, 0f));
         _reloadButton.Clicked += OnReloadButtonClicked;
 
-        _playerRow = _panel.Add(new Button("PlayerRow") { Color = Theme.Halo, CornerRadius = 36, PressedShade = 0.92f });
+        _playerRow = _panel.Add(new Button("PlayerRow") { Color = Theme.Halo, CornerRadius = Layout.PlayerRowRadius, PressedShade = 0.92f });
         _playerRow.Place(new Vector2(0.5f, 1f), new Vector2(0, -Layout.PlayerRowBottom), new Vector2(Layout.PanelWidth - 2 * Layout.Side, Layout.PlayerRowHeight), new Vector2(0.5f, 1f));
         (_playerRankLabel, _playerNameLabel, _playerScoreLabel) = LeaderboardListViewCell.AddLabels(_playerRow, Theme.Ink);
         _playerRow.Clicked += OnPlayerNameClicked;
@@ -340,7 +340,7 @@ public sealed class LeaderboardView : BaseView
         label.Font = Font.Heavy;
         label.FontSize = Theme.BodySize;
         label.ShrinkToFit = true;
-        label.Stretch(24, 0, 24, 0);
+        label.Stretch(Layout.TabTextSide, 0, Layout.TabTextSide, 0);
         if (key is not null)
             tab.Localized(key);
         toggle = new Toggable

@@ -23,6 +23,7 @@ public sealed class DiagnosticsPanel : Group
         public const float BackHeight = 130;
         public const float TextTop = TitleHeight + 20;
         public const float TextBottom = BackHeight + 30;
+        public const float TextSide = 10;
     }
 
     private readonly Label _text;
@@ -38,7 +39,7 @@ public sealed class DiagnosticsPanel : Group
         _text.Wrap = true;
         _text.HorizontalAlign = HorizontalAlign.Left;
         _text.VerticalAlign = VerticalAlign.Top;
-        _text.Stretch(10, Layout.TextTop, 10, Layout.TextBottom);
+        _text.Stretch(Layout.TextSide, Layout.TextTop, Layout.TextSide, Layout.TextBottom);
         BackButton = Add(ScreenKit.TextButton("DiagnosticsBack", string.Empty, Theme.ButtonSecondary).Localized("btn.back"));
         BackButton.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Layout.BackWidth, Layout.BackHeight), new Vector2(0.5f, 1f));
         BackButton.Clicked += () => Closed?.Invoke();

@@ -26,11 +26,6 @@ public sealed class LanguagesView : BasePopup
         public const float ButtonWidth = 520;
         public const float ButtonHeight = 150;
         public const float ButtonBottom = 60;
-        public const float TitleTop = 20;
-        public const float TitleWidth = 660;
-        public const float TitleHeight = 110;
-        public const float CloseSize = 110;
-        public const float CloseOffset = 20;
     }
 
     public LanguagesView()
@@ -50,9 +45,8 @@ public sealed class LanguagesView : BasePopup
         _overlayShouldClose = true;
         SetPopupSize(new Vector2(Layout.Width, Layout.Height));
         var title = Content.Add(ScreenKit.Text("Title", string.Empty, Theme.HeadingSize, Theme.TextOnDark, Font.Display).Localized("languages.title"));
-        title.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleTop), new Vector2(Layout.TitleWidth, Layout.TitleHeight), new Vector2(0.5f, 0f));
-        _closeButton = Content.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", Layout.CloseSize));
-        _closeButton.Place(new Vector2(1f, 0f), new Vector2(Layout.CloseOffset, -Layout.CloseOffset), new Vector2(Layout.CloseSize, Layout.CloseSize), new Vector2(1f, 0f));
+        PopupFrame.PlaceTitle(title);
+        _closeButton = PopupFrame.AddCloseButton(Content);
         _closeButton.Clicked += OnCloseButtonClicked;
         _localeList = Content.Add(new LocaleListView());
         _localeList.Stretch(Layout.Side, Layout.ListTop, Layout.Side, Layout.ListBottom);

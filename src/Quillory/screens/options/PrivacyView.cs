@@ -30,11 +30,6 @@ public sealed class PrivacyView : BasePopup<bool>
         public const float ButtonHeight = 150;
         public const float AcceptBottom = 230;
         public const float RefuseBottom = 60;
-        public const float CloseSize = 110;
-        public const float CloseOffset = 20;
-        public const float TitleWidth = 660;
-        public const float TitleHeight = 110;
-        public const float TitleTop = 20;
     }
 
     private Action? _startupOnComplete;
@@ -60,7 +55,7 @@ public sealed class PrivacyView : BasePopup<bool>
         base.Initialize();
         SetPopupSize(new Vector2(Layout.Width, Layout.Height));
         _titleLabel = Content.Add(ScreenKit.Text("Title", string.Empty, Theme.HeadingSize, Theme.TextOnDark, Font.Display));
-        _titleLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleTop), new Vector2(Layout.TitleWidth, Layout.TitleHeight), new Vector2(0.5f, 0f));
+        PopupFrame.PlaceTitle(_titleLabel);
         _contentLabel = Content.Add(ScreenKit.Text("Content", string.Empty, Theme.BodySize, Theme.Ink));
         _contentLabel.Wrap = true;
         _contentLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.ContentTop), new Vector2(Layout.Width - 2 * Layout.Side, Layout.ContentHeight), new Vector2(0.5f, 0f));
@@ -78,8 +73,7 @@ public sealed class PrivacyView : BasePopup<bool>
         _appSettingsButton.Place(new Vector2(0.5f, 1f), new Vector2(0, -Layout.RefuseBottom), new Vector2(Layout.ButtonWidth, Layout.ButtonHeight), new Vector2(0.5f, 1f));
         _appSettingsButton.Clicked += OnAppSettingsButtonClicked;
 
-        _closeButton = Content.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", Layout.CloseSize));
-        _closeButton.Place(new Vector2(1f, 0f), new Vector2(Layout.CloseOffset, -Layout.CloseOffset), new Vector2(Layout.CloseSize, Layout.CloseSize), new Vector2(1f, 0f));
+        _closeButton = PopupFrame.AddCloseButton(Content);
         _closeButton.Clicked += OnCloseButtonClicked;
     }
 

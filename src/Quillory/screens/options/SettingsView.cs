@@ -25,11 +25,6 @@ public sealed class SettingsView : BasePopup
         public const float RowHeight = 112;
         public const float RowSpacing = 12;
         public const float Bottom = 50;
-        public const float TitleTop = 20;
-        public const float TitleWidth = 660;
-        public const float TitleHeight = 110;
-        public const float CloseSize = 110;
-        public const float CloseOffset = 20;
         public const float SwitchWidth = 150;
         public const float SwitchHeight = 80;
         public const float SwitchRight = 30;
@@ -37,6 +32,8 @@ public sealed class SettingsView : BasePopup
         public const float SpinnerSize = 80;
         public const float SampleSize = 60;
         public const float SampleLeft = 26;
+        /// <summary>The "Aa" sample takes the row icon's place, a little wider.</summary>
+        public const float SampleWidth = ScreenKit.MenuRowIconSize + 20;
     }
 
     public SettingsView()
@@ -74,9 +71,8 @@ public sealed class SettingsView : BasePopup
         base.Initialize();
         _overlayShouldClose = true;
         var title = Content.Add(ScreenKit.Text("Title", string.Empty, Theme.HeadingSize, Theme.TextOnDark, Font.Display).Localized("settings.title"));
-        title.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleTop), new Vector2(Layout.TitleWidth, Layout.TitleHeight), new Vector2(0.5f, 0f));
-        _closeButton = Content.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", Layout.CloseSize));
-        _closeButton.Place(new Vector2(1f, 0f), new Vector2(Layout.CloseOffset, -Layout.CloseOffset), new Vector2(Layout.CloseSize, Layout.CloseSize), new Vector2(1f, 0f));
+        PopupFrame.PlaceTitle(title);
+        _closeButton = PopupFrame.AddCloseButton(Content);
         _closeButton.Clicked += OnCloseButtonClicked;
 
         _rows = Content.Add(new StackLayout("Rows") { Spacing = Layout.RowSpacing, CrossAlign = StackAlign.Stretch });
@@ -231,7 +227,7 @@ public sealed class SettingsView : BasePopup
             return;
         icon.SetActive(false);
         var sample = row.Add(ScreenKit.Text(row.Name + ".Sample", "Aa", Layout.SampleSize, Theme.Secondary, Font.Display));
-        sample.Place(new Vector2(0, 0.5f), new Vector2(Layout.SampleLeft, 0), new Vector2(ScreenKit.MenuRowIconSize + 20, ScreenKit.MenuRowIconSize), new Vector2(0, 0.5f));
+        sample.Place(new Vector2(0, 0.5f), new Vector2(Layout.SampleLeft, 0), new Vector2(Layout.SampleWidth, ScreenKit.MenuRowIconSize), new Vector2(0, 0.5f));
     }
 
     private Button SwitchRow(string name, string icon, string key, Action onClick, out ToggleSwitch toggle)

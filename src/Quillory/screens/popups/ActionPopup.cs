@@ -14,17 +14,12 @@ public sealed class ActionPopup : BasePopup<PopupOptions>
     private static class Layout
     {
         public static readonly Vector2 Size = new(900, 760);
-        public const float TitleTop = 20;
-        public const float TitleWidth = 660;
-        public const float TitleHeight = 110;
         public const float DescriptionSide = 70;
         public const float DescriptionTop = 190;
         public const float DescriptionBottom = 260;
         public const float ActionBottom = -70;
         public const float ActionWidth = 560;
         public const float ActionHeight = 160;
-        public const float CloseSize = 110;
-        public const float CloseOffset = 20;
     }
 
     public ActionPopup()
@@ -58,15 +53,14 @@ public sealed class ActionPopup : BasePopup<PopupOptions>
         base.Initialize();
         SetPopupSize(Layout.Size);
         _titleLabel = Content.Add(ScreenKit.Text("Title", string.Empty, Theme.HeadingSize, Theme.TextOnDark, Font.Display));
-        _titleLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleTop), new Vector2(Layout.TitleWidth, Layout.TitleHeight), new Vector2(0.5f, 0f));
+        PopupFrame.PlaceTitle(_titleLabel);
         _descriptionLabel = Content.Add(ScreenKit.Text("Description", string.Empty, Theme.BodySize, Theme.Ink));
         _descriptionLabel.Wrap = true;
         _descriptionLabel.Stretch(Layout.DescriptionSide, Layout.DescriptionTop, Layout.DescriptionSide, Layout.DescriptionBottom);
         _actionButton = Content.Add(ScreenKit.TextButton("ActionButton", string.Empty, Theme.ButtonPrimary));
         _actionButton.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.ActionBottom), new Vector2(Layout.ActionWidth, Layout.ActionHeight), new Vector2(0.5f, 1f));
         _actionButton.Clicked += OnActionButtonClicked;
-        _closeButton = Content.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", Layout.CloseSize));
-        _closeButton.Place(new Vector2(1f, 0f), new Vector2(Layout.CloseOffset, -Layout.CloseOffset), new Vector2(Layout.CloseSize, Layout.CloseSize), new Vector2(1f, 0f));
+        _closeButton = PopupFrame.AddCloseButton(Content);
         _closeButton.Clicked += OnCloseButtonClicked;
     }
 

@@ -22,11 +22,6 @@ public sealed class AppRatingPopup : UIView
     private static class Layout
     {
         public const float Size = 900;
-        public const float TitleTop = 20;
-        public const float TitleWidth = 660;
-        public const float TitleHeight = 110;
-        public const float CloseSize = 110;
-        public const float CloseOffset = 20;
         public const float PanelSide = 60;
         public const float PanelTop = 180;
         public const float PanelBottom = 60;
@@ -81,9 +76,8 @@ public sealed class AppRatingPopup : UIView
         var frame = _popupContainer.Add(ScreenKit.Sliced("Frame", Theme.Popup9));
         frame.Stretch();
         var title = frame.Add(ScreenKit.Text("Title", "view.apprating.title".Localize(), Theme.HeadingSize, Theme.TextOnDark, Font.Display).Localized("view.apprating.title"));
-        title.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleTop), new Vector2(Layout.TitleWidth, Layout.TitleHeight), new Vector2(0.5f, 0f));
-        CloseButton = frame.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", Layout.CloseSize));
-        CloseButton.Place(new Vector2(1f, 0f), new Vector2(Layout.CloseOffset, -Layout.CloseOffset), new Vector2(Layout.CloseSize, Layout.CloseSize), new Vector2(1f, 0f));
+        PopupFrame.PlaceTitle(title);
+        CloseButton = PopupFrame.AddCloseButton(frame);
         CloseButton.Clicked += OnCloseButtonClicked;
 
         _ratingPanel = frame.Add(new Group("RatingPanel"));

@@ -30,6 +30,29 @@ public sealed class PurchaseDialog : UIView
         public const float IconSize = 260;
         public const float ButtonWidth = 360;
         public const float ButtonHeight = 150;
+        public const float TitleWidth = 760;
+        public const float IconTop = 175;
+        public const float NameTop = 450;
+        public const float NameWidth = 780;
+        public const float NameHeight = 90;
+        public const float LinesTop = 550;
+        /// <summary>From the top of one row of contents to the next.</summary>
+        public const float LinesStep = 90;
+        public const float LinesWidth = 800;
+        public const float LineHeight = 80;
+        public const float LineSpacing = 26;
+        public const float LineIconHeight = 72;
+        public const float LineFontSize = 42;
+        public const float PriceTop = 730;
+        public const float PriceWidth = 600;
+        public const float PriceHeight = 120;
+        public const float PriceFontShrink = 16;
+        public const float NoticeTop = 860;
+        public const float NoticeWidth = 760;
+        public const float NoticeHeight = 90;
+        /// <summary>Each button's centre from the frame's middle.</summary>
+        public const float ButtonOffset = 200;
+        public const float ButtonsBottom = -60;
     }
 
     private Action<bool>? _answer;
@@ -65,25 +88,25 @@ public sealed class PurchaseDialog : UIView
         (var overlay, _popupContainer, var frame) = BasePopup.BuildFrame(this, Layout.Size, Theme.Popup9);
         overlay.Tapped += _ => Choose(false);
         var title = frame.Add(ScreenKit.Text("Title", TitleKey.Localize(), Theme.HeadingSize, Theme.TextOnDark, Font.Display));
-        title.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(760, 110), new Vector2(0.5f, 0f));
+        PopupFrame.PlaceTitle(title, Layout.TitleWidth);
         _iconImage = frame.Add(new Image("Icon") { PreserveAspect = true, HitTestable = false });
-        _iconImage.Place(new Vector2(0.5f, 0f), new Vector2(0, 175), new Vector2(Layout.IconSize, Layout.IconSize), new Vector2(0.5f, 0f));
+        _iconImage.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.IconTop), new Vector2(Layout.IconSize, Layout.IconSize), new Vector2(0.5f, 0f));
         _nameLabel = frame.Add(ScreenKit.Text("Name", string.Empty, Theme.HeadingSize, Theme.Ink, Font.Display));
-        _nameLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 450), new Vector2(780, 90), new Vector2(0.5f, 0f));
-        _contents = frame.Add(new StackLayout("Contents", StackDirection.Horizontal) { Spacing = 26, MainAlign = StackAlign.Center });
-        _contents.Place(new Vector2(0.5f, 0f), new Vector2(0, 550), new Vector2(800, 80), new Vector2(0.5f, 0f));
-        _jokers = frame.Add(new StackLayout("Jokers", StackDirection.Horizontal) { Spacing = 26, MainAlign = StackAlign.Center });
-        _jokers.Place(new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(800, 80), new Vector2(0.5f, 0f));
-        _priceLabel = frame.Add(ScreenKit.Text("Price", string.Empty, Theme.TitleSize - 16, Theme.Purchase, Font.Display));
-        _priceLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 730), new Vector2(600, 120), new Vector2(0.5f, 0f));
+        _nameLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.NameTop), new Vector2(Layout.NameWidth, Layout.NameHeight), new Vector2(0.5f, 0f));
+        _contents = frame.Add(new StackLayout("Contents", StackDirection.Horizontal) { Spacing = Layout.LineSpacing, MainAlign = StackAlign.Center });
+        _contents.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.LinesTop), new Vector2(Layout.LinesWidth, Layout.LineHeight), new Vector2(0.5f, 0f));
+        _jokers = frame.Add(new StackLayout("Jokers", StackDirection.Horizontal) { Spacing = Layout.LineSpacing, MainAlign = StackAlign.Center });
+        _jokers.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.LinesTop + Layout.LinesStep), new Vector2(Layout.LinesWidth, Layout.LineHeight), new Vector2(0.5f, 0f));
+        _priceLabel = frame.Add(ScreenKit.Text("Price", string.Empty, Theme.TitleSize - Layout.PriceFontShrink, Theme.Purchase, Font.Display));
+        _priceLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.PriceTop), new Vector2(Layout.PriceWidth, Layout.PriceHeight), new Vector2(0.5f, 0f));
         _noticeLabel = frame.Add(ScreenKit.Text("Notice", NoticeKey.Localize(), Theme.SmallSize, Theme.InkSoft, Font.Default));
         _noticeLabel.Wrap = true;
-        _noticeLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 860), new Vector2(760, 90), new Vector2(0.5f, 0f));
+        _noticeLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.NoticeTop), new Vector2(Layout.NoticeWidth, Layout.NoticeHeight), new Vector2(0.5f, 0f));
         _cancelButton = frame.Add(ScreenKit.TextButton("CancelButton", CancelKey.Localize(), Theme.ButtonSecondary));
-        _cancelButton.Place(new Vector2(0.5f, 1f), new Vector2(-200, -60), new Vector2(Layout.ButtonWidth, Layout.ButtonHeight), new Vector2(0.5f, 1f));
+        _cancelButton.Place(new Vector2(0.5f, 1f), new Vector2(-Layout.ButtonOffset, Layout.ButtonsBottom), new Vector2(Layout.ButtonWidth, Layout.ButtonHeight), new Vector2(0.5f, 1f));
         _cancelButton.Clicked += () => Choose(false);
         _buyButton = frame.Add(ScreenKit.TextButton("BuyButton", "btn.buy".Localize(), Theme.ButtonPurchase));
-        _buyButton.Place(new Vector2(0.5f, 1f), new Vector2(200, -60), new Vector2(Layout.ButtonWidth, Layout.ButtonHeight), new Vector2(0.5f, 1f));
+        _buyButton.Place(new Vector2(0.5f, 1f), new Vector2(Layout.ButtonOffset, Layout.ButtonsBottom), new Vector2(Layout.ButtonWidth, Layout.ButtonHeight), new Vector2(0.5f, 1f));
         _buyButton.Clicked += () => Choose(true);
 
         // Esc is handled by the view itself; the keyboard ring moves over its buttons.
@@ -153,7 +176,7 @@ public sealed class PurchaseDialog : UIView
 
     private static void AddLine(StackLayout row, string icon, string text, float width)
     {
-        var line = row.Add(new Textable("Line", icon, 72, 42, Theme.Ink, width));
+        var line = row.Add(new Textable("Line", icon, Layout.LineIconHeight, Layout.LineFontSize, Theme.Ink, width));
         line.Setup(text);
     }
 

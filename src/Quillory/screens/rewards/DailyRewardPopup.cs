@@ -48,6 +48,31 @@ public sealed class DailyRewardPopup : UIView
         public const float RewardLabelY = 630;
         public const float LidFlight = 200;
         public const float ButtonsBottom = -70;
+        public const float TitleWidth = 720;
+        public const float TextWidth = 780;
+        public const float MessageTop = 200;
+        public const float MessageHeight = 150;
+        public const float BoxGap = 40;
+        public const float HintBottom = -120;
+        public const float HintHeight = 60;
+        public const float RewardLabelHeight = 90;
+        public const float QuestionBottom = -250;
+        public const float QuestionHeight = 70;
+        public const float AnswerFontSize = 50;
+        public const float AnswerHeight = 160;
+        /// <summary>Centres of the two answers from the middle: the wider "yes" right, "no" left.</summary>
+        public const float YesOffset = 170;
+        public const float YesWidth = 380;
+        public const float NoOffset = -210;
+        public const float NoWidth = 300;
+        public const float PlayIconLeft = 26;
+        /// <summary>Raised a little: the button's face stands above its lower rim.</summary>
+        public const float PlayIconRaise = -6;
+        public const float PlayIconSize = 64;
+        public const float YesTextLeft = 90;
+        public const float YesTextTop = 8;
+        public const float YesTextRight = 30;
+        public const float YesTextBottom = 22;
     }
 
     /// <summary>The tint of each box's picture.</summary>
@@ -104,26 +129,26 @@ public sealed class DailyRewardPopup : UIView
         var frame = _popupContainer.Add(ScreenKit.Sliced("Frame", Theme.Popup9));
         frame.Stretch();
         _titleLabel = frame.Add(ScreenKit.Text("Title", "view.daily.reward.title".Localize(), Theme.HeadingSize, Theme.TextOnDark, Font.Display));
-        _titleLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(720, 110), new Vector2(0.5f, 0f));
+        PopupFrame.PlaceTitle(_titleLabel, Layout.TitleWidth);
 
         _choosePage = frame.Add(new Group("Choose"));
         _choosePage.Stretch();
         _messageLabel = _choosePage.Add(ScreenKit.Text("Message", "view.daily.reward.message".Localize(), Theme.BodySize, Theme.Ink, Font.Heavy));
         _messageLabel.Wrap = true;
-        _messageLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(780, 150), new Vector2(0.5f, 0f));
+        _messageLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.MessageTop), new Vector2(Layout.TextWidth, Layout.MessageHeight), new Vector2(0.5f, 0f));
         _boxButtons = new Button[3];
         for (var i = 0; i < 3; i++)
         {
             var box = (Box)i;
             var button = _choosePage.Add(new Button(box + "Gift") { Color = Color.Transparent });
-            button.Place(new Vector2(0.5f, 0f), new Vector2((i - 1) * (Layout.BoxSize + 40), Layout.BoxesY), new Vector2(Layout.BoxSize, Layout.BoxSize), new Vector2(0.5f, 0f));
+            button.Place(new Vector2(0.5f, 0f), new Vector2((i - 1) * (Layout.BoxSize + Layout.BoxGap), Layout.BoxesY), new Vector2(Layout.BoxSize, Layout.BoxSize), new Vector2(0.5f, 0f));
             button.Add(new GiftBox("Box", BoxColors[i])).Stretch();
             button.AddBehaviour(new HoverFeedback { HoverScale = 1.06f });
             button.Clicked += () => OnGiftButtonClicked(box);
             _boxButtons[i] = button;
         }
         var hint = _choosePage.Add(ScreenKit.Text("Hint", "view.daily.reward.hint".Localize(), Theme.SmallSize, Theme.InkSoft));
-        hint.Place(new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(780, 60), new Vector2(0.5f, 1f));
+        hint.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.HintBottom), new Vector2(Layout.TextWidth, Layout.HintHeight), new Vector2(0.5f, 1f));
 
         _openPage = frame.Add(new Group("Open"));
         _openPage.Stretch();
@@ -134,19 +159,19 @@ public sealed class DailyRewardPopup : UIView
         _rewardIcon = _openPage.Add(new Image("RewardIcon") { PreserveAspect = true, HitTestable = false });
         _rewardIcon.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.RewardIconY), new Vector2(Layout.RewardIconSize, Layout.RewardIconSize), new Vector2(0.5f, 0.5f));
         _rewardLabel = _openPage.Add(ScreenKit.Text("Reward", string.Empty, Theme.HeadingSize, Theme.Ink, Font.Display));
-        _rewardLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.RewardLabelY), new Vector2(780, 90), new Vector2(0.5f, 0f));
+        _rewardLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.RewardLabelY), new Vector2(Layout.TextWidth, Layout.RewardLabelHeight), new Vector2(0.5f, 0f));
         _answerButtons = _openPage.Add(new Group("Answers"));
         _answerButtons.Stretch();
         var question = _answerButtons.Add(ScreenKit.Text("Question", "view.daily.reward.double".Localize(), Theme.BodySize, Theme.InkSoft, Font.Heavy));
-        question.Place(new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(780, 70), new Vector2(0.5f, 1f));
-        _yesButton = _answerButtons.Add(ScreenKit.TextButton("YesButton", "view.daily.reward.double.yes".Localize(), Theme.ButtonPrimary, 50));
-        _yesButton.Place(new Vector2(0.5f, 1f), new Vector2(170, Layout.ButtonsBottom), new Vector2(380, 160), new Vector2(0.5f, 1f));
+        question.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.QuestionBottom), new Vector2(Layout.TextWidth, Layout.QuestionHeight), new Vector2(0.5f, 1f));
+        _yesButton = _answerButtons.Add(ScreenKit.TextButton("YesButton", "view.daily.reward.double.yes".Localize(), Theme.ButtonPrimary, Layout.AnswerFontSize));
+        _yesButton.Place(new Vector2(0.5f, 1f), new Vector2(Layout.YesOffset, Layout.ButtonsBottom), new Vector2(Layout.YesWidth, Layout.AnswerHeight), new Vector2(0.5f, 1f));
         _yesButton.Clicked += OnYesButtonClicked;
         var play = _yesButton.Add(new Image("Play", ScreenKit.Icon("play")) { PreserveAspect = true, HitTestable = false });
-        play.Place(new Vector2(0f, 0.5f), new Vector2(26, -6), new Vector2(64, 64), new Vector2(0f, 0.5f));
-        _yesButton.Label.Stretch(90, 8, 30, 22);
-        _noButton = _answerButtons.Add(ScreenKit.TextButton("NoButton", "view.daily.reward.double.no".Localize(), Theme.ButtonSecondary, 50));
-        _noButton.Place(new Vector2(0.5f, 1f), new Vector2(-210, Layout.ButtonsBottom), new Vector2(300, 160), new Vector2(0.5f, 1f));
+        play.Place(new Vector2(0f, 0.5f), new Vector2(Layout.PlayIconLeft, Layout.PlayIconRaise), new Vector2(Layout.PlayIconSize, Layout.PlayIconSize), new Vector2(0f, 0.5f));
+        _yesButton.Label.Stretch(Layout.YesTextLeft, Layout.YesTextTop, Layout.YesTextRight, Layout.YesTextBottom);
+        _noButton = _answerButtons.Add(ScreenKit.TextButton("NoButton", "view.daily.reward.double.no".Localize(), Theme.ButtonSecondary, Layout.AnswerFontSize));
+        _noButton.Place(new Vector2(0.5f, 1f), new Vector2(Layout.NoOffset, Layout.ButtonsBottom), new Vector2(Layout.NoWidth, Layout.AnswerHeight), new Vector2(0.5f, 1f));
         _noButton.Clicked += OnNoButtonClicked;
 
         AddBehaviour(new KeyboardFocus { Back = OnOverlayClicked });

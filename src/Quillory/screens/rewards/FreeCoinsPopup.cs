@@ -31,6 +31,39 @@ public sealed class FreeCoinsPopup : BasePopup
         public const float CrosspromoY = 470;
         public const float CrosspromoHeight = 440;
         public const float IconSize = 150;
+        public const float VideoFontSize = 54;
+        /// <summary>Icons and loader on the video button sit a little high: its face stands above its lower rim.</summary>
+        public const float ButtonFaceRaise = -8;
+        public const float PlayIconLeft = 40;
+        public const float PlayIconSize = 110;
+        public const float VideoCoinRight = 44;
+        public const float VideoCoinSize = 90;
+        public const float VideoTextLeft = 170;
+        public const float VideoTextTop = 8;
+        public const float VideoTextRight = 150;
+        public const float VideoTextBottom = 26;
+        public const float LoaderSize = 110;
+        public const int LoaderDots = 10;
+        public const float LoaderRadius = 42;
+        public const float LoaderDotSize = 20;
+        public const float HeadingHeight = 70;
+        public const float CardTop = 80;
+        public const float CardIconInset = 30;
+        public const float CardIconRadius = 30;
+        /// <summary>Where the promoted app's name and description start, right of its icon.</summary>
+        public const float CardTextLeft = 210;
+        public const float CardTextWidth = 520;
+        public const float NameTop = 34;
+        public const float NameHeight = 60;
+        public const float DescriptionTop = 100;
+        public const float DescriptionHeight = 90;
+        public const float CrosspromoFontSize = 46;
+        public const float CrosspromoButtonBottom = -26;
+        public const float CrosspromoButtonWidth = 640;
+        public const float CrosspromoButtonHeight = 130;
+        public const float CrosspromoCoinRight = 34;
+        public const float CrosspromoCoinRaise = -6;
+        public const float CrosspromoCoinSize = 70;
     }
 
     public FreeCoinsPopup()
@@ -62,29 +95,28 @@ public sealed class FreeCoinsPopup : BasePopup
         SetPopupSize(new Vector2(Layout.PopupWidth, Layout.PopupHeight));
         _overlayShouldClose = true;
         var title = Content.Add(ScreenKit.Text("Title", "view.free.coins.title".Localize(), Theme.HeadingSize, Theme.TextOnDark, Font.Display));
-        title.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(660, 110), new Vector2(0.5f, 0f));
-        var close = Content.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", 110));
-        close.Place(new Vector2(1f, 0f), new Vector2(20, -20), new Vector2(110, 110), new Vector2(1f, 0f));
+        PopupFrame.PlaceTitle(title);
+        var close = PopupFrame.AddCloseButton(Content);
         close.Clicked += OnCloseButtonClicked;
 
-        m_videoButton = Content.Add(ScreenKit.TextButton("VideoButton", string.Empty, Theme.ButtonPrimary, 54));
+        m_videoButton = Content.Add(ScreenKit.TextButton("VideoButton", string.Empty, Theme.ButtonPrimary, Layout.VideoFontSize));
         m_videoButton.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.VideoY), new Vector2(Layout.ButtonWidth, Layout.VideoHeight), new Vector2(0.5f, 0f));
         m_videoButton.Clicked += OnRewardedVideoButtonClicked;
         m_videoIconImage = m_videoButton.Add(new Image("VideoIcon", ScreenKit.Icon("play")) { PreserveAspect = true, HitTestable = false });
-        m_videoIconImage.Place(new Vector2(0f, 0.5f), new Vector2(40, -8), new Vector2(110, 110), new Vector2(0f, 0.5f));
+        m_videoIconImage.Place(new Vector2(0f, 0.5f), new Vector2(Layout.PlayIconLeft, Layout.ButtonFaceRaise), new Vector2(Layout.PlayIconSize, Layout.PlayIconSize), new Vector2(0f, 0.5f));
         m_videoCoinIcon = m_videoButton.Add(new Image("VideoCoin", ScreenKit.Icon("coin")) { PreserveAspect = true, HitTestable = false });
-        m_videoCoinIcon.Place(new Vector2(1f, 0.5f), new Vector2(-44, -8), new Vector2(90, 90), new Vector2(1f, 0.5f));
+        m_videoCoinIcon.Place(new Vector2(1f, 0.5f), new Vector2(-Layout.VideoCoinRight, Layout.ButtonFaceRaise), new Vector2(Layout.VideoCoinSize, Layout.VideoCoinSize), new Vector2(1f, 0.5f));
         m_videoRewardLabel = m_videoButton.Label;
-        m_videoRewardLabel.Stretch(170, 8, 150, 26);
+        m_videoRewardLabel.Stretch(Layout.VideoTextLeft, Layout.VideoTextTop, Layout.VideoTextRight, Layout.VideoTextBottom);
         m_videoLoader = m_videoButton.Add(new Node("VideoLoader"));
-        m_videoLoader.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -8), new Vector2(110, 110));
+        m_videoLoader.Place(new Vector2(0.5f, 0.5f), new Vector2(0, Layout.ButtonFaceRaise), new Vector2(Layout.LoaderSize, Layout.LoaderSize));
         var ring = m_videoLoader.Add(new Node("LoaderRing"));
         ring.Stretch();
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < Layout.LoaderDots; i++)
         {
-            var angle = i / 10f * MathF.Tau;
-            var dot = ring.Add(new Image("LoaderDot") { Color = Theme.TextOnDark.WithAlpha(0.25f + 0.075f * i), CornerRadius = 10, HitTestable = false });
-            dot.Place(new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 42f, new Vector2(20, 20));
+            var angle = i / (float)Layout.LoaderDots * MathF.Tau;
+            var dot = ring.Add(new Image("LoaderDot") { Color = Theme.TextOnDark.WithAlpha(0.25f + 0.075f * i), CornerRadius = Layout.LoaderDotSize / 2, HitTestable = false });
+            dot.Place(new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * Layout.LoaderRadius, new Vector2(Layout.LoaderDotSize, Layout.LoaderDotSize));
         }
         m_videoLoaderSpinner = m_videoLoader.AddBehaviour(new Spinner { m_rotatingPart = ring, m_frequency = 0.8f });
         m_videoLoader.SetActive(false);
@@ -92,24 +124,24 @@ public sealed class FreeCoinsPopup : BasePopup
         m_crosspromoCell = Content.Add(new Node("CrosspromoCell"));
         m_crosspromoCell.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.CrosspromoY), new Vector2(Layout.ButtonWidth, Layout.CrosspromoHeight), new Vector2(0.5f, 0f));
         var heading = m_crosspromoCell.Add(ScreenKit.Text("Heading", "view.free.coins.crosspromo".Localize(), Theme.BodySize, Theme.InkSoft, Font.Heavy));
-        heading.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(Layout.ButtonWidth, 70), new Vector2(0.5f, 0f));
+        heading.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(Layout.ButtonWidth, Layout.HeadingHeight), new Vector2(0.5f, 0f));
         var card = m_crosspromoCell.Add(ScreenKit.Sliced("Card", Theme.Panel9));
-        card.Stretch(0, 80, 0, 0);
-        m_crosspromoIconImage = card.Add(new Image("Icon") { PreserveAspect = true, HitTestable = false, CornerRadius = 30 });
-        m_crosspromoIconImage.Place(Vector2.Zero, new Vector2(30, 30), new Vector2(Layout.IconSize, Layout.IconSize), Vector2.Zero);
+        card.Stretch(0, Layout.CardTop, 0, 0);
+        m_crosspromoIconImage = card.Add(new Image("Icon") { PreserveAspect = true, HitTestable = false, CornerRadius = Layout.CardIconRadius });
+        m_crosspromoIconImage.Place(Vector2.Zero, new Vector2(Layout.CardIconInset, Layout.CardIconInset), new Vector2(Layout.IconSize, Layout.IconSize), Vector2.Zero);
         m_crosspromoNameLabel = card.Add(ScreenKit.Text("Name", string.Empty, Theme.BodySize, Theme.Ink, Font.Heavy));
         m_crosspromoNameLabel.HorizontalAlign = HorizontalAlign.Left;
-        m_crosspromoNameLabel.Place(Vector2.Zero, new Vector2(210, 34), new Vector2(520, 60), Vector2.Zero);
+        m_crosspromoNameLabel.Place(Vector2.Zero, new Vector2(Layout.CardTextLeft, Layout.NameTop), new Vector2(Layout.CardTextWidth, Layout.NameHeight), Vector2.Zero);
         m_crosspromoDescriptionLabel = card.Add(ScreenKit.Text("Description", string.Empty, Theme.SmallSize, Theme.InkSoft));
         m_crosspromoDescriptionLabel.Wrap = true;
         m_crosspromoDescriptionLabel.HorizontalAlign = HorizontalAlign.Left;
-        m_crosspromoDescriptionLabel.Place(Vector2.Zero, new Vector2(210, 100), new Vector2(520, 90), Vector2.Zero);
-        m_crosspromoButton = card.Add(ScreenKit.TextButton("CrosspromoButton", string.Empty, Theme.ButtonSecondary, 46));
-        m_crosspromoButton.Place(new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(640, 130), new Vector2(0.5f, 1f));
+        m_crosspromoDescriptionLabel.Place(Vector2.Zero, new Vector2(Layout.CardTextLeft, Layout.DescriptionTop), new Vector2(Layout.CardTextWidth, Layout.DescriptionHeight), Vector2.Zero);
+        m_crosspromoButton = card.Add(ScreenKit.TextButton("CrosspromoButton", string.Empty, Theme.ButtonSecondary, Layout.CrosspromoFontSize));
+        m_crosspromoButton.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.CrosspromoButtonBottom), new Vector2(Layout.CrosspromoButtonWidth, Layout.CrosspromoButtonHeight), new Vector2(0.5f, 1f));
         m_crosspromoButton.Clicked += OnCrosspromoButtonClicked;
         m_crosspromoRewardLabel = m_crosspromoButton.Label;
         m_crosspromoCoinIcon = m_crosspromoButton.Add(new Image("Coin", ScreenKit.Icon("coin")) { PreserveAspect = true, HitTestable = false });
-        m_crosspromoCoinIcon.Place(new Vector2(1f, 0.5f), new Vector2(-34, -6), new Vector2(70, 70), new Vector2(1f, 0.5f));
+        m_crosspromoCoinIcon.Place(new Vector2(1f, 0.5f), new Vector2(-Layout.CrosspromoCoinRight, Layout.CrosspromoCoinRaise), new Vector2(Layout.CrosspromoCoinSize, Layout.CrosspromoCoinSize), new Vector2(1f, 0.5f));
     }
 
     protected override void OnEnable()

@@ -31,6 +31,14 @@ public sealed class GiftView : UIView<Gift>
         public const float IconSize = 420;
         public const float RewardY = 1110;
         public const float ClaimBottom = -300;
+        public const float RaysSize = 1500;
+        public const float TitleWidth = 960;
+        public const float TitleHeight = 300;
+        public const float RewardWidth = 900;
+        public const float RewardHeight = 140;
+        public const float ClaimFontSize = 70;
+        public const float ClaimWidth = 640;
+        public const float ClaimHeight = 190;
     }
 
     /// <summary>Darker than a popup's overlay: the gift stands alone on the screen.</summary>
@@ -71,18 +79,18 @@ public sealed class GiftView : UIView<Gift>
         _overlay = Add(new Image("Overlay") { Color = OverlayColor });
         _overlay.Stretch();
         _giftRays = Add(new Rays("GiftRays", 12) { Color = Theme.Halo.WithAlpha(0.09f) });
-        _giftRays.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.RaysY), new Vector2(1500, 1500), new Vector2(0.5f, 0.5f));
+        _giftRays.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.RaysY), new Vector2(Layout.RaysSize, Layout.RaysSize), new Vector2(0.5f, 0.5f));
         _content = Add(new Node("Content"));
         _content.Stretch();
         _titleLabel = _content.Add(new ShadowLabel("Title", string.Empty, Theme.TitleSize));
-        _titleLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleY), new Vector2(960, 300), new Vector2(0.5f, 0f));
+        _titleLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleY), new Vector2(Layout.TitleWidth, Layout.TitleHeight), new Vector2(0.5f, 0f));
         _titleLabel.Wrap = true;
         _rewardIcon = _content.Add(new Image("RewardIcon", _normalCoins_SP) { PreserveAspect = true, HitTestable = false });
         _rewardIcon.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.IconY), new Vector2(Layout.IconSize, Layout.IconSize), new Vector2(0.5f, 0.5f));
         _rewardLabel = _content.Add(new ShadowLabel("Reward", string.Empty, Theme.TitleSize, Font.Display));
-        _rewardLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.RewardY), new Vector2(900, 140), new Vector2(0.5f, 0f));
-        _claimButton = _content.Add(ScreenKit.TextButton("ClaimButton", "btn.claim".Localize(), Theme.ButtonPrimary, 70).Localized("btn.claim"));
-        _claimButton.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.ClaimBottom), new Vector2(640, 190), new Vector2(0.5f, 1f));
+        _rewardLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.RewardY), new Vector2(Layout.RewardWidth, Layout.RewardHeight), new Vector2(0.5f, 0f));
+        _claimButton = _content.Add(ScreenKit.TextButton("ClaimButton", "btn.claim".Localize(), Theme.ButtonPrimary, Layout.ClaimFontSize).Localized("btn.claim"));
+        _claimButton.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.ClaimBottom), new Vector2(Layout.ClaimWidth, Layout.ClaimHeight), new Vector2(0.5f, 1f));
         _claimButton.Clicked += OnClaimButtonClicked;
 
         AddBehaviour(new KeyboardFocus());

@@ -28,6 +28,40 @@ public sealed class OfferPopup : UIView<Offer>, IStoreListener
         public const float ItemHeight = 84;
         public const float BuyWidth = 520;
         public const float BuyHeight = 160;
+        public const float BuyBottom = -70;
+        /// <summary>The frame sits a little below the middle.</summary>
+        public static readonly Vector2 FrameOffset = new(0, 40);
+        public const float TitleFontGrowth = 8;
+        public const float TitleSide = 130;
+        public const float TitleTop = 20;
+        public const float TitleBottom = 30;
+        /// <summary>The close button stands inside the coloured header.</summary>
+        public static readonly Vector2 CloseOffset = new(-30, 36);
+        public const float IconTop = 230;
+        public const float DescriptionTop = 580;
+        public const float DescriptionWidth = 760;
+        public const float DescriptionHeight = 110;
+        public const float ItemsTop = 720;
+        public const float ItemsWidth = 820;
+        public const float ItemsSpacing = 40;
+        public const float NoAdsFontSize = 46;
+        public const float NoAdsWidth = 270;
+        public const float CoinsFontSize = 52;
+        public const float CoinsWidth = 220;
+        public const float JokersFontSize = 52;
+        public const float JokersWidth = 200;
+        public const float TimerTop = 850;
+        public const float TimerWidth = 560;
+        public const float TimerHeight = 68;
+        public const float TimerRadius = 34;
+        public const float CaptionFontSize = 34;
+        public const float TimerFontSize = 38;
+        public const float CaptionLeft = 20;
+        public const float TimerLeft = 290;
+        public const float TimerTextWidth = 250;
+        public const float TimerTextHeight = 60;
+        public const float TimerTextRaise = -2;
+        public const float BuyFontGrowth = 4;
     }
 
     /// <summary>Header colours of the Zen and Starter packs.</summary>
@@ -62,39 +96,39 @@ public sealed class OfferPopup : UIView<Offer>, IStoreListener
     public override void Initialize()
     {
         base.Initialize();
-        (_, _popupContainer, var frame) = BasePopup.BuildFrame(this, Layout.Size, Theme.Panel9, new Vector2(0, 40));
+        (_, _popupContainer, var frame) = BasePopup.BuildFrame(this, Layout.Size, Theme.Panel9, Layout.FrameOffset);
         _headerImage = frame.Add(new Image("Header") { Color = StarterHeader, CornerRadius = Theme.PanelRadius, HitTestable = false });
         _headerImage.Place(new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(Layout.Size.X, Layout.HeaderHeight), new Vector2(0.5f, 0f));
-        _titleLabel = _headerImage.Add(ScreenKit.Text("Title", string.Empty, Theme.HeadingSize + 8, Theme.TextOnDark, Font.Display));
-        _titleLabel.Stretch(130, 20, 130, 30);
-        _closeButton = frame.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", 110));
-        _closeButton.Place(new Vector2(1f, 0f), new Vector2(-30, 36), new Vector2(110, 110), new Vector2(1f, 0f));
+        _titleLabel = _headerImage.Add(ScreenKit.Text("Title", string.Empty, Theme.HeadingSize + Layout.TitleFontGrowth, Theme.TextOnDark, Font.Display));
+        _titleLabel.Stretch(Layout.TitleSide, Layout.TitleTop, Layout.TitleSide, Layout.TitleBottom);
+        _closeButton = frame.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", PopupFrame.CloseSize));
+        _closeButton.Place(new Vector2(1f, 0f), Layout.CloseOffset, new Vector2(PopupFrame.CloseSize, PopupFrame.CloseSize), new Vector2(1f, 0f));
         _closeButton.Clicked += OnCloseButtonClicked;
 
         _iconImage = frame.Add(new Image("Icon") { PreserveAspect = true, HitTestable = false });
-        _iconImage.Place(new Vector2(0.5f, 0f), new Vector2(0, 230), new Vector2(Layout.IconSize, Layout.IconSize), new Vector2(0.5f, 0f));
+        _iconImage.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.IconTop), new Vector2(Layout.IconSize, Layout.IconSize), new Vector2(0.5f, 0f));
         _descriptionLabel = frame.Add(ScreenKit.Text("Description", string.Empty, Theme.BodySize - 4, Theme.InkSoft, Font.Default));
         _descriptionLabel.Wrap = true;
-        _descriptionLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, 580), new Vector2(760, 110), new Vector2(0.5f, 0f));
+        _descriptionLabel.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.DescriptionTop), new Vector2(Layout.DescriptionWidth, Layout.DescriptionHeight), new Vector2(0.5f, 0f));
 
-        var items = frame.Add(new StackLayout("Items", StackDirection.Horizontal) { Spacing = 40, MainAlign = StackAlign.Center });
-        items.Place(new Vector2(0.5f, 0f), new Vector2(0, 720), new Vector2(820, Layout.ItemHeight), new Vector2(0.5f, 0f));
-        _noadsItem = items.Add(new Textable("NoAds", "shield", Layout.ItemHeight, 46, Theme.Ink, 270));
-        _coinsItem = items.Add(new Textable("Coins", "coin", Layout.ItemHeight, 52, Theme.Ink, 220));
-        _jokersItem = items.Add(new Textable("Jokers", "ladybug", Layout.ItemHeight, 52, Theme.Ink, 200));
+        var items = frame.Add(new StackLayout("Items", StackDirection.Horizontal) { Spacing = Layout.ItemsSpacing, MainAlign = StackAlign.Center });
+        items.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.ItemsTop), new Vector2(Layout.ItemsWidth, Layout.ItemHeight), new Vector2(0.5f, 0f));
+        _noadsItem = items.Add(new Textable("NoAds", "shield", Layout.ItemHeight, Layout.NoAdsFontSize, Theme.Ink, Layout.NoAdsWidth));
+        _coinsItem = items.Add(new Textable("Coins", "coin", Layout.ItemHeight, Layout.CoinsFontSize, Theme.Ink, Layout.CoinsWidth));
+        _jokersItem = items.Add(new Textable("Jokers", "ladybug", Layout.ItemHeight, Layout.JokersFontSize, Theme.Ink, Layout.JokersWidth));
 
-        var timerPill = frame.Add(new Image("TimerPill") { Color = Theme.Ink.WithAlpha(0.9f), CornerRadius = 34, HitTestable = false });
-        timerPill.Place(new Vector2(0.5f, 0f), new Vector2(0, 850), new Vector2(560, 68), new Vector2(0.5f, 0f));
-        var caption = timerPill.Add(ScreenKit.Text("Caption", TimerCaptionKey.Localize(), 34, Theme.Halo, Font.Heavy));
+        var timerPill = frame.Add(new Image("TimerPill") { Color = Theme.Ink.WithAlpha(0.9f), CornerRadius = Layout.TimerRadius, HitTestable = false });
+        timerPill.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TimerTop), new Vector2(Layout.TimerWidth, Layout.TimerHeight), new Vector2(0.5f, 0f));
+        var caption = timerPill.Add(ScreenKit.Text("Caption", TimerCaptionKey.Localize(), Layout.CaptionFontSize, Theme.Halo, Font.Heavy));
         caption.HorizontalAlign = HorizontalAlign.Right;
-        caption.Place(new Vector2(0f, 0.5f), new Vector2(20, -2), new Vector2(250, 60), new Vector2(0f, 0.5f));
-        var timerLabel = timerPill.Add(ScreenKit.Text("Timer", string.Empty, 38, Theme.TextOnDark, Font.Heavy));
+        caption.Place(new Vector2(0f, 0.5f), new Vector2(Layout.CaptionLeft, Layout.TimerTextRaise), new Vector2(Layout.TimerTextWidth, Layout.TimerTextHeight), new Vector2(0f, 0.5f));
+        var timerLabel = timerPill.Add(ScreenKit.Text("Timer", string.Empty, Layout.TimerFontSize, Theme.TextOnDark, Font.Heavy));
         timerLabel.HorizontalAlign = HorizontalAlign.Left;
-        timerLabel.Place(new Vector2(0f, 0.5f), new Vector2(290, -2), new Vector2(250, 60), new Vector2(0f, 0.5f));
+        timerLabel.Place(new Vector2(0f, 0.5f), new Vector2(Layout.TimerLeft, Layout.TimerTextRaise), new Vector2(Layout.TimerTextWidth, Layout.TimerTextHeight), new Vector2(0f, 0.5f));
         _timerCounter = timerPill.AddBehaviour(new TimerCounter { _timerLabel = timerLabel });
 
-        (var holder, _buyButton, _priceLabel) = ScreenKit.PriceButton(frame, Theme.ButtonTextSize + 4, OnBuyButtonClicked);
-        holder.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(Layout.BuyWidth, Layout.BuyHeight), new Vector2(0.5f, 1f));
+        (var holder, _buyButton, _priceLabel) = ScreenKit.PriceButton(frame, Theme.ButtonTextSize + Layout.BuyFontGrowth, OnBuyButtonClicked);
+        holder.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.BuyBottom), new Vector2(Layout.BuyWidth, Layout.BuyHeight), new Vector2(0.5f, 1f));
 
         // Esc is handled by the view itself; the keyboard ring moves over its buttons.
 

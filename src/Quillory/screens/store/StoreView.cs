@@ -32,6 +32,15 @@ public sealed class StoreView : UIView, IStoreListener
         public const float PanelMargin = 24;
         public const float HeaderHeight = 170;
         public const float ShowOffset = 260;
+        public const float TitleFontGrowth = 8;
+        public const float TitleTop = 26;
+        public const float TitleWidth = 640;
+        public const float TitleHeight = 110;
+        /// <summary>The close button stays inside the panel's corner.</summary>
+        public static readonly Vector2 CloseOffset = new(-24, 16);
+        public const float CloseSize = 120;
+        public const float ListSide = 12;
+        public const float ListBottom = 24;
     }
 
     private readonly Dictionary<string, ProductCell> _pendingPurchases = new(StringComparer.Ordinal);
@@ -61,13 +70,13 @@ public sealed class StoreView : UIView, IStoreListener
         overlay.Stretch();
         _panel = Add(ScreenKit.Sliced("Panel", Theme.Popup9));
         _panel.Stretch(Layout.PanelMargin, Layout.PanelTop, Layout.PanelMargin, Layout.PanelMargin);
-        var title = _panel.Add(ScreenKit.Text("Title", TitleKey.Localize(), Theme.HeadingSize + 8, Theme.TextOnDark, Font.Display));
-        title.Place(new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(640, 110), new Vector2(0.5f, 0f));
-        _closeButton = _panel.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", 120));
-        _closeButton.Place(new Vector2(1f, 0f), new Vector2(-24, 16), new Vector2(120, 120), new Vector2(1f, 0f));
+        var title = _panel.Add(ScreenKit.Text("Title", TitleKey.Localize(), Theme.HeadingSize + Layout.TitleFontGrowth, Theme.TextOnDark, Font.Display));
+        title.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.TitleTop), new Vector2(Layout.TitleWidth, Layout.TitleHeight), new Vector2(0.5f, 0f));
+        _closeButton = _panel.Add(ScreenKit.RoundButton("CloseButton", "glyph_close", Layout.CloseSize));
+        _closeButton.Place(new Vector2(1f, 0f), Layout.CloseOffset, new Vector2(Layout.CloseSize, Layout.CloseSize), new Vector2(1f, 0f));
         _closeButton.Clicked += OnCloseButtonClicked;
         _listView = _panel.Add(new ProductListView());
-        _listView.Stretch(12, Layout.HeaderHeight, 12, 24);
+        _listView.Stretch(Layout.ListSide, Layout.HeaderHeight, Layout.ListSide, Layout.ListBottom);
         _listView.ClipChildren = true;
 
         // Esc is handled by the view itself; the keyboard ring moves over its buttons.
