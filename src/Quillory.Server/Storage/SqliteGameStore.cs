@@ -115,10 +115,7 @@ public sealed class SqliteGameStore : IGameStore
         using var connection = OpenReader();
         using var command = Command(connection, StoreStatements.Packs);
         using var reader = command.ExecuteReader();
-        var packs = new List<(int, string)>();
-        while (reader.Read())
-            packs.Add((reader.GetInt32(0), reader.GetString(1)));
-        return packs;
+        return StoreRows.Packs(reader);
     }
 
     public IReadOnlyList<StoredLevel> GetLevels(int mode, string language)
@@ -126,10 +123,7 @@ public sealed class SqliteGameStore : IGameStore
         using var connection = OpenReader();
         using var command = Command(connection, StoreStatements.Levels(mode, language));
         using var reader = command.ExecuteReader();
-        var levels = new List<StoredLevel>();
-        while (reader.Read())
-            levels.Add(new StoredLevel(reader.GetInt32(0), reader.GetString(1), reader.GetString(2)));
-        return levels;
+        return StoreRows.Levels(reader);
     }
 
     public void AddLevelStatistics(int mode, LevelStatsBody body, DateTimeOffset now) => Write(StoreStatements.LevelStatistics(mode, body, now));

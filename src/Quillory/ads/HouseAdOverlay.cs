@@ -29,15 +29,11 @@ public sealed class HouseAdOverlay : Node, IHouseAdPresenter
         public const float CloseMargin = 40;
         public const float TopBar = 230;
         public const float PictureInset = 60;
-        public const float BadgeWidth = 330;
-        public const float BadgeHeight = 70;
         public const float CountdownWidth = 520;
         public const float CountdownHeight = 84;
         public const float CountdownTop = 130;
         public const float BannerTabletMinWidth = 1500;
         public const float BannerHeight = 150;
-        public const float BadgeFontSize = 40;
-        public const float BadgeTextSide = 10;
         public const float CountdownFontSize = 46;
         public const float CountdownTextSide = 20;
     }
@@ -227,10 +223,7 @@ public sealed class HouseAdOverlay : Node, IHouseAdPresenter
         _video.Stretch(0, Layout.TopBar, 0, 0);
         _video.Tapped += _ => _show?.OnClicked();
 
-        var badge = _fullscreen.Add(ScreenKit.Sliced("AdBadge", Theme.Pill));
-        badge.Place(Vector2.Zero, new Vector2(Layout.CloseMargin, Layout.CloseMargin), new Vector2(Layout.BadgeWidth, Layout.BadgeHeight));
-        var badgeText = badge.Add(ScreenKit.Text("AdLabel", "ad.label".Localize(), Layout.BadgeFontSize, Theme.TextOnDark));
-        badgeText.Stretch(Layout.BadgeTextSide, 0, Layout.BadgeTextSide, 0);
+        ScreenKit.AdBadge(_fullscreen, "AdBadge", "AdLabel", Layout.CloseMargin);
 
         _countdownPill = _fullscreen.Add(ScreenKit.Sliced("CountdownPill", Theme.Pill));
         _countdownPill.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.CountdownTop), new Vector2(Layout.CountdownWidth, Layout.CountdownHeight), new Vector2(0.5f, 0f));

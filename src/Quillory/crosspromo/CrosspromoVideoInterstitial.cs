@@ -23,13 +23,9 @@ public sealed class CrosspromoVideoInterstitial : Node
     {
         public const float CloseSize = 130;
         public const float Margin = 40;
-        public const float BadgeWidth = 330;
-        public const float BadgeHeight = 70;
         public const float CtaWidth = 620;
         public const float CtaHeight = 170;
         public const float CtaBottom = 120;
-        public const float BadgeFontSize = 40;
-        public const float BadgeTextSide = 10;
     }
 
     private readonly Group _root;
@@ -48,10 +44,7 @@ public sealed class CrosspromoVideoInterstitial : Node
         _renderImage = _root.Add(new VideoImage("Video"));
         _renderImage.Stretch();
         _renderImage.Tapped += _ => OnCTAClicked();
-        var badge = _root.Add(ScreenKit.Sliced("PromoBadge", Theme.Pill));
-        badge.Place(Vector2.Zero, new Vector2(Layout.Margin, Layout.Margin), new Vector2(Layout.BadgeWidth, Layout.BadgeHeight));
-        var badgeText = badge.Add(ScreenKit.Text("PromoLabel", "ad.label".Localize(), Layout.BadgeFontSize, Theme.TextOnDark));
-        badgeText.Stretch(Layout.BadgeTextSide, 0, Layout.BadgeTextSide, 0);
+        ScreenKit.AdBadge(_root, "PromoBadge", "PromoLabel", Layout.Margin);
         _cta = _root.Add(ScreenKit.TextButton("PromoCta", string.Empty, Theme.ButtonPrimary));
         _cta.Place(new Vector2(0.5f, 1f), new Vector2(0, -Layout.CtaBottom), new Vector2(Layout.CtaWidth, Layout.CtaHeight), new Vector2(0.5f, 1f));
         _cta.Clicked += OnCTAClicked;

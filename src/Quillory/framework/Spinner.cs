@@ -11,14 +11,17 @@ public class Spinner : Behaviour
     public const float RingSize = 160;
 
     private const int RingDots = 10;
+    private const float RingRadius = 62;
+    private const float RingDotSize = 28;
 
     private Tween? _rotation;
 
     /// <summary>
     /// The game's waiting ring under <paramref name="parent"/>: ten dots fading round, turning 0.8 times
-    /// a second, hidden until <see cref="Toggle"/> shows it. Place its node (<see cref="RingSize"/> square).
+    /// a second, hidden until <see cref="Toggle"/> shows it. Place its node (<see cref="RingSize"/> square
+    /// with the default dots; a smaller ring passes its own <paramref name="radius"/> and dot size).
     /// </summary>
-    public static Spinner AddRing(Node parent, string name = "Loader")
+    public static Spinner AddRing(Node parent, string name = "Loader", float radius = RingRadius, float dotSize = RingDotSize)
     {
         var loader = parent.Add(new Node(name));
         var ring = loader.Add(new Node("LoaderRing"));
@@ -26,8 +29,8 @@ public class Spinner : Behaviour
         for (var i = 0; i < RingDots; i++)
         {
             var angle = i / (float)RingDots * MathF.Tau;
-            var dot = ring.Add(new Image("LoaderDot") { Color = Theme.TextOnDark.WithAlpha(0.25f + 0.075f * i), CornerRadius = 14, HitTestable = false });
-            dot.Place(new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 62f, new Vector2(28, 28));
+            var dot = ring.Add(new Image("LoaderDot") { Color = Theme.TextOnDark.WithAlpha(0.25f + 0.075f * i), CornerRadius = dotSize / 2, HitTestable = false });
+            dot.Place(new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius, new Vector2(dotSize, dotSize));
         }
         var spinner = loader.AddBehaviour(new Spinner { m_rotatingPart = ring, m_frequency = 0.8f });
         loader.SetActive(false);

@@ -67,23 +67,9 @@ public static class RemoteConfig
         return Fallback(key, out var value) && value is int or long ? Convert.ToInt64(value) : Warn<long>(key, "long");
     }
 
-    public static float GetFloat(string key)
-    {
-        if (_serviceInitialized)
-            return (float)_service!.GetValue(key).DoubleValue;
-        return Fallback(key, out var value) && value is int or long or float or double
-            ? Convert.ToSingle(value, System.Globalization.CultureInfo.InvariantCulture)
-            : Warn<float>(key, "float");
-    }
+    public static float GetFloat(string key) => (float)Number(key, "float");
 
-    public static double GetDouble(string key)
-    {
-        if (_serviceInitialized)
-            return _service!.GetValue(key).DoubleValue;
-        return Fallback(key, out var value) && value is int or long or float or double
-            ? Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture)
-            : Warn<double>(key, "double");
-    }
+    public static double GetDouble(string key) => Number(key, "double");
 
     public static bool GetBoolean(string key)
     {
@@ -120,6 +106,16 @@ public static class RemoteConfig
     {
         value = null;
         return key is not null && _defaultsRemoteConfig is not null && _defaultsRemoteConfig.TryGetValue(key, out value);
+    }
+
+    /// <summary>A number of any kind; <paramref name="typeName"/> names the one asked for in the warning.</summary>
+    private static double Number(string key, string typeName)
+    {
+        if (_serviceInitialized)
+            return _service!.GetValue(key).DoubleValue;
+        return Fallback(key, out var value) && value is int or long or float or double
+            ? Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture)
+            : Warn<double>(key, typeName);
     }
 
     private static T Warn<T>(string key, string typeName)

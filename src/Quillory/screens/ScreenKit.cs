@@ -100,6 +100,21 @@ public static class ScreenKit
         return chip;
     }
 
+    public static readonly Vector2 AdBadgeSize = new(330, 70);
+
+    /// <summary>
+    /// The dark pill reading "ad.label" in the top left corner of a full-screen advertisement, <paramref name="margin"/>
+    /// from both edges; <paramref name="name"/> names the pill and <paramref name="labelName"/> its text.
+    /// </summary>
+    public static Image AdBadge(Node parent, string name, string labelName, float margin)
+    {
+        var badge = parent.Add(Sliced(name, Theme.Pill));
+        badge.Place(Vector2.Zero, new Vector2(margin, margin), AdBadgeSize);
+        var text = badge.Add(Text(labelName, "ad.label".Localize(), 40, Theme.TextOnDark));
+        text.Stretch(10, 0, 10, 0);
+        return badge;
+    }
+
     /// <summary>A wide pale row of a menu: an icon on the left, then the text of <paramref name="key"/>; the whole row is the button.</summary>
     public static Button MenuRow(string name, string icon, string key, out Label label, float height = MenuRowHeight)
     {

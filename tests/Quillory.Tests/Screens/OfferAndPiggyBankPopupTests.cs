@@ -54,6 +54,23 @@ public sealed class OfferAndPiggyBankPopupTests : IDisposable
     }
 
     [Fact]
+    public void EscClosesEachPopup()
+    {
+        _store.Reach(11);
+        _store.Started();
+        Marketing.ActivateOffer(Quillory.Players.Offer.Starter);
+        var offer = OpenOffer(Quillory.Players.Offer.Starter);
+        _store.Shell.Driver.Back();
+        _store.MustWaitFor(() => !offer.IsOpened, "Esc closes the offer popup");
+        Assert.Equal([false], _closed);
+
+        _store.Shell.UI.OpenViewAdditive(ViewIds.PiggyBank);
+        _store.MustWaitFor(() => Piggy.Interactable, "the piggy bank opens");
+        _store.Shell.Driver.Back();
+        _store.MustWaitFor(() => !Piggy.IsOpened, "Esc closes the piggy bank");
+    }
+
+    [Fact]
     public void BuyingTheZenOfferFromItsPopupGrantsItOnceRemovesAdsAndClosesIt()
     {
         _store.Reach(17);

@@ -43,7 +43,6 @@ public sealed class FreeCoinsPopup : BasePopup
         public const float VideoTextRight = 150;
         public const float VideoTextBottom = 26;
         public const float LoaderSize = 110;
-        public const int LoaderDots = 10;
         public const float LoaderRadius = 42;
         public const float LoaderDotSize = 20;
         public const float HeadingHeight = 70;
@@ -108,18 +107,9 @@ public sealed class FreeCoinsPopup : BasePopup
         m_videoCoinIcon.Place(new Vector2(1f, 0.5f), new Vector2(-Layout.VideoCoinRight, Layout.ButtonFaceRaise), new Vector2(Layout.VideoCoinSize, Layout.VideoCoinSize), new Vector2(1f, 0.5f));
         m_videoRewardLabel = m_videoButton.Label;
         m_videoRewardLabel.Stretch(Layout.VideoTextLeft, Layout.VideoTextTop, Layout.VideoTextRight, Layout.VideoTextBottom);
-        m_videoLoader = m_videoButton.Add(new Node("VideoLoader"));
+        m_videoLoaderSpinner = Spinner.AddRing(m_videoButton, "VideoLoader", Layout.LoaderRadius, Layout.LoaderDotSize);
+        m_videoLoader = m_videoLoaderSpinner.Node;
         m_videoLoader.Place(new Vector2(0.5f, 0.5f), new Vector2(0, Layout.ButtonFaceRaise), new Vector2(Layout.LoaderSize, Layout.LoaderSize));
-        var ring = m_videoLoader.Add(new Node("LoaderRing"));
-        ring.Stretch();
-        for (var i = 0; i < Layout.LoaderDots; i++)
-        {
-            var angle = i / (float)Layout.LoaderDots * MathF.Tau;
-            var dot = ring.Add(new Image("LoaderDot") { Color = Theme.TextOnDark.WithAlpha(0.25f + 0.075f * i), CornerRadius = Layout.LoaderDotSize / 2, HitTestable = false });
-            dot.Place(new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * Layout.LoaderRadius, new Vector2(Layout.LoaderDotSize, Layout.LoaderDotSize));
-        }
-        m_videoLoaderSpinner = m_videoLoader.AddBehaviour(new Spinner { m_rotatingPart = ring, m_frequency = 0.8f });
-        m_videoLoader.SetActive(false);
 
         m_crosspromoCell = Content.Add(new Node("CrosspromoCell"));
         m_crosspromoCell.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.CrosspromoY), new Vector2(Layout.ButtonWidth, Layout.CrosspromoHeight), new Vector2(0.5f, 0f));

@@ -72,6 +72,7 @@ public sealed class OfferPopup : UIView<Offer>, IStoreListener
         : base(ViewIds.Offer)
     {
         m_fadingTime = 0.2f;
+        AddBehaviour(new StoreHooks(this, AnimateClose));
     }
 
     /// <summary>Raised when the popup has closed: whether the pack was bought.</summary>
@@ -135,29 +136,6 @@ public sealed class OfferPopup : UIView<Offer>, IStoreListener
         AddBehaviour(new KeyboardFocus());
 
         _animations = BasePopup.AddScaleClips(this, _popupContainer, ShowClip, HideClip, OnHideAnimationFinished, from: 0.6f, seconds: 0.35f);
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        StoreManager.Listen(this, true);
-        if (Host is { } host)
-            host.BackPressed += OnBackPressed;
-    }
-
-    protected override void OnDisable()
-    {
-        StoreManager.Listen(this, false);
-        if (Host is { } host)
-            host.BackPressed -= OnBackPressed;
-        base.OnDisable();
-    }
-
-    /// <summary>Esc closes the popup, unless the purchase dialog above it is asking.</summary>
-    private void OnBackPressed()
-    {
-        if (IsOpened && Interactable && !PurchaseDialog.IsShowing)
-            AnimateClose();
     }
 
     /// <summary>Without an offer named, the zen offer shows.</summary>

@@ -8,6 +8,7 @@ using Quillory.GameScreen;
 using Quillory.Locales;
 using Quillory.Players;
 using Quillory.Screens.Popups;
+using Quillory.Screens.Store;
 using Quillory.Services;
 
 namespace Quillory.Screens.Rewards;
@@ -50,6 +51,7 @@ public sealed class PiggyBankPopup : BasePopup, IStoreListener
     public PiggyBankPopup()
         : base(ViewIds.PiggyBank)
     {
+        AddBehaviour(new StoreHooks(this, () => CloseAnimated(null)));
     }
 
     internal Node _pigMaxOverlay { get; private set; } = null!;
@@ -106,29 +108,6 @@ public sealed class PiggyBankPopup : BasePopup, IStoreListener
 
         (var holder, _buyButton, _priceLabel) = ScreenKit.PriceButton(Content, Theme.ButtonTextSize, OnBuyButtonClicked);
         holder.Place(new Vector2(0.5f, 1f), new Vector2(0, Layout.BuyBottom), new Vector2(Layout.BuyWidth, Layout.BuyHeight), new Vector2(0.5f, 1f));
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        StoreManager.Listen(this, true);
-        if (Host is { } host)
-            host.BackPressed += OnBackPressed;
-    }
-
-    protected override void OnDisable()
-    {
-        StoreManager.Listen(this, false);
-        if (Host is { } host)
-            host.BackPressed -= OnBackPressed;
-        base.OnDisable();
-    }
-
-    /// <summary>Esc closes the popup, unless the purchase dialog above it is asking.</summary>
-    private void OnBackPressed()
-    {
-        if (IsOpened && Interactable && !PurchaseDialog.IsShowing)
-            CloseAnimated(null);
     }
 
     public override bool Setup(object? parameters)

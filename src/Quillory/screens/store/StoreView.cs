@@ -50,6 +50,7 @@ public sealed class StoreView : UIView, IStoreListener
         : base(ViewIds.Store)
     {
         m_fadingTime = 0.2f;
+        AddBehaviour(new StoreHooks(this, OnCloseButtonClicked));
     }
 
     internal ClipPlayer _animations { get; private set; } = null!;
@@ -103,18 +104,12 @@ public sealed class StoreView : UIView, IStoreListener
         // A scene can enable its views before the view manager has built them.
         if (IsCreated)
             _listView.OnLevelClicked += OnListCellClicked;
-        StoreManager.Listen(this, true);
-        if (Host is { } host)
-            host.BackPressed += OnBackPressed;
     }
 
     protected override void OnDisable()
     {
         if (IsCreated)
             _listView.OnLevelClicked -= OnListCellClicked;
-        StoreManager.Listen(this, false);
-        if (Host is { } host)
-            host.BackPressed -= OnBackPressed;
         base.OnDisable();
     }
 
@@ -216,14 +211,6 @@ public sealed class StoreView : UIView, IStoreListener
         if (cell.Item is not { } item || _pendingPurchases.ContainsKey(item.ProductID))
             return;
         Buy(item.ProductID, cell);
-    }
-
-    private void OnBackPressed()
-    {
-        // The purchase dialog answers Esc itself while it is up.
-        if (!IsOpened || !Interactable || PurchaseDialog.IsShowing)
-            return;
-        OnCloseButtonClicked();
     }
 
     public void OnStorePurchaseSucceed(StoreProduct product)
