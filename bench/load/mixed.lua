@@ -4,6 +4,7 @@ local token = os.getenv("TOKEN")
 local count = tonumber(os.getenv("LEVELS"))
 local players = tonumber(os.getenv("PLAYERS"))
 local checksum = os.getenv("CHECKSUM")
+local prefix = os.getenv("ID_PREFIX") or "load"
 local areas = { "World", "FR", "US", "GB" }
 local periods = { "global", "monthly" }
 local counter = 0
@@ -29,7 +30,7 @@ function request()
       .. "/player/p" .. math.random(0, players - 1))
   end
   sent = sent + 1
-  local body = string.format('{"uniqueId":"load-%d-%d","country":"FR","score":%d,"levelScore":%d,"checksum":"%s"}',
-    seed, sent, math.random(0, 20000), math.random(1, 23), checksum)
+  local body = string.format('{"uniqueId":"%s-%d-%d","country":"FR","score":%d,"levelScore":%d,"checksum":"%s"}',
+    prefix, seed, sent, math.random(0, 20000), math.random(1, 23), checksum)
   return wrk.format("POST", "/v2/scores", nil, body)
 end

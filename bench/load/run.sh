@@ -193,7 +193,9 @@ run() {
   # Non-2xx answers, then socket errors (connect, read, write, timeout).
   errors=$(awk '/Non-2xx/ {h += $5} /Socket errors/ {gsub(",", ""); s += $4 + $6 + $8; t += $10}
     END {printf "%d (non-2xx %d, socket %d, timeouts %d)", h + s + t, h, s, t}' "$out")
-  printf '%-34s %6s conn  %10s req/s  p99 %8s  requests %9s  errors %s\n' "$name" "$connections" "$rps" "$p99" "$total" "$errors" | tee -a "$SUMMARY"
+  # The machine's load average beside each figure: on a shared machine it says what the figure is worth.
+  printf '%-38s %6s conn  %10s req/s  p99 %8s  requests %9s  errors %s  load %s\n' "$name" "$connections" "$rps" "$p99" "$total" "$errors" \
+    "$(cut -d' ' -f1 /proc/loadavg)" | tee -a "$SUMMARY"
 }
 
 echo "engine: $ENGINE, levels: $LEVELS, players: $PLAYERS, $DURATION s a run, $THREADS wrk threads, $(nproc) cores"
@@ -211,6 +213,9 @@ run "$where: leaderboards" leaderboards.lua "$BASE" 16
 run "$where: leaderboards" leaderboards.lua "$BASE"
 export CHECKSUM
 CHECKSUM=$(printf '%s' "$(date +%s)" | openssl enc -aes-128-ecb -K "$QUILLORY_SERVER_SCORE_KEY" | base64 -w0)
+# The figures before wrote nothing: a few seconds of the same load first, unreported, so that the figure is
+# the write path's steady state, not its first seconds (code not yet compiled, new pool connections, plans).
+ID_PREFIX=warm wrk -t"$THREADS" -c"$CONNECTIONS" -d3s -s bench/load/mixed.lua "$BASE" >/dev/null
 run "$where: mixed 70/20/10" mixed.lua "$BASE"
 if [ "$ENGINE" = postgres ]; then
   # kill -9 of one instance under load: every acknowledged score must be stored, the other goes on.
