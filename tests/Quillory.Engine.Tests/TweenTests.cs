@@ -29,6 +29,35 @@ public class TweenTests : EngineTest
         Assert.True(Easing.Evaluate(Ease.OutCubic, 0.5f) > 0.5f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.2f, 1f)]
+    [InlineData(0.4f, -0.25f)]
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(0.8f, -0.125f)]
+    [InlineData(1f, 0f)]
+    public void AnElasticPunchSwingsPastRestByItsElasticityTwiceAndSettles(float t, float share) =>
+        Assert.Equal(share, Oscillation.Punch(t, vibrato: 2, elasticity: 0.25f), 3);
+
+    [Fact]
+    public void AShakeTurnsWithinItsRandomnessOfAReversalFadesAndComesToRest()
+    {
+        var points = Oscillation.ShakePoints(0.5f, 10f, 20f, 90f, fadeOut: true, new Quillory.Engine.Platform.RandomSource(7));
+        Assert.Equal(11, points.Length);
+        Assert.Equal(Vector2.Zero, points[^1]);
+        var turns = new List<float>();
+        for (var i = 1; i < points.Length - 1; i++)
+        {
+            var reverse = -points[i - 1];
+            var cos = Vector2.Dot(Vector2.Normalize(points[i]), Vector2.Normalize(reverse));
+            turns.Add(MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI);
+            Assert.True(points[i].Length() < points[i - 1].Length());
+        }
+        Assert.All(turns, angle => Assert.InRange(angle, 0f, 90.01f));
+        // Random directions, not a line: the turns differ from a plain reversal and from each other.
+        Assert.True(turns.Max() - turns.Min() > 20f);
+    }
+
     [Fact]
     public void PropertyTweensReachTheirEndValuesAndCallBackOnce()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
 
 namespace Quillory.Engine.Animation;
@@ -53,6 +54,35 @@ public static class NodeTweens
         sequence.Append(Make(node, () => node.Scale, v => node.Scale = v, start * (1f + amount), duration * 0.5f, Lerps.Vector2).SetEase(Ease.OutQuad));
         sequence.Append(Make(node, () => node.Scale, v => node.Scale = v, start, duration * 0.5f, Lerps.Vector2).SetEase(Ease.InQuad));
         return sequence;
+    }
+
+    /// <summary>
+    /// An elastic punch of the scale by <paramref name="amount"/> on each axis: out, back past the
+    /// starting scale by <paramref name="elasticity"/> of each swing, <paramref name="vibrato"/> swings, and home.
+    /// </summary>
+    public static Tween PunchScale(this Node node, float amount, float duration, int vibrato, float elasticity)
+    {
+        var start = node.Scale;
+        return Tween.Float(0f, 1f, duration, t => node.Scale = start * (1f + amount * Oscillation.Punch(t, vibrato, elasticity)), node)
+            .SetEase(Ease.Linear);
+    }
+
+    /// <summary>
+    /// Shakes the position about where it is now: <paramref name="vibrato"/> swings a second in random
+    /// directions (each within <paramref name="randomness"/> degrees of a reversal), then back to rest.
+    /// </summary>
+    public static Tween ShakePosition(this Node node, float duration, float strength, float vibrato, float randomness,
+        bool snapping, bool fadeOut, Ease ease, IRandomSource? random = null)
+    {
+        var start = node.Position;
+        var points = Oscillation.ShakePoints(duration, strength, vibrato, randomness, fadeOut, random ?? PlatformContext.Current.Random);
+        return Tween.Float(0f, 1f, duration, t =>
+        {
+            var offset = Oscillation.ShakeAt(points, t);
+            if (snapping)
+                offset = new Vector2(MathF.Round(offset.X), MathF.Round(offset.Y));
+            node.Position = start + offset;
+        }, node).SetEase(ease);
     }
 
     /// <summary>Kills the node's tweens (and optionally those of its subtree).</summary>

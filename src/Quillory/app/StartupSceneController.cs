@@ -102,6 +102,8 @@ public sealed class StartupSceneController : Behaviour
         // A choice the player has made stays; only a first run starts with the (local) analytics on.
         if (Privacy.GetConsent(ConsentType.Analytics) == Consent.Unknown)
             Privacy.SetConsent(ConsentType.Analytics, Consent.Agree, true);
+        // A stored choice raises no consent event: the facade gets it here, before attribution reads it.
+        Analytics.SetAnalyticsConsent(Privacy.GetRawAnalyticsConsent());
         AttributionManager.Startup(LocaleManager.GameLocale.CountryCode, Player.UserID);
         InitializeAnalyticsAndRemoteConfig();
         StoreManager.Instance.Warmup(new StoreCatalog());
@@ -114,8 +116,10 @@ public sealed class StartupSceneController : Behaviour
     public static void InitializeAnalyticsAndRemoteConfig()
     {
         var userId = Player.UserID;
-        CrashReporter.SetCustomKey(AppToolkit.CrashKeyUserId, userId);
-        Analytics.Setup(Privacy.GetRawAnalyticsConsent(), new IAnalyticsEngine[] { new EventAnalyticsEngine(), new PlatformAnalyticsEngine() }, id =>
+        var engines = new IAnalyticsEngine[] { new EventAnalyticsEngine(), new PlatformAnalyticsEngine() };
+        foreach (var engine in engines)
+            engine.SetUserId(userId);
+        Analytics.Setup(Privacy.GetRawAnalyticsConsent(), engines, id =>
         {
             if (id != PlatformAnalyticsEngine.EngineId)
                 return;

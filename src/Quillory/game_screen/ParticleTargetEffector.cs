@@ -18,7 +18,7 @@ public sealed class ParticleTargetEffector : Node
     public const float EmitInterval = 0.02f;
     public const float DefaultSize = 90f;
 
-    private readonly List<Flight> _particles = new();
+    internal readonly List<Flight> _particles = new();
     private Vector2 _targetPos;
 
     public ParticleTargetEffector(string name, Texture? icon, int maxParticles = 64)
@@ -33,8 +33,8 @@ public sealed class ParticleTargetEffector : Node
 
     public int MaxParticles { get; }
 
-    /// <summary>Share of its life a particle spends drifting before it homes in (layout value).</summary>
-    internal float _effectorRelativeDelay { get; set; } = 0.75f;
+    /// <summary>Share of its life a particle flies freely before it homes in (layout value).</summary>
+    internal float _effectorRelativeDelay { get; set; } = 0.25f;
 
     public int LiveCount => _particles.Count;
 
@@ -101,7 +101,8 @@ public sealed class ParticleTargetEffector : Node
                 _particles.RemoveAt(i);
                 continue;
             }
-            if (remaining >= _effectorRelativeDelay * p.Lifetime)
+            // Free flight first, so the burst spreads; then homing, which lands it as its life ends.
+            if (p.Age < _effectorRelativeDelay * p.Lifetime)
                 p.Position += p.Velocity * dt;
             else
                 p.Position += (_targetPos - p.Position) * dt / Math.Max(remaining, dt);
@@ -122,7 +123,7 @@ public sealed class ParticleTargetEffector : Node
         }
     }
 
-    private struct Flight
+    internal struct Flight
     {
         public Vector2 Position;
         public Vector2 Velocity;

@@ -10,6 +10,8 @@ public sealed class PiggyBankButton : Button
 {
     public const float BounceStep = 0.1f;
     public const float BounceStrength = 0.15f;
+    public const int BounceVibrato = 2;
+    public const float BounceElasticity = 0.25f;
 
     public PiggyBankButton(string name = "PiggyBank", float size = 190)
         : base(name)
@@ -68,13 +70,13 @@ public sealed class PiggyBankButton : Button
         return count;
     }
 
-    /// <summary>Punches the node's scale <paramref name="count"/> times after <paramref name="delay"/> seconds.</summary>
+    /// <summary>Punches the node's scale <paramref name="count"/> times after <paramref name="delay"/> seconds, each a springy double swing.</summary>
     public static Sequence Bounce(Node node, int count, float delay, float strength, float step)
     {
         var sequence = Tween.Sequence(node);
         sequence.AppendInterval(delay);
         for (var i = 0; i < count; i++)
-            sequence.Append(node.PunchScale(strength, step));
+            sequence.Append(node.PunchScale(strength, step, BounceVibrato, BounceElasticity));
         return sequence;
     }
 }

@@ -133,13 +133,14 @@ public sealed class SlideMenu : Node
         _hapticsToggle.Toggle(Settings.Haptics);
         SetActive(true);
         IsOpen = true;
-        SetInteractable(false);
+        SetInteractable(false, blocksInput: true);
         _animations.Play(OpenClip);
     }
 
     public void Close(Action? onComplete)
     {
-        SetInteractable(false);
+        // The screen below takes taps again while the menu slides away.
+        SetInteractable(false, blocksInput: false);
         _onCloseCallback = onComplete;
         _animations.Play(CloseClip);
     }
@@ -147,7 +148,7 @@ public sealed class SlideMenu : Node
     public void OnOpenAnimationFinished()
     {
         _animations.Stop();
-        SetInteractable(true);
+        SetInteractable(true, blocksInput: true);
         var action = _onOpenCallback;
         _onOpenCallback = null;
         action?.Invoke();
@@ -186,12 +187,12 @@ public sealed class SlideMenu : Node
         _hapticsToggle.Toggle(Settings.Haptics);
     }
 
-    private void SetInteractable(bool interactable)
+    private void SetInteractable(bool interactable, bool blocksInput)
     {
         _menu.Interactable = interactable;
-        _menu.BlocksInput = true;
+        _menu.BlocksInput = blocksInput;
         _overlay.Interactable = interactable;
-        _overlay.BlocksInput = true;
+        _overlay.BlocksInput = blocksInput;
     }
 
     private static Toggable SwitchRow(Node rows, string name, string icon, string key, Action onClick)

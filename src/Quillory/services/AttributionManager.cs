@@ -67,6 +67,8 @@ public static class AttributionManager
             config.SessionCallbackParameters[ParamUserId] = _userID;
             config.SessionPartnerParameters[ParamUserId] = _userID;
         }
+        // The consent goes in first, so a refusal holds from the service's very first record.
+        RefreshPrivacy();
         Guard(() => _engine.Start(config));
         RefreshPrivacy();
     }

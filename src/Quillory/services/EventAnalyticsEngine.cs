@@ -7,7 +7,7 @@ namespace Quillory.Services;
 
 /// <summary>
 /// The desktop stand-in for the event-analytics service: it appends every event it receives, with its
-/// parameters and time, as one JSON line to analytics.jsonl in the data folder. The file stays on this
+/// parameters, time and the player's id, as one JSON line to analytics.jsonl in the data folder. The file stays on this
 /// machine. Receipts and signatures of purchases are kept only as SHA-256 fingerprints.
 /// </summary>
 public sealed class EventAnalyticsEngine : IAnalyticsEngine
@@ -20,6 +20,9 @@ public sealed class EventAnalyticsEngine : IAnalyticsEngine
     public string Id => EngineId;
 
     public bool IsCollecting { get; private set; } = true;
+
+    /// <summary>The service's custom id: the player's id, carried by every line.</summary>
+    public string? UserId { get; private set; }
 
     /// <summary>The file in the current data folder.</summary>
     public static string FilePath => Path.Combine(PlatformContext.Current.DataFolderPath, FileName);
@@ -35,6 +38,8 @@ public sealed class EventAnalyticsEngine : IAnalyticsEngine
     }
 
     public void SetAnalyticsConsent(AnalyticsConsent consent) => IsCollecting = consent != AnalyticsConsent.Disagree;
+
+    public void SetUserId(string userId) => UserId = string.IsNullOrEmpty(userId) ? null : userId;
 
     public void SetUserProperty(string name, string property)
     {
@@ -117,6 +122,8 @@ public sealed class EventAnalyticsEngine : IAnalyticsEngine
         {
             w.WriteStartObject();
             w.WriteString("time", DateTime.SpecifyKind(PlatformContext.Current.Clock.UtcNow, DateTimeKind.Utc).ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture));
+            if (UserId is not null)
+                w.WriteString("user_id", UserId);
             w.WriteString("type", type);
             w.WriteString("name", name);
             w.WriteStartObject("parameters");

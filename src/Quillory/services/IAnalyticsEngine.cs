@@ -13,6 +13,9 @@ public interface IAnalyticsEngine
 
     void SetAnalyticsConsent(AnalyticsConsent consent);
 
+    /// <summary>The player every later report is filed under (given before <see cref="Setup"/>).</summary>
+    void SetUserId(string userId);
+
     void SetUserProperty(string name, string property);
 
     void LogEvent(string eventName);

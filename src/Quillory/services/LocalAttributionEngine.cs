@@ -71,8 +71,9 @@ public sealed class LocalAttributionEngine : IAttributionEngine
             }
             if (attributionEvent.TransactionId is { } id)
                 w.WriteString("transaction_id", id);
-            WriteMap(w, "callback", attributionEvent.CallbackParameters);
-            WriteMap(w, "partner", attributionEvent.PartnerParameters);
+            // Session parameters (the player's id) travel with every event, as the service sends them.
+            WriteMap(w, "callback", Config?.SessionCallbackParameters, attributionEvent.CallbackParameters);
+            WriteMap(w, "partner", Config?.SessionPartnerParameters, attributionEvent.PartnerParameters);
         });
     }
 
@@ -91,9 +92,14 @@ public sealed class LocalAttributionEngine : IAttributionEngine
         });
     }
 
-    private static void WriteMap(Utf8JsonWriter w, string name, Dictionary<string, string> map)
+    private static void WriteMap(Utf8JsonWriter w, string name, Dictionary<string, string>? session, Dictionary<string, string> map)
     {
         w.WriteStartObject(name);
+        foreach (var (key, value) in session ?? new Dictionary<string, string>())
+        {
+            if (!map.ContainsKey(key))
+                w.WriteString(key, value);
+        }
         foreach (var (key, value) in map)
             w.WriteString(key, value);
         w.WriteEndObject();

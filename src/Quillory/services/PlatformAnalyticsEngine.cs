@@ -4,8 +4,8 @@ namespace Quillory.Services;
 
 /// <summary>
 /// The desktop stand-in for the platform analytics service: it keeps, in memory for this run, a count of
-/// every event, the last parameters of each, the user properties and the virtual currency earned and
-/// spent. Nothing leaves the machine. Purchases are not its business (the event engine records them).
+/// every event, the last parameters of each and the user id it was filed under, the user properties
+/// and the virtual currency earned and spent. Nothing leaves the machine. Purchases are not its business (the event engine records them).
 /// </summary>
 public sealed class PlatformAnalyticsEngine : IAnalyticsEngine
 {
@@ -17,6 +17,7 @@ public sealed class PlatformAnalyticsEngine : IAnalyticsEngine
 
     private readonly Dictionary<string, int> _eventCounts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IReadOnlyDictionary<string, object>> _lastParameters = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string?> _lastUserIds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _userProperties = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _earned = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _spent = new(StringComparer.Ordinal);
@@ -27,6 +28,9 @@ public sealed class PlatformAnalyticsEngine : IAnalyticsEngine
     public bool IsReady { get; private set; }
 
     public bool IsCollecting { get; private set; } = true;
+
+    /// <summary>The service's user id, which every event is filed under.</summary>
+    public string? UserId { get; private set; }
 
     public IReadOnlyDictionary<string, string> UserProperties => new Dictionary<string, string>(_userProperties);
 
@@ -42,6 +46,8 @@ public sealed class PlatformAnalyticsEngine : IAnalyticsEngine
     }
 
     public void SetAnalyticsConsent(AnalyticsConsent consent) => IsCollecting = consent != AnalyticsConsent.Disagree;
+
+    public void SetUserId(string userId) => UserId = string.IsNullOrEmpty(userId) ? null : userId;
 
     public void SetUserProperty(string name, string property)
     {
@@ -108,6 +114,9 @@ public sealed class PlatformAnalyticsEngine : IAnalyticsEngine
     /// <summary>The parameters of the last event of that name (integers as long, decimals as double, the rest as text).</summary>
     public IReadOnlyDictionary<string, object>? GetLastParameters(string eventName) => _lastParameters.GetValueOrDefault(eventName);
 
+    /// <summary>The user id the last event of that name was filed under (none before <see cref="SetUserId"/>).</summary>
+    public string? GetLastUserId(string eventName) => _lastUserIds.GetValueOrDefault(eventName);
+
     public long GetEarned(string virtualCurrencyName) => _earned.GetValueOrDefault(virtualCurrencyName);
 
     public long GetSpent(string virtualCurrencyName) => _spent.GetValueOrDefault(virtualCurrencyName);
@@ -120,6 +129,7 @@ public sealed class PlatformAnalyticsEngine : IAnalyticsEngine
             return;
         _eventCounts[eventName] = GetEventCount(eventName) + 1;
         _lastParameters[eventName] = parameters ?? new Dictionary<string, object>();
+        _lastUserIds[eventName] = UserId;
     }
 
     private static void AddText(Dictionary<string, object> parameters, string name, string? value)

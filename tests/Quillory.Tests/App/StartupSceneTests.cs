@@ -1,5 +1,6 @@
-using System.Runtime.CompilerServices;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
 using Quillory.Ads;
 using Quillory.App;
 using Quillory.Engine.Backends.Headless;
@@ -15,6 +16,7 @@ public sealed class StartupSceneTests : IDisposable
     private readonly TestPlatform _platform;
     private readonly HeadlessDriver _driver;
     private readonly FakeAdSdk _sdk = new();
+    private StartupSceneController? _startup;
 
     public StartupSceneTests()
     {
@@ -27,6 +29,9 @@ public sealed class StartupSceneTests : IDisposable
 
     public void Dispose()
     {
+        // A main scene built but never let in still holds the scene's singletons: it goes with the test.
+        if (_startup?._sceneLoadOP is { AllowActivation: false, Root: { } pending })
+            pending.Destroy();
         _driver.Host.Dispose();
         ShellServices.Reset();
         _platform.Dispose();
@@ -123,13 +128,109 @@ public sealed class StartupSceneTests : IDisposable
         MustWaitFor(() => MainActive, seconds: 5);
     }
 
+    private static JsonElement[] LogLines() =>
+        File.Exists(EventAnalyticsEngine.FilePath)
+            ? File.ReadAllLines(EventAnalyticsEngine.FilePath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToArray()
+            : Array.Empty<JsonElement>();
+
+    private static bool IsAttribution(JsonElement line) => line.GetProperty("type").GetString() == "attribution";
+
+    /// <summary>Starts the game over a stored consent (none: a first run, answered with <paramref name="firstRunAnswer"/>).</summary>
+    private StartupSceneController StartWith(Consent stored, bool? firstRunAnswer = null)
+    {
+        if (stored != Consent.Unknown)
+        {
+            Privacy.SetConsent(ConsentType.Ads, stored, false);
+            Privacy.SetConsent(ConsentType.Analytics, stored, false);
+        }
+        ShellHarness.Reach(20);
+        var startup = _startup = GameScenes.BuildStartupScene(_driver.Host);
+        if (firstRunAnswer is { } accept)
+        {
+            var privacy = startup._privacyView!;
+            MustWaitFor(() => privacy.IsOpened && privacy.Interactable, "the first run asks for consent");
+            _driver.Step(10);
+            // Until the player answers, nothing that measures has started or written a line.
+            Assert.Empty(Analytics.Engines);
+            Assert.False(AttributionManager.Engine.IsStarted);
+            Assert.Empty(LogLines());
+            Assert.DoesNotContain(_sdk.Calls, c => c.StartsWith("consent:", StringComparison.Ordinal));
+            _driver.Tap(accept ? privacy._acceptButton : privacy._refuseButton);
+        }
+        MustWaitFor(() => startup._initStackReady, "the services have started");
+        return startup;
+    }
+
+    [Theory]
+    [InlineData(Consent.Agree, null)]
+    [InlineData(Consent.Disagree, null)]
+    [InlineData(Consent.Unknown, true)]
+    [InlineData(Consent.Unknown, false)]
+    public void EveryConsumerHoldsTheConsentBeforeItStartsAndRecordsOnlyWhatItAllows(Consent stored, bool? firstRunAnswer)
+    {
+        StartWith(stored, firstRunAnswer);
+        var allowed = stored == Consent.Agree || firstRunAnswer == true;
+        Analytics.LogEvent("abort_game", new Dictionary<string, object> { ["level"] = 3 });
+        Analytics.LogLevelEnd(true, "Thematic", "3", null, 12);
+        AttributionManager.TrackEvent_Level_Complete("Thematic", "3");
+
+        var lines = LogLines();
+        var attribution = (LocalAttributionEngine)AttributionManager.Engine;
+        var platform = Analytics.Engines.OfType<PlatformAnalyticsEngine>().Single();
+        Assert.Equal(allowed, attribution.MeasurementConsent);
+        Assert.Equal(allowed, attribution.DataSharing);
+        Assert.Equal(allowed ? 1 : 0, platform.GetEventCount("abort_game"));
+        Assert.Equal(allowed ? Array.Empty<string>() : new[] { SocialAdNetworkManager.LimitedDataUse }, SocialAdNetworkManager.DataProcessingOptions);
+        if (!allowed)
+        {
+            // A refusal holds from the first record: not even the service's start is written.
+            Assert.Empty(lines);
+        }
+        else
+        {
+            Assert.Equal(new[] { "start", "measurement_consent", "data_sharing", "event" },
+                lines.Where(IsAttribution).Select(l => l.GetProperty("name").GetString()));
+            Assert.Equal(new[] { "design abort_game", "progression complete" },
+                lines.Where(l => !IsAttribution(l)).Select(l => $"{l.GetProperty("type").GetString()} {l.GetProperty("name").GetString()}"));
+        }
+
+        // The ad layer has the ads consent before it is asked for anything.
+        var consentCall = _sdk.Calls.FindIndex(c => c.StartsWith("consent:", StringComparison.Ordinal));
+        Assert.InRange(consentCall, 0, _sdk.Calls.FindIndex(c => c.StartsWith("banner:create", StringComparison.Ordinal)) - 1);
+        Assert.All(_sdk.Calls.Where(c => c.StartsWith("consent:", StringComparison.Ordinal)), c => Assert.Equal($"consent:{allowed}", c));
+    }
+
+    [Fact]
+    public void EveryAnalyticsReportIsFiledUnderThePlayersId()
+    {
+        StartWith(Consent.Agree);
+        Analytics.LogLevelStart("Thematic", "4", null);
+        Analytics.LogEvent("use_joker_tiles", new Dictionary<string, object> { ["level"] = 4 });
+        Wallet.Debit(60, Currency.Coins, true, GameEconomy.ItemType_Joker, GameEconomy.ItemId_JokerTiles);
+        AttributionManager.TrackEvent_Level_Complete("Thematic", "4");
+
+        var userId = Player.UserID;
+        Assert.False(string.IsNullOrEmpty(userId));
+        var lines = LogLines();
+        var reports = lines.Where(l => !IsAttribution(l)).ToArray();
+        Assert.Equal(3, reports.Length);
+        Assert.All(reports, l => Assert.Equal(userId, l.GetProperty("user_id").GetString()));
+        var levelComplete = Assert.Single(lines, l => IsAttribution(l) && l.GetProperty("name").GetString() == "event");
+        Assert.Equal(userId, levelComplete.GetProperty("parameters").GetProperty("callback").GetProperty(AttributionManager.ParamUserId).GetString());
+
+        var platform = Analytics.Engines.OfType<PlatformAnalyticsEngine>().Single();
+        Assert.All(new[] { PlatformAnalyticsEngine.LevelStartEvent, "use_joker_tiles", PlatformAnalyticsEngine.SpendVirtualCurrencyEvent },
+            e => Assert.Equal(userId, platform.GetLastUserId(e)));
+        Assert.Equal(userId, CrashReporter.UserId);
+    }
+
     [Fact]
     public void AJokerPaidForByTheLastRunThatNeverLandedIsGivenBackAtStart()
     {
         Privacy.SetConsent(ConsentType.Ads, Consent.Agree, false);
         Privacy.SetConsent(ConsentType.Analytics, Consent.Agree, false);
         PrefStorage.SetObject<JokerCharge?>(JokerPayment.PF_JOKER_IN_FLIGHT, new JokerCharge(global::Quillory.Core.Joker.MultiChar, 200, Currency.Coins));
-        var startup = GameScenes.BuildStartupScene(_driver.Host);
+        var startup = _startup = GameScenes.BuildStartupScene(_driver.Host);
         MustWaitFor(() => startup._initStackReady, seconds: 5);
         Assert.Equal(GameEconomy.CU_Coins_InitialAmount + 200, Wallet.GetAmount(Currency.Coins));
         Assert.Null(PrefStorage.GetObject(JokerPayment.PF_JOKER_IN_FLIGHT));

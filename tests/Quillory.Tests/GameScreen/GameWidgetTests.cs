@@ -148,6 +148,28 @@ public class GameWidgetTests
         Assert.Equal(0, effector.LiveCount);
     }
 
+    [Fact]
+    public void ParticlesFlyFreelyForTheirDelayAndOnlyThenHomeOnTheTarget()
+    {
+        using var scene = new WidgetScene();
+        var effector = scene.Add(new ParticleTargetEffector("Coins", null) { _effectorRelativeDelay = 0.75f });
+        var source = new Vector2(100, 1700);
+        var destination = new Vector2(900, 100);
+        effector.Emit(5, false, source, destination, 0.8f, null, null);
+        var from = effector.WorldToLocal(source);
+        var target = effector.WorldToLocal(destination);
+
+        scene.Driver.RunFor(0.4f);
+        var free = effector._particles.ToArray();
+        Assert.Equal(5, free.Length);
+        Assert.All(free, p => Assert.True(Vector2.Distance(from + p.Velocity * p.Age, p.Position) < 0.5f, $"{p.Position} left its free flight"));
+
+        scene.Driver.RunFor(0.3f);
+        var homing = effector._particles.ToArray();
+        Assert.All(Enumerable.Range(0, 5), i =>
+            Assert.True(Vector2.Distance(homing[i].Position, target) < 0.75f * Vector2.Distance(free[i].Position, target), "not homing"));
+    }
+
     [Theory]
     [InlineData(3, 4, 0.75f, true)]
     [InlineData(1, 4, 0.25f, false)]

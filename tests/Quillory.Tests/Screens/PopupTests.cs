@@ -62,6 +62,25 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void ARefusedTapShakesThePopupInChangingDirectionsThenItRestsInPlace()
+    {
+        var popup = Open(closable: false, closeAfterAction: true);
+        _shell.Driver.Backend.Step = 0.005f;
+        TapOverlay();
+        var positions = new List<System.Numerics.Vector2>();
+        for (var i = 0; i < 100; i++)
+        {
+            _shell.Driver.Step();
+            positions.Add(popup._popupContainer.Position);
+        }
+        Assert.Contains(positions, p => MathF.Abs(p.X) > 2f);
+        Assert.Contains(positions, p => MathF.Abs(p.Y) > 2f);
+        Assert.All(positions, p => Assert.True(p.Length() <= BasePopup.ShakeStrength + 0.01f, $"{p} beyond the shake's reach"));
+        _shell.Driver.RunFor(0.1f);
+        Assert.Equal(System.Numerics.Vector2.Zero, popup._popupContainer.Position);
+    }
+
+    [Fact]
     public void AClosablePopupClosesFromItsOverlayAndSaysSoOnceClosed()
     {
         var popup = Open(closable: true, closeAfterAction: true);

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Quillory.Engine.Scene;
 using Quillory.Screens;
 using Quillory.Tests.App;
 
@@ -27,6 +29,48 @@ public sealed class WidgetTests : IDisposable
         button.SimulateBounce(0, 0.7f, 0.8f);
         Assert.Equal(0, button.LastBounceCount);
         Assert.Null(button._bounceTween);
+    }
+
+    [Fact]
+    public void TheCoinCounterBouncesWithTwoSwingsThatDipBelowItsSizeAndSettles()
+    {
+        var counter = _shell.Main._coinsCounter!;
+        _shell.Driver.Backend.Step = 0.001f;
+        counter.SimulateBounce(1, 0f, 0.8f);
+        var scales = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            _shell.Driver.Step();
+            scales.Add(counter._container.Scale.X);
+        }
+        Assert.Equal(1.25f, scales.Max(), 2);
+        Assert.Equal(1f - 0.25f * 0.25f, scales.Min(), 2);
+        var peaks = Enumerable.Range(1, scales.Count - 2).Count(i => scales[i] > 1.01f && scales[i] >= scales[i - 1] && scales[i] > scales[i + 1]);
+        Assert.Equal(2, peaks);
+        Assert.Equal(1f, scales[^1], 3);
+    }
+
+    [Fact]
+    public void AClosingSideMenuLetsTapsThroughToTheScreenAtOnce()
+    {
+        var under = _shell.Scene.Add(new Button("Under"));
+        under.Stretch();
+        var taps = 0;
+        under.Clicked += () => taps++;
+        var menu = _shell.Scene.Add(new SlideMenu());
+        menu.Open(null);
+        _shell.MustRunUntil(() => menu._overlay.Interactable, "the menu has opened");
+        var besideTheMenu = new Vector2(SlideMenu.MenuWidth + 150, 1000);
+
+        _shell.Driver.TapAt(besideTheMenu);
+        _shell.Driver.Step(2);
+        Assert.True(menu.IsOpen);
+        Assert.Equal(0, taps);
+        _shell.Driver.TapAt(besideTheMenu);
+        _shell.Driver.Step(2);
+        Assert.True(menu.IsOpen);
+        Assert.Equal(1, taps);
+        _shell.MustRunUntil(() => !menu.IsOpen, "the menu has closed");
     }
 
     [Theory]

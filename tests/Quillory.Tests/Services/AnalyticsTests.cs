@@ -198,6 +198,8 @@ public sealed class AnalyticsTests : IDisposable
 
         public void SetAnalyticsConsent(AnalyticsConsent consent) => calls.Add($"{id}.consent {consent}");
 
+        public void SetUserId(string userId) => calls.Add($"{id}.user {userId}");
+
         public void SetUserProperty(string name, string property) => calls.Add($"{id}.property {name}");
 
         public void LogEvent(string eventName)

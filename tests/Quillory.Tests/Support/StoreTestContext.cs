@@ -116,6 +116,10 @@ public sealed class StoreTestContext : IDisposable
         {
         }
 
+        public void SetUserId(string userId)
+        {
+        }
+
         public void SetUserProperty(string name, string property)
         {
         }

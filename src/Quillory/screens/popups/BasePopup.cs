@@ -17,6 +17,9 @@ public class BasePopup : UIView
     public const string ShowClip = "BasePopup_Show_ANIM";
     public const string HideClip = "BasePopup_Hide_ANIM";
     public const float ShakeSeconds = 0.5f;
+    public const float ShakeStrength = 10f;
+    public const float ShakeVibrato = 20f;
+    public const float ShakeRandomness = 90f;
 
     private Action? _onCloseCompleted;
 
@@ -148,20 +151,13 @@ public class BasePopup : UIView
         Shake(_popupContainer);
     }
 
-    /// <summary>A fading side-to-side shake of the container from its resting place.</summary>
+    /// <summary>A fading shake of the container from its resting place, each swing in a fresh direction.</summary>
     public static void Shake(Node container)
     {
         container.KillTweens();
         container.Position = Vector2.Zero;
         if (Motion.Reduced)
             return;
-        const float strength = 10f;
-        const int vibrato = 20;
-        Tween.Float(0f, 1f, ShakeSeconds, t =>
-        {
-            var fade = 1f - t;
-            var x = MathF.Sin(t * vibrato * MathF.PI) * strength * fade;
-            container.Position = new Vector2(x, 0);
-        }, container).SetEase(Ease.InOutBack);
+        container.ShakePosition(ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true, Ease.InOutBack);
     }
 }
