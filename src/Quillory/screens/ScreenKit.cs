@@ -78,6 +78,22 @@ public static class ScreenKit
         return button;
     }
 
+    public const float CommentCornerRadius = 30;
+    public const float CommentOutline = 4;
+
+    /// <summary>The box a player writes a comment in, as the feedback screens show it.</summary>
+    public static TextField CommentField(string placeholderKey, int maxLength, bool multiline = true) => new("Comment")
+    {
+        Placeholder = placeholderKey.Localize(),
+        Color = Theme.PanelTint,
+        CornerRadius = CommentCornerRadius,
+        OutlineColor = Theme.PanelEdge,
+        OutlineThickness = CommentOutline,
+        TextColor = Theme.Ink,
+        MaxLength = maxLength,
+        Multiline = multiline,
+    };
+
     public static Label Text(string name, string text, float size, Color color, Font? font = null)
     {
         var label = GameArt.Text(name, text, size, color, font);

@@ -54,8 +54,6 @@ public sealed class FeedbackView : UIView<GameResult>
         public const float ReasonsTop = 300;
         public const float CommentGap = 10;
         public const float CommentHeight = 120;
-        public const float CommentCornerRadius = 30;
-        public const float CommentOutline = 4;
         public const float ButtonsBelowComment = 160;
         /// <summary>Each button's centre from the form's middle.</summary>
         public const float ButtonOffset = 225;
@@ -136,17 +134,7 @@ public sealed class FeedbackView : UIView<GameResult>
             _toggles[i] = toggle;
         }
         var commentTop = Layout.ReasonsTop + reasons.Length * (Layout.ReasonHeight + Layout.ReasonSpacing) + Layout.CommentGap;
-        _commentField = _formPanel.Add(new TextField("Comment")
-        {
-            Placeholder = "view.feedback.comment.placeholder".Localize(),
-            Color = Theme.PanelTint,
-            CornerRadius = Layout.CommentCornerRadius,
-            OutlineColor = Theme.PanelEdge,
-            OutlineThickness = Layout.CommentOutline,
-            TextColor = Theme.Ink,
-            MaxLength = CommentMaxLength,
-            Multiline = false,
-        });
+        _commentField = _formPanel.Add(ScreenKit.CommentField("view.feedback.comment.placeholder", CommentMaxLength, multiline: false));
         _commentField.Place(new Vector2(0.5f, 0f), new Vector2(0, commentTop), new Vector2(Layout.TextWidth, Layout.CommentHeight), new Vector2(0.5f, 0f));
         _commentField.Submitted += OnCommentInputFieldSubmitted;
         _cancelButton = _formPanel.Add(ScreenKit.TextButton("CancelButton", "btn.cancel".Localize(), Theme.ButtonSecondary, Layout.ButtonFontSize));

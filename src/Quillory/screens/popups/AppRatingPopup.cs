@@ -36,8 +36,6 @@ public sealed class AppRatingPopup : UIView
         public const float PromptHeight = 80;
         public const float CommentTop = 110;
         public const float CommentHeight = 280;
-        public const float CommentCornerRadius = 30;
-        public const float CommentOutline = 4;
         public const float SendBottom = -20;
         public const float SendWidth = 480;
         public const float SendHeight = 150;
@@ -96,16 +94,7 @@ public sealed class AppRatingPopup : UIView
         _commentPanel.Stretch(Layout.PanelSide, Layout.PanelTop, Layout.PanelSide, Layout.PanelBottom);
         var prompt = _commentPanel.Add(ScreenKit.Text("Prompt", "view.apprating.comment.title".Localize(), Theme.BodySize, Theme.Ink, Font.Heavy).Localized("view.apprating.comment.title"));
         prompt.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.PromptTop), new Vector2(Layout.ContentWidth, Layout.PromptHeight), new Vector2(0.5f, 0f));
-        _commentField = _commentPanel.Add(new TextField("Comment")
-        {
-            Placeholder = "view.apprating.comment.placeholder".Localize(),
-            Color = Theme.PanelTint,
-            CornerRadius = Layout.CommentCornerRadius,
-            OutlineColor = Theme.PanelEdge,
-            OutlineThickness = Layout.CommentOutline,
-            TextColor = Theme.Ink,
-            MaxLength = 500,
-        });
+        _commentField = _commentPanel.Add(ScreenKit.CommentField("view.apprating.comment.placeholder", 500));
         _commentField.Place(new Vector2(0.5f, 0f), new Vector2(0, Layout.CommentTop), new Vector2(Layout.ContentWidth, Layout.CommentHeight), new Vector2(0.5f, 0f));
         _commentField.Changed += OnEditValueChanged;
         _sendButton = _commentPanel.Add(new Group("Send"));
