@@ -38,7 +38,8 @@ public static class Program
 
     private static int Run(AppOptions options, string? fixtureFolder, ShutdownSignals signals, StartupTimeline timeline)
     {
-        var context = GameApp.CreateContext(fixtureFolder ?? options.DataDir);
+        // The preference store opens while the window does.
+        var context = GameApp.CreateContext(fixtureFolder ?? options.DataDir, storeInBackground: true);
         Log.Info($"[App] Quillory — data folder {context.DataFolderPath}");
         if (options.Locale is { } locale && GameApp.LocaleProblem(locale) is { } localeProblem)
         {
@@ -55,8 +56,22 @@ public static class Program
 
     private static int RunGame(AppOptions options, ShutdownSignals signals, StartupTimeline timeline)
     {
-        using var host = new GameHost(new RaylibBackend("Quillory", options.Width, options.Height) { IconResource = "AppIcon/quillory-64" });
-        if (!Open(host))
+        var backend = new RaylibBackend("Quillory", options.Width, options.Height) { IconResource = "AppIcon/quillory-64" };
+        // While the window opens: the chapter layout and the interface texts are parsed and the player's
+        // start-up scenery decoded. The main thread leaves the preference store alone until this is done.
+        var layout = Task.Run(() => Players.Player.ProgressionModel);
+        var scenery = Task.Run(() =>
+        {
+            WaitQuietly(layout);
+            if (options.View is null)
+                backend.Prefetch(GameScenes.StartupSceneryResource());
+            _ = Locales.Localizer.Instance;
+        });
+        using var host = new GameHost(backend);
+        var opened = Open(host);
+        WaitQuietly(scenery);
+        GameApp.SettlePreferences(PlatformContext.Current);
+        if (!opened)
             return 2;
         timeline.Mark(StartupTimeline.WindowOpen);
         host.FrameDrawn += OnFirstFrame;
@@ -77,6 +92,18 @@ public static class Program
         {
             app.Lifecycle.OnApplicationPause(true);
             app.Shutdown(TimeSpan.FromSeconds(2));
+        }
+    }
+
+    // A failure is reported by the main thread's own read, which tries again.
+    private static void WaitQuietly(Task task)
+    {
+        try
+        {
+            task.Wait();
+        }
+        catch (AggregateException)
+        {
         }
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Scene;
 using Quillory.Engine.Tests.Support;
+using Quillory.Engine.Platform;
 
 namespace Quillory.Engine.Tests;
 
@@ -157,5 +158,45 @@ public class RoutineTests : EngineTest
         Assert.Null(ranOn);
         Driver.Step();
         Assert.Equal(mainThread, ranOn);
+    }
+
+    [Fact]
+    public void ASceneBuiltInStepsTakesAFrameAStepAndComesInOnceAllowed()
+    {
+        var old = Host.Scene;
+        var steps = 0;
+        IEnumerable<Node?> Build()
+        {
+            for (; steps < 4; steps++)
+                yield return null;
+            yield return new Node("built");
+        }
+        var load = Host.LoadScene("Next", Build, allowActivation: false);
+        Driver.Step(3);
+        Assert.InRange(steps, 1, 3);
+        Assert.Null(load.Root);
+        Driver.Step(5);
+        Assert.Equal("Next", load.Root?.Name);
+        Assert.Same(old, Host.Scene);
+        load.AllowActivation = true;
+        Driver.Step(2);
+        Assert.True(load.IsDone);
+        Assert.Same(load.Root, Host.Scene);
+    }
+
+    [Fact]
+    public void ASceneWhoseBuildFailsMidwayIsLoggedAndLeavesTheSceneAsItWas()
+    {
+        var old = Host.Scene;
+        IEnumerable<Node?> Build()
+        {
+            yield return null;
+            throw new InvalidOperationException("no views");
+        }
+        var load = Host.LoadScene("Next", Build);
+        Driver.Step(5);
+        Assert.False(load.IsDone);
+        Assert.Same(old, Host.Scene);
+        Assert.True(Logs.Contains("no views", LogLevel.Error));
     }
 }

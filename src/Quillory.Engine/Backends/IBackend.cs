@@ -42,8 +42,8 @@ public interface IBackend : IDisposable
 
     /// <summary>
     /// Starts reading a texture's picture off the main thread, so that a later <see cref="LoadTexture"/>
-    /// only hands it to the screen. Backends without slow pictures ignore it. Call it once the surface
-    /// is open (a window's X connection is not to be raced).
+    /// only hands it to the screen. Backends without slow pictures ignore it. Any thread may call it,
+    /// also before or while the surface opens.
     /// </summary>
     void Prefetch(string resourceName) { }
 

@@ -266,24 +266,50 @@ public sealed class GameHost : IDisposable
     public SceneLoad LoadScene(string name, Func<Node> build, bool allowActivation = true)
     {
         ArgumentNullException.ThrowIfNull(build);
+        return LoadScene(name, () => Once(build), allowActivation);
+    }
+
+    /// <summary>
+    /// <see cref="LoadScene(string, Func{Node}, bool)"/> for a scene built a step a frame:
+    /// <paramref name="buildInSteps"/> yields null after each step and the scene's root last.
+    /// </summary>
+    public SceneLoad LoadScene(string name, Func<IEnumerable<Node?>> buildInSteps, bool allowActivation = true)
+    {
+        ArgumentNullException.ThrowIfNull(buildInSteps);
         var load = new SceneLoad(name, allowActivation);
-        Scheduler.Start(LoadSceneRoutine(load, build), name: "LoadScene " + name);
+        Scheduler.Start(LoadSceneRoutine(load, buildInSteps), name: "LoadScene " + name);
         return load;
     }
 
-    private IEnumerator LoadSceneRoutine(SceneLoad load, Func<Node> build)
+    private static IEnumerable<Node?> Once(Func<Node> build)
+    {
+        yield return build();
+    }
+
+    private IEnumerator LoadSceneRoutine(SceneLoad load, Func<IEnumerable<Node?>> buildInSteps)
     {
         yield return null;
-        Node root;
-        try
+        IEnumerator<Node?>? steps = null;
+        Node? root = null;
+        while (root is null)
         {
-            root = build();
+            try
+            {
+                steps ??= buildInSteps().GetEnumerator();
+                if (!steps.MoveNext())
+                    throw new InvalidOperationException("the build ended without a root");
+                root = steps.Current;
+            }
+            catch (Exception e)
+            {
+                Platform.Log.Error($"[Engine] Scene {load.Name} failed to build", e);
+                steps?.Dispose();
+                yield break;
+            }
+            if (root is null)
+                yield return null;
         }
-        catch (Exception e)
-        {
-            Platform.Log.Error($"[Engine] Scene {load.Name} failed to build", e);
-            yield break;
-        }
+        steps?.Dispose();
         root.Name = load.Name;
         load.Root = root;
         load.Progress = 0.9f;

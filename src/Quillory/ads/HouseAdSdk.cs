@@ -268,7 +268,8 @@ public sealed class HouseAdSdk : IAdMediationSdk
             var name = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(creative.MediaUrl)))[..24].ToLowerInvariant() + (creative.IsVideo ? ".mp4" : ".png");
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, name);
-            var temporary = path + ".part";
+            // Two loads of one creative (two units sharing it) must not take each other's half-written file.
+            var temporary = path + "." + Guid.NewGuid().ToString("N") + ".part";
             await File.WriteAllBytesAsync(temporary, body).ConfigureAwait(false);
             File.Move(temporary, path, overwrite: true);
             creative.LocalPath = path;

@@ -45,9 +45,10 @@ public sealed class GameApp : IAsyncDisposable
 
     /// <summary>
     /// The platform context for a data folder: the preference store in it, the console and a rolling
-    /// log file. Made current.
+    /// log file. Made current. With <paramref name="storeInBackground"/>, the store opens on a pool
+    /// thread (its first use waits for it); <see cref="SettlePreferences"/> takes it in once open.
     /// </summary>
-    public static PlatformContext CreateContext(string? dataDir, ILogSink? console = null)
+    public static PlatformContext CreateContext(string? dataDir, ILogSink? console = null, bool storeInBackground = false)
     {
         var folder = DataFolder.Resolve(dataDir);
         Directory.CreateDirectory(folder);
@@ -62,9 +63,23 @@ public sealed class GameApp : IAsyncDisposable
         }
         var context = new PlatformContext(dataFolder: folder, logSinks: sinks);
         PlatformContext.Current = context;
+        if (storeInBackground)
+        {
+            context.Preferences = new PendingPreferenceStore(Task.Run(() => SqlitePreferenceStore.OpenOrFallback(folder)));
+            return context;
+        }
         context.Preferences = SqlitePreferenceStore.OpenOrFallback(folder);
         SetAsideNotice.Remember(context.Preferences);
         return context;
+    }
+
+    /// <summary>Waits for a store opening in the background and puts it in the context.</summary>
+    public static void SettlePreferences(PlatformContext context)
+    {
+        if (context.Preferences is not PendingPreferenceStore pending)
+            return;
+        context.Preferences = pending.Store;
+        SetAsideNotice.Remember(context.Preferences);
     }
 
     /// <summary>
@@ -95,7 +110,8 @@ public sealed class GameApp : IAsyncDisposable
         PurchaseEffects.Current = new GamePurchaseEffects(PurchaseEffects.Current.ToggleNoAds);
         app.Lifecycle = GameScenes.BuildPersistent(host, afterFirstFrame: true);
         app.Lifecycle.ServerReady = app.ServerReady;
-        app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady, () => GameScenes.BuildMainScene(options.View, app.OnFirstViewOpened));
+        // A launched game's loading screen counts its minimum from the launch; a host made by a test, from the scene's start.
+        app.Startup = GameScenes.BuildStartupScene(host, app.ServerReady, () => GameScenes.BuildMainSceneInSteps(options.View, app.OnFirstViewOpened), timeline is null ? null : timeline.SinceProcessStart);
         host.Quitting += () => app.Lifecycle.OnApplicationPause(true);
         // A minimised window is the game going to the background, and its return coming back.
         host.BackgroundChanged += background => app.Lifecycle.OnApplicationPause(background);

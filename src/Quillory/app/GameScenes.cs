@@ -54,9 +54,6 @@ public static class GameScenes
         host.Persistent.MinFrameHeight = Theme.DesignHeight;
         var managers = host.Persistent.Add(new Node("AppManagers"));
         var lifecycle = managers.AddBehaviour(new AppLifecycle());
-        // Advertisements and the promotion video draw above every scene.
-        CrossPromo.CrosspromoVideoInterstitial.Install(host);
-        Ads.HouseAdOverlay.Install(host);
         if (!afterFirstFrame)
         {
             AddManagers(managers, sounds);
@@ -75,6 +72,12 @@ public static class GameScenes
 
     private static void AddManagers(Node managers, IEnumerable<SoundAsset>? sounds)
     {
+        // Advertisements and the promotion video draw above every scene.
+        if (managers.Host is { } host)
+        {
+            CrossPromo.CrosspromoVideoInterstitial.Install(host);
+            Ads.HouseAdOverlay.Install(host);
+        }
         managers.AddBehaviour(new SaveManager());
         managers.AddBehaviour(new HapticManager());
         managers.AddBehaviour(new SoundManager { m_soundList = (sounds ?? DefaultSounds()).ToArray() });
@@ -96,7 +99,7 @@ public static class GameScenes
         Quillory.Players.Player.GetCurrentSubchapter()?.Scenery?.BackgroundSprite ?? DefaultScenery;
 
     /// <summary>The start-up scene: the player's scenery, the game's name and a loading bar. It loads the main scene.</summary>
-    public static StartupSceneController BuildStartupScene(GameHost host, Func<bool>? serverReady = null, Func<Node>? buildMainScene = null)
+    public static StartupSceneController BuildStartupScene(GameHost host, Func<bool>? serverReady = null, Func<IEnumerable<Node?>>? buildMainScene = null, Func<TimeSpan>? sinceLaunch = null)
     {
         var scene = host.Scene.Add(new Node("Startup") { MinFrameHeight = Theme.DesignHeight });
         scene.Stretch();
@@ -122,8 +125,9 @@ public static class GameScenes
             _loadingBar = bar,
             _scenery = scenery,
             _privacyView = privacy,
-            BuildMainScene = buildMainScene ?? (() => BuildMainScene()),
+            BuildMainScene = buildMainScene ?? (() => BuildMainSceneInSteps()),
             ServerReady = serverReady,
+            SinceLaunch = sinceLaunch,
         });
     }
 
@@ -132,7 +136,14 @@ public static class GameScenes
     /// flights. It opens the home screen, or <paramref name="firstView"/> (<c>--view</c>) and then
     /// tells <paramref name="onFirstViewOpened"/>.
     /// </summary>
-    public static Node BuildMainScene(ViewFixture? firstView = null, Action? onFirstViewOpened = null)
+    public static Node BuildMainScene(ViewFixture? firstView = null, Action? onFirstViewOpened = null) =>
+        BuildMainSceneInSteps(firstView, onFirstViewOpened).OfType<Node>().Last();
+
+    /// <summary>
+    /// <see cref="BuildMainScene"/> a view at a time: null after each step, the scene's root last, so
+    /// that a scene loading behind the loading screen takes many short frames, not one long one.
+    /// </summary>
+    public static IEnumerable<Node?> BuildMainSceneInSteps(ViewFixture? firstView = null, Action? onFirstViewOpened = null)
     {
         var scene = new Node("Main") { MinFrameHeight = Theme.DesignHeight };
         scene.Stretch();
@@ -141,15 +152,19 @@ public static class GameScenes
         canvas.Stretch();
         // The views keep clear of the banner advertisement.
         canvas.AddBehaviour(new SafeAreaFitter { ScaleContent = true });
-        var views = new List<UIView>
+        var views = new Func<UIView>[]
         {
-            new HomeView(), new ProgressionView(), new GameView(), new GameoverView(), new EndGameView(), new CalendarView(),
-            new ActionPopup(), new AppRatingPopup(), new GiftView(), new DailyRewardPopup(), new FreeCoinsPopup(), new FeedbackView(), new AppOpenLoadingView(),
-            new SettingsView(), new LanguagesView(), new PrivacyView(), new LeaderboardView(),
-            new StoreView(), new OfferPopup(), new PiggyBankPopup(),
+            () => new HomeView(), () => new ProgressionView(), () => new GameView(), () => new GameoverView(), () => new EndGameView(), () => new CalendarView(),
+            () => new ActionPopup(), () => new AppRatingPopup(), () => new GiftView(), () => new DailyRewardPopup(), () => new FreeCoinsPopup(), () => new FeedbackView(),
+            () => new AppOpenLoadingView(), () => new SettingsView(), () => new LanguagesView(), () => new PrivacyView(), () => new LeaderboardView(),
+            () => new StoreView(), () => new OfferPopup(), () => new PiggyBankPopup(),
         };
+        // Each view builds its content as it comes (a frame each in steps), not all at once when the manager takes them in.
         foreach (var view in views)
-            canvas.Add(view);
+        {
+            canvas.Add(view()).Create();
+            yield return null;
+        }
 
         var topBar = scene.Add(new Node("TopBar"));
         topBar.Place(new Vector2(0f, 0f), Vector2.Zero, new Vector2(0, Layout.TopBarHeight), Vector2.Zero);
@@ -209,6 +224,6 @@ public static class GameScenes
             if (UIManager.Has(ViewIds.Store))
                 controller.OnStoreButtonClicked();
         };
-        return scene;
+        yield return scene;
     }
 }

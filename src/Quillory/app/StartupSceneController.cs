@@ -29,11 +29,17 @@ public sealed class StartupSceneController : Behaviour
     /// <summary>Asks for consent on a first run, before analytics and attribution start (layout value).</summary>
     public PrivacyView? _privacyView { get; init; }
 
-    /// <summary>Builds the main scene's root (layout value).</summary>
-    public Func<Node>? BuildMainScene { get; init; }
+    /// <summary>Builds the main scene a step a frame, its root last (layout value).</summary>
+    public Func<IEnumerable<Node?>>? BuildMainScene { get; init; }
 
     /// <summary>Holds the service start until the game server is reachable (the in-process server starts meanwhile).</summary>
     public Func<bool>? ServerReady { get; init; }
+
+    /// <summary>
+    /// Time since the player launched the game; the minimum counts from then, so the process's own
+    /// start-up is part of the wait. Without it, the minimum counts from the scene's start.
+    /// </summary>
+    public Func<TimeSpan>? SinceLaunch { get; init; }
 
     internal bool _initStackReady { get; private set; }
     internal bool _sceneLoadReady { get; private set; }
@@ -133,7 +139,8 @@ public sealed class StartupSceneController : Behaviour
             _sceneLoadOP = host.LoadScene(MainSceneName, build, allowActivation: false);
         // Wall-clock time: the frame that builds the main scene is long, and frame steps are capped.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        yield return Wait.Until(() => clock.Elapsed.TotalSeconds >= MinimumLoadSeconds);
+        var elapsed = SinceLaunch ?? (() => clock.Elapsed);
+        yield return Wait.Until(() => elapsed().TotalSeconds >= MinimumLoadSeconds);
         _sceneLoadReady = true;
         onComplete();
     }

@@ -32,5 +32,8 @@ public sealed class StartupTimeline
         return after;
     }
 
+    /// <summary>Time since the process started.</summary>
+    public TimeSpan SinceProcessStart() => DateTime.Now - _processStart;
+
     public TimeSpan? this[string milestone] => _marks.TryGetValue(milestone, out var at) ? at : null;
 }

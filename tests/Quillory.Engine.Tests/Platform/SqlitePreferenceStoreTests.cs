@@ -29,6 +29,23 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task AStoreStillOpeningIsWaitedForAndGetsTheWrites()
+    {
+        var opening = new TaskCompletionSource<IPreferenceStore>();
+        var pending = new PendingPreferenceStore(opening.Task);
+        var write = Task.Run(() => pending.SetString("early", "kept"));
+        Assert.NotSame(write, await Task.WhenAny(write, Task.Delay(50)));
+        var store = SqlitePreferenceStore.Open(_folder);
+        opening.SetResult(store);
+        await write;
+        Assert.Same(store, pending.Store);
+        Assert.Equal("kept", pending.GetString("early"));
+        pending.Dispose();
+        using var reopened = SqlitePreferenceStore.Open(_folder);
+        Assert.Equal("kept", reopened.GetString("early"));
+    }
+
+    [Fact]
     public void EntriesSurviveReopeningAndKeepTheirKind()
     {
         using (var store = SqlitePreferenceStore.Open(_folder))

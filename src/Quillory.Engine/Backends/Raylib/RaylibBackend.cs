@@ -29,6 +29,8 @@ public sealed class RaylibBackend : IBackend
     private readonly bool _hidden;
     private readonly Dictionary<string, RaylibTexture> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task<Image>> _prefetched = new(StringComparer.Ordinal);
+    // Prefetches come from any thread; this guards them and the writes of loaded textures.
+    private readonly object _prefetchLock = new();
     private readonly Dictionary<uint, Texture2D> _dynamic = new();
     private readonly ITextMeasurer _beforeOpen = new Headless.HeadlessTextMeasurer();
     private RaylibFonts? _fonts;
@@ -122,9 +124,15 @@ public sealed class RaylibBackend : IBackend
         if (_hidden)
             flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
+        // The glyph atlases are CPU work: they are rasterised while the window opens.
+        var fonts = new RaylibFonts(() => SmallWindow);
+        fonts.Prefetch(Engine.Font.Display, Engine.Font.Heavy, Engine.Font.Default);
         RL.InitWindow(_width, _height, _title);
         if (!RL.IsWindowReady())
+        {
+            fonts.Dispose();
             throw new InvalidOperationException("The window could not be opened (no OpenGL context).");
+        }
         X11Errors.Install();
         SetIcon();
         _scale = new Viewport(designSize, WindowSize).Scale;
@@ -134,7 +142,7 @@ public sealed class RaylibBackend : IBackend
         _idle = false;
         ApplyFrameRate();
         _open = true;
-        _fonts = new RaylibFonts(() => SmallWindow);
+        _fonts = fonts;
         _renderer = new RaylibRenderer(_fonts);
         if (!string.Equals(Environment.GetEnvironmentVariable("QUILLORY_AUDIO"), "off", StringComparison.OrdinalIgnoreCase))
         {
@@ -286,30 +294,28 @@ public sealed class RaylibBackend : IBackend
 
     public void Prefetch(string resourceName)
     {
-        if (!_open || _textures.ContainsKey(resourceName) || _prefetched.ContainsKey(resourceName))
-            return;
         if (PlatformContext.Current.Resources.ResolvePath(resourceName) is not { } path)
             return;
         // Decoding and mipmapping are plain CPU work (no GL): a pool thread does them while the
         // main thread opens the window or draws.
-        _prefetched[resourceName] = Task.Run(() =>
-        {
-            var image = RL.LoadImage(path);
-            if (image.Width > 0)
-                RL.ImageMipmaps(ref image);
-            return image;
-        });
+        lock (_prefetchLock)
+            if (!_textures.ContainsKey(resourceName) && !_prefetched.ContainsKey(resourceName))
+                _prefetched[resourceName] = Task.Run(() => ReadMipmapped(path));
     }
 
     public Texture? LoadTexture(string resourceName)
     {
         if (_textures.TryGetValue(resourceName, out var known))
             return new Texture(resourceName, known.Width, known.Height, known);
-        var t = _prefetched.Remove(resourceName, out var prefetch) ? FromPrefetch(resourceName, prefetch) : LoadFromFile(resourceName);
+        Task<Image>? prefetch;
+        lock (_prefetchLock)
+            _prefetched.Remove(resourceName, out prefetch);
+        var t = prefetch is not null ? FromPrefetch(resourceName, prefetch) : LoadFromFile(resourceName);
         if (t is null)
             return null;
         RL.SetTextureFilter(t.Current, TextureFilter.Trilinear);
-        _textures[resourceName] = t;
+        lock (_prefetchLock)
+            _textures[resourceName] = t;
         return new Texture(resourceName, t.Width, t.Height, t);
     }
 
@@ -324,35 +330,37 @@ public sealed class RaylibBackend : IBackend
             Log.Warning($"[Engine] Texture not found: {resourceName}");
             return null;
         }
-        if (GpuMipmapped(path) is not { } t)
-        {
+        var t = Upload(ReadMipmapped(path), path);
+        if (t is null)
             Log.Warning($"[Engine] Texture cannot be read: {resourceName}");
-            return null;
-        }
-        return SmallWindow ? RaylibTexture.HalfOf(t, () => GpuMipmapped(path)) : RaylibTexture.Full(t);
-    }
-
-    private static Texture2D? GpuMipmapped(string path)
-    {
-        var t = RL.LoadTexture(path);
-        if (t.Id == 0)
-            return null;
-        RL.GenTextureMipmaps(ref t);
         return t;
     }
 
     private RaylibTexture? FromPrefetch(string resourceName, Task<Image> prefetch)
     {
-        var image = prefetch.GetAwaiter().GetResult();
+        var t = Upload(prefetch.GetAwaiter().GetResult(), PlatformContext.Current.Resources.ResolvePath(resourceName));
+        if (t is null)
+            Log.Warning("[Engine] A prefetched texture cannot be read");
+        return t;
+    }
+
+    // Mipmaps made by the CPU: the software GL drivers compile a shader for their own on the first texture.
+    private static Image ReadMipmapped(string path)
+    {
+        var image = RL.LoadImage(path);
+        if (image.Width > 0)
+            RL.ImageMipmaps(ref image);
+        return image;
+    }
+
+    /// <summary>Hands a mipmapped picture (freed here) to the GPU; a small window gets its levels from half size down.</summary>
+    private RaylibTexture? Upload(Image image, string? path)
+    {
         try
         {
             if (image.Width == 0)
-            {
-                Log.Warning("[Engine] A prefetched texture cannot be read");
                 return null;
-            }
-            if (SmallWindow && PlatformContext.Current.Resources.ResolvePath(resourceName) is { } path
-                && RaylibTexture.HalfOfImage(image, () => CpuMipmapped(path)) is { } half)
+            if (SmallWindow && path is not null && RaylibTexture.HalfOfImage(image, () => CpuMipmapped(path)) is { } half)
                 return half;
             var t = RL.LoadTextureFromImage(image);
             return t.Id == 0 ? null : RaylibTexture.Full(t);
@@ -363,15 +371,14 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    // The same levels as a prefetch makes (mipmapped on the CPU), so a texture loaded again looks the same.
+    // The whole texture again, with the same levels, for a draw that reads the full size.
     private static Texture2D? CpuMipmapped(string path)
     {
-        var image = RL.LoadImage(path);
+        var image = ReadMipmapped(path);
         try
         {
             if (image.Width == 0)
                 return null;
-            RL.ImageMipmaps(ref image);
             var t = RL.LoadTextureFromImage(image);
             return t.Id == 0 ? null : t;
         }
@@ -431,16 +438,19 @@ public sealed class RaylibBackend : IBackend
             if (ReferenceEquals(PlatformContext.Current.Audio, _audio))
                 PlatformContext.Current.Audio = new SilentAudioDevice();
         }
-        foreach (var t in _textures.Values)
-            t.Unload();
         foreach (var t in _dynamic.Values)
             RL.UnloadTexture(t);
         _dynamic.Clear();
-        _textures.Clear();
-        foreach (var pending in _prefetched.Values)
-            if (pending.Wait(TimeSpan.FromSeconds(5)))
-                RL.UnloadImage(pending.Result);
-        _prefetched.Clear();
+        lock (_prefetchLock)
+        {
+            foreach (var t in _textures.Values)
+                t.Unload();
+            _textures.Clear();
+            foreach (var pending in _prefetched.Values)
+                if (pending.Wait(TimeSpan.FromSeconds(5)))
+                    RL.UnloadImage(pending.Result);
+            _prefetched.Clear();
+        }
         _fonts?.Dispose();
         RL.CloseWindow();
     }

@@ -16,13 +16,32 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     /// <summary>Pixel size the glyph atlases are rendered at.</summary>
     public const int AtlasSize = 96;
 
+    // Raylib's own padding for TrueType glyphs in an atlas.
+    private const int GlyphPadding = 4;
+
     private readonly Dictionary<Font, RFont> _fonts = new();
+    private readonly Dictionary<Font, Task<Rasterized?>> _pending = new();
     private readonly Dictionary<Font, RaylibTexture> _atlases = new();
     private readonly Dictionary<(Font, string), float> _widths = new();
     private readonly Func<bool> _smallWindow;
 
     /// <param name="smallWindow">Whether the window is small enough to load atlases without their full-size level.</param>
     public RaylibFonts(Func<bool>? smallWindow = null) => _smallWindow = smallWindow ?? (() => false);
+
+    /// <summary>
+    /// Starts rasterising <paramref name="fonts"/> on pool threads: glyphs, atlas and its mipmaps are
+    /// plain CPU work, so only the upload is left for the first text drawn.
+    /// </summary>
+    public void Prefetch(params Font[] fonts)
+    {
+        foreach (var font in fonts)
+        {
+            if (_fonts.ContainsKey(font) || _pending.ContainsKey(font))
+                continue;
+            var path = FontFiles.Resolve(font);
+            _pending[font] = path is null ? Task.FromResult<Rasterized?>(null) : Task.Run(() => Rasterize(path));
+        }
+    }
 
     /// <summary>The font to draw at <paramref name="windowSize"/> window pixels (0: only to measure).</summary>
     public RFont Get(Font font, float windowSize = 0)
@@ -38,36 +57,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             return loaded;
         }
         var path = FontFiles.Resolve(font);
-        if (path is null)
-        {
-            Platform.Log.Warning($"[Engine] Font {font.Name} not found and no system font to stand in; using the built-in font");
-            loaded = RL.GetFontDefault();
-        }
-        else
-        {
-            var codepoints = Font.LoadedCodepoints();
-            loaded = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (loaded.Texture.Id == 0)
-            {
-                Platform.Log.Warning($"[Engine] Font file {path} could not be loaded; using the built-in font");
-                loaded = RL.GetFontDefault();
-            }
-            else
-            {
-                var texture = loaded.Texture;
-                RL.GenTextureMipmaps(ref texture);
-                loaded.Texture = texture;
-                RL.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-                DropGlyphImages(loaded);
-                if (_smallWindow())
-                {
-                    var atlas = RaylibTexture.HalfOf(texture, () => FullAtlas(path, codepoints));
-                    _atlases[font] = atlas;
-                    // Glyph rectangles stay in the full atlas's pixels: raylib divides them by the size given here.
-                    loaded.Texture = atlas.Current with { Width = texture.Width, Height = texture.Height };
-                }
-            }
-        }
+        if (!_pending.Remove(font, out var pending))
+            pending = Task.FromResult(path is null ? null : Rasterize(path));
+        loaded = pending.GetAwaiter().GetResult() is { } rasterized && path is not null ? Upload(font, rasterized, path) : Missing(font);
         _fonts[font] = loaded;
         return loaded;
     }
@@ -75,27 +67,109 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     /// <summary>Whether the font's atlas is held without its full-size level.</summary>
     internal bool IsReduced(Font font) => _atlases.TryGetValue(font, out var atlas) && atlas.Reduced;
 
-    // The same atlas again (rendering the glyphs is deterministic), for text drawn large.
-    private static unsafe Texture2D? FullAtlas(string path, int[] codepoints)
+    private static RFont Missing(Font font)
     {
-        var again = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (again.Texture.Id == 0)
-            return null;
-        var texture = again.Texture;
-        RL.GenTextureMipmaps(ref texture);
-        RL.UnloadFontData(again.Glyphs, again.GlyphCount);
-        RL.MemFree(again.Recs);
-        return texture;
+        Platform.Log.Warning(FontFiles.Resolve(font) is { } path
+            ? $"[Engine] Font file {path} could not be loaded; using the built-in font"
+            : $"[Engine] Font {font.Name} not found and no system font to stand in; using the built-in font");
+        return RL.GetFontDefault();
     }
 
-    // Text is drawn from the atlas; the copy of every glyph's pixels that raylib keeps (about 2 MB a
-    // font at this size) is never read again.
-    private static unsafe void DropGlyphImages(RFont font)
+    /// <summary>Glyphs and their mipmapped atlas, made without the GL context.</summary>
+    private sealed unsafe class Rasterized
     {
-        for (var i = 0; i < font.GlyphCount; i++)
+        public required GlyphInfo* Glyphs { get; init; }
+        public required Rectangle* Recs { get; init; }
+        public required int Count { get; init; }
+        public required Image Atlas { get; init; }
+
+        public void Free()
         {
-            RL.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            RL.UnloadFontData(Glyphs, Count);
+            RL.MemFree(Recs);
+            RL.UnloadImage(Atlas);
+        }
+    }
+
+    private static unsafe Rasterized? Rasterize(string path)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var codepoints = Font.LoadedCodepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+            glyphs = RL.LoadFontData(bytes, data.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        if (glyphs is null)
+            return null;
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        // Text is drawn from the atlas; each glyph's own copy of its pixels (about 2 MB a font at this
+        // size) is never read.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        if (atlas.Width > 0)
+            RL.ImageMipmaps(&atlas);
+        return new Rasterized { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
+    }
+
+    private unsafe RFont Upload(Font font, Rasterized rasterized, string path)
+    {
+        var atlas = rasterized.Atlas;
+        RaylibTexture? reduced = null;
+        Texture2D texture = default;
+        if (atlas.Width > 0)
+        {
+            reduced = _smallWindow() ? RaylibTexture.HalfOfImage(atlas, () => FullAtlas(path)) : null;
+            texture = reduced?.Current ?? RL.LoadTextureFromImage(atlas);
+        }
+        if (texture.Id == 0)
+        {
+            rasterized.Free();
+            return Missing(font);
+        }
+        RL.UnloadImage(atlas);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (reduced is not null)
+        {
+            _atlases[font] = reduced;
+            // Glyph rectangles stay in the full atlas's pixels: raylib divides them by the size given here.
+            texture = texture with { Width = atlas.Width, Height = atlas.Height };
+        }
+        return new RFont
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = rasterized.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = rasterized.Recs,
+            Glyphs = rasterized.Glyphs,
+        };
+    }
+
+    // The same atlas again (rendering the glyphs is deterministic), for text drawn large.
+    private static Texture2D? FullAtlas(string path)
+    {
+        if (Rasterize(path) is not { } again)
+            return null;
+        try
+        {
+            var t = again.Atlas.Width > 0 ? RL.LoadTextureFromImage(again.Atlas) : default;
+            return t.Id == 0 ? null : t;
+        }
+        finally
+        {
+            again.Free();
         }
     }
 
@@ -117,6 +191,10 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        foreach (var pending in _pending.Values)
+            if (pending.Wait(TimeSpan.FromSeconds(5)))
+                pending.Result?.Free();
+        _pending.Clear();
         var builtIn = RL.GetFontDefault().Texture.Id;
         // A font's texture is its atlas's current one.
         foreach (var f in _fonts.Values)
