@@ -314,6 +314,7 @@ public sealed class RaylibBackend : IBackend
         if (t is null)
             return null;
         RL.SetTextureFilter(t.Current, TextureFilter.Trilinear);
+        RL.SetTextureWrap(t.Current, TextureWrap.Clamp);
         lock (_prefetchLock)
             _textures[resourceName] = t;
         return new Texture(resourceName, t.Width, t.Height, t);

@@ -70,6 +70,12 @@ internal sealed class RaylibRenderer : IRenderer
             t = dynamic;
         else
             return;
+        // A flipped source comes as its far edge with a negative size; raylib takes the near edge and
+        // flips from there, which keeps the coordinates inside the texture (textures clamp at their edges).
+        if (source.Width < 0)
+            source = source with { X = source.X + source.Width };
+        if (source.Height < 0)
+            source = source with { Y = source.Y + source.Height };
         RL.DrawTexturePro(t, R(source), new Rectangle(dest.Center, dest.Width, dest.Height), new Vector2(dest.Width * 0.5f, dest.Height * 0.5f), rotation, C(tint));
     }
 

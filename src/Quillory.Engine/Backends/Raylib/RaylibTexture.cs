@@ -81,6 +81,7 @@ internal sealed unsafe class RaylibTexture
         RL.UnloadTexture(Current);
         Current = full;
         RL.SetTextureFilter(full, TextureFilter.Trilinear);
+        RL.SetTextureWrap(full, TextureWrap.Clamp);
     }
 
     public void Unload() => RL.UnloadTexture(Current);
