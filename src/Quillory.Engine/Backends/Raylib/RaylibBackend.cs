@@ -313,8 +313,7 @@ public sealed class RaylibBackend : IBackend
         var t = prefetch is not null ? FromPrefetch(resourceName, prefetch) : LoadFromFile(resourceName);
         if (t is null)
             return null;
-        RL.SetTextureFilter(t.Current, TextureFilter.Trilinear);
-        RL.SetTextureWrap(t.Current, TextureWrap.Clamp);
+        RaylibTexture.SampleSmoothly(t.Current);
         lock (_prefetchLock)
             _textures[resourceName] = t;
         return new Texture(resourceName, t.Width, t.Height, t);

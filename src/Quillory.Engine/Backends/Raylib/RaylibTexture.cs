@@ -80,8 +80,17 @@ internal sealed unsafe class RaylibTexture
         Rlgl.DrawRenderBatchActive();
         RL.UnloadTexture(Current);
         Current = full;
-        RL.SetTextureFilter(full, TextureFilter.Trilinear);
-        RL.SetTextureWrap(full, TextureWrap.Clamp);
+        SampleSmoothly(full);
+    }
+
+    /// <summary>
+    /// How pictures are read: trilinear across their mip levels, clamped at their edges so a transparent
+    /// border never picks up the opposite edge.
+    /// </summary>
+    public static void SampleSmoothly(Texture2D texture)
+    {
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
     public void Unload() => RL.UnloadTexture(Current);
