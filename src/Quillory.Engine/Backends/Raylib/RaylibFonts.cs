@@ -21,6 +21,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
 
     private readonly Dictionary<Font, RFont> _fonts = new();
     private readonly Dictionary<Font, Task<Rasterized?>> _pending = new();
+    private readonly Dictionary<Font, Rasterized> _glyphsOnly = new();
     private readonly Dictionary<Font, RaylibTexture> _atlases = new();
     private readonly Dictionary<(Font, string), float> _widths = new();
     private readonly Func<bool> _smallWindow;
@@ -57,9 +58,20 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             return loaded;
         }
         var path = FontFiles.Resolve(font);
-        if (!_pending.Remove(font, out var pending))
-            pending = Task.FromResult(path is null ? null : Rasterize(path));
-        loaded = pending.GetAwaiter().GetResult() is { } rasterized && path is not null ? Upload(font, rasterized, path) : Missing(font);
+        if (!_glyphsOnly.Remove(font, out var rasterized))
+        {
+            if (!_pending.Remove(font, out var pending))
+                pending = Task.FromResult(path is null ? null : Rasterize(path));
+            rasterized = pending.GetAwaiter().GetResult();
+        }
+        if (windowSize <= 0 && rasterized is not null && path is not null)
+        {
+            // Measuring reads the glyphs only: the atlas goes to the GPU at the first draw, which knows
+            // whether it needs the full size.
+            _glyphsOnly[font] = rasterized;
+            return rasterized.Metrics();
+        }
+        loaded = rasterized is not null && path is not null ? Upload(font, rasterized, path, windowSize) : Missing(font);
         _fonts[font] = loaded;
         return loaded;
     }
@@ -82,6 +94,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         public required Rectangle* Recs { get; init; }
         public required int Count { get; init; }
         public required Image Atlas { get; init; }
+
+        /// <summary>The font as text measuring sees it: glyphs and rectangles, no texture yet.</summary>
+        public RFont Metrics() => new() { BaseSize = AtlasSize, GlyphCount = Count, GlyphPadding = GlyphPadding, Recs = Recs, Glyphs = Glyphs };
 
         public void Free()
         {
@@ -123,14 +138,16 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         return new Rasterized { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
     }
 
-    private unsafe RFont Upload(Font font, Rasterized rasterized, string path)
+    // A font first drawn large keeps its full atlas at once: rasterising it again would hold up that frame.
+    private unsafe RFont Upload(Font font, Rasterized rasterized, string path, float windowSize)
     {
         var atlas = rasterized.Atlas;
         RaylibTexture? reduced = null;
         Texture2D texture = default;
         if (atlas.Width > 0)
         {
-            reduced = _smallWindow() ? RaylibTexture.HalfOfImage(atlas, () => FullAtlas(path)) : null;
+            var drawnLarge = windowSize > 0 && RaylibTexture.ReadsFullSize(AtlasSize, AtlasSize, windowSize, windowSize);
+            reduced = _smallWindow() && !drawnLarge ? RaylibTexture.HalfOfImage(atlas, () => FullAtlas(path)) : null;
             texture = reduced?.Current ?? RL.LoadTextureFromImage(atlas);
         }
         if (texture.Id == 0)
@@ -146,15 +163,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             // Glyph rectangles stay in the full atlas's pixels: raylib divides them by the size given here.
             texture = texture with { Width = atlas.Width, Height = atlas.Height };
         }
-        return new RFont
-        {
-            BaseSize = AtlasSize,
-            GlyphCount = rasterized.Count,
-            GlyphPadding = GlyphPadding,
-            Texture = texture,
-            Recs = rasterized.Recs,
-            Glyphs = rasterized.Glyphs,
-        };
+        return rasterized.Metrics() with { Texture = texture };
     }
 
     // The same atlas again (rendering the glyphs is deterministic), for text drawn large.
@@ -195,6 +204,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             if (pending.Wait(TimeSpan.FromSeconds(5)))
                 pending.Result?.Free();
         _pending.Clear();
+        foreach (var rasterized in _glyphsOnly.Values)
+            rasterized.Free();
+        _glyphsOnly.Clear();
         var builtIn = RL.GetFontDefault().Texture.Id;
         // A font's texture is its atlas's current one.
         foreach (var f in _fonts.Values)
