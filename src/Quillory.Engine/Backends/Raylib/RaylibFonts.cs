@@ -21,7 +21,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
 
     private readonly Dictionary<Font, RFont> _fonts = new();
     private readonly Dictionary<Font, Task<Rasterized?>> _pending = new();
-    private readonly Dictionary<Font, Rasterized> _glyphsOnly = new();
+    // Full atlases of fonts measured but not drawn yet, kept until the frame ends: text is laid out
+    // before it is drawn, and a first draw that reads the full size then needs no second rasterising.
+    private readonly Dictionary<Font, Image> _keptAtlases = new();
     private readonly Dictionary<Font, RaylibTexture> _atlases = new();
     private readonly Dictionary<(Font, string), float> _widths = new();
     private readonly Func<bool> _smallWindow;
@@ -39,8 +41,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         {
             if (_fonts.ContainsKey(font) || _pending.ContainsKey(font))
                 continue;
-            var path = FontFiles.Resolve(font);
-            _pending[font] = path is null ? Task.FromResult<Rasterized?>(null) : Task.Run(() => Rasterize(path));
+            _pending[font] = Task.Run(() => FontFiles.Resolve(font) is { } path ? Rasterize(path) : null);
         }
     }
 
@@ -58,19 +59,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             return loaded;
         }
         var path = FontFiles.Resolve(font);
-        if (!_glyphsOnly.Remove(font, out var rasterized))
-        {
-            if (!_pending.Remove(font, out var pending))
-                pending = Task.FromResult(path is null ? null : Rasterize(path));
-            rasterized = pending.GetAwaiter().GetResult();
-        }
-        if (windowSize <= 0 && rasterized is not null && path is not null)
-        {
-            // Measuring reads the glyphs only: the atlas goes to the GPU at the first draw, which knows
-            // whether it needs the full size.
-            _glyphsOnly[font] = rasterized;
-            return rasterized.Metrics();
-        }
+        if (!_pending.Remove(font, out var pending))
+            pending = Task.FromResult(path is null ? null : Rasterize(path));
+        var rasterized = pending.GetAwaiter().GetResult();
         loaded = rasterized is not null && path is not null ? Upload(font, rasterized, path, windowSize) : Missing(font);
         _fonts[font] = loaded;
         return loaded;
@@ -94,9 +85,6 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         public required Rectangle* Recs { get; init; }
         public required int Count { get; init; }
         public required Image Atlas { get; init; }
-
-        /// <summary>The font as text measuring sees it: glyphs and rectangles, no texture yet.</summary>
-        public RFont Metrics() => new() { BaseSize = AtlasSize, GlyphCount = Count, GlyphPadding = GlyphPadding, Recs = Recs, Glyphs = Glyphs };
 
         public void Free()
         {
@@ -138,7 +126,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         return new Rasterized { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
     }
 
-    // A font first drawn large keeps its full atlas at once: rasterising it again would hold up that frame.
+    // A font first drawn large gets its full atlas at once; one first measured keeps it for the frame.
     private unsafe RFont Upload(Font font, Rasterized rasterized, string path, float windowSize)
     {
         var atlas = rasterized.Atlas;
@@ -147,7 +135,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         if (atlas.Width > 0)
         {
             var drawnLarge = windowSize > 0 && RaylibTexture.ReadsFullSize(AtlasSize, AtlasSize, windowSize, windowSize);
-            reduced = _smallWindow() && !drawnLarge ? RaylibTexture.HalfOfImage(atlas, () => FullAtlas(path)) : null;
+            reduced = _smallWindow() && !drawnLarge ? RaylibTexture.HalfOfImage(atlas, () => KeptOrFullAtlas(font, path)) : null;
             texture = reduced?.Current ?? RL.LoadTextureFromImage(atlas);
         }
         if (texture.Id == 0)
@@ -155,7 +143,10 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             rasterized.Free();
             return Missing(font);
         }
-        RL.UnloadImage(atlas);
+        if (reduced is not null && windowSize <= 0)
+            _keptAtlases[font] = atlas;
+        else
+            RL.UnloadImage(atlas);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         if (reduced is not null)
         {
@@ -163,7 +154,32 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             // Glyph rectangles stay in the full atlas's pixels: raylib divides them by the size given here.
             texture = texture with { Width = atlas.Width, Height = atlas.Height };
         }
-        return rasterized.Metrics() with { Texture = texture };
+        return new RFont
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = rasterized.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = rasterized.Recs,
+            Glyphs = rasterized.Glyphs,
+        };
+    }
+
+    /// <summary>Frees the full atlases kept for fonts measured in this frame and not drawn in it.</summary>
+    public void EndFrame()
+    {
+        foreach (var atlas in _keptAtlases.Values)
+            RL.UnloadImage(atlas);
+        _keptAtlases.Clear();
+    }
+
+    private Texture2D? KeptOrFullAtlas(Font font, string path)
+    {
+        if (!_keptAtlases.Remove(font, out var kept))
+            return FullAtlas(path);
+        var t = RL.LoadTextureFromImage(kept);
+        RL.UnloadImage(kept);
+        return t.Id == 0 ? null : t;
     }
 
     // The same atlas again (rendering the glyphs is deterministic), for text drawn large.
@@ -204,9 +220,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             if (pending.Wait(TimeSpan.FromSeconds(5)))
                 pending.Result?.Free();
         _pending.Clear();
-        foreach (var rasterized in _glyphsOnly.Values)
-            rasterized.Free();
-        _glyphsOnly.Clear();
+        EndFrame();
         var builtIn = RL.GetFontDefault().Texture.Id;
         // A font's texture is its atlas's current one.
         foreach (var f in _fonts.Values)
