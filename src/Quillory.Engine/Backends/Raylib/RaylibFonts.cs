@@ -21,6 +21,8 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
 
     private readonly Dictionary<Font, RFont> _fonts = new();
     private readonly Dictionary<Font, Task<Rasterized?>> _pending = new();
+    // Prefetched atlases not yet looked at since their rasterising ended (see TrimPending).
+    private readonly List<Task<Rasterized?>> _untrimmed = new();
     private readonly Dictionary<Font, RaylibTexture> _atlases = new();
     private readonly Dictionary<(Font, string), float> _widths = new();
     private readonly Func<bool> _smallWindow;
@@ -40,12 +42,34 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
                 continue;
             var path = FontFiles.Resolve(font);
             _pending[font] = path is null ? Task.FromResult<Rasterized?>(null) : Task.Run(() => Rasterize(path));
+            _untrimmed.Add(_pending[font]);
+        }
+    }
+
+    /// <summary>Waits for the prefetched atlases to be rasterised.</summary>
+    internal void WaitForPrefetches() => Task.WaitAll(_pending.Values.ToArray());
+
+    /// <summary>
+    /// A prefetched atlas that no text has used yet is held like an uploaded one: in a small window,
+    /// from its half-size level down, so a font a screen never draws costs a quarter of its atlas.
+    /// </summary>
+    private void TrimPending()
+    {
+        for (var i = _untrimmed.Count - 1; i >= 0; i--)
+        {
+            if (!_untrimmed[i].IsCompleted)
+                continue;
+            if (_untrimmed[i].IsCompletedSuccessfully && _untrimmed[i].Result is { } rasterized && _smallWindow())
+                rasterized.KeepFromHalf();
+            _untrimmed.RemoveAt(i);
         }
     }
 
     /// <summary>The font to draw at <paramref name="windowSize"/> window pixels (0: only to measure).</summary>
     public RFont Get(Font font, float windowSize = 0)
     {
+        if (_untrimmed.Count > 0)
+            TrimPending();
         if (_fonts.TryGetValue(font, out var loaded))
         {
             if (windowSize > 0 && _atlases.TryGetValue(font, out var atlas) && atlas.NeedsFullSize(AtlasSize, AtlasSize, windowSize, windowSize))
@@ -57,7 +81,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             return loaded;
         }
         var path = FontFiles.Resolve(font);
-        if (!_pending.Remove(font, out var pending))
+        if (_pending.Remove(font, out var pending))
+            _untrimmed.Remove(pending);
+        else
             pending = Task.FromResult(path is null ? null : Rasterize(path));
         loaded = pending.GetAwaiter().GetResult() is { } rasterized && path is not null ? Upload(font, rasterized, path) : Missing(font);
         _fonts[font] = loaded;
@@ -65,7 +91,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     }
 
     /// <summary>Whether the font's atlas is held without its full-size level.</summary>
-    internal bool IsReduced(Font font) => _atlases.TryGetValue(font, out var atlas) && atlas.Reduced;
+    internal bool IsReduced(Font font) =>
+        _atlases.TryGetValue(font, out var atlas) ? atlas.Reduced
+        : _pending.TryGetValue(font, out var pending) && pending.IsCompletedSuccessfully && pending.Result is { Halved: true };
 
     private static RFont Missing(Font font)
     {
@@ -81,7 +109,22 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         public required GlyphInfo* Glyphs { get; init; }
         public required Rectangle* Recs { get; init; }
         public required int Count { get; init; }
-        public required Image Atlas { get; init; }
+        public required Image Atlas { get; set; }
+
+        /// <summary>The full atlas's size; <see cref="Atlas"/> is half of it once <see cref="Halved"/>.</summary>
+        public int FullWidth => Halved ? Atlas.Width * 2 : Atlas.Width;
+
+        public int FullHeight => Halved ? Atlas.Height * 2 : Atlas.Height;
+
+        public bool Halved { get; private set; }
+
+        public void KeepFromHalf()
+        {
+            if (Halved || RaylibTexture.HalfImage(Atlas) is not { } half)
+                return;
+            Atlas = half;
+            Halved = true;
+        }
 
         public void Free()
         {
@@ -128,7 +171,12 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         var atlas = rasterized.Atlas;
         RaylibTexture? reduced = null;
         Texture2D texture = default;
-        if (atlas.Width > 0)
+        if (rasterized.Halved)
+        {
+            reduced = RaylibTexture.OfHalfImage(atlas, rasterized.FullWidth, rasterized.FullHeight, () => FullAtlas(path));
+            texture = reduced?.Current ?? default;
+        }
+        else if (atlas.Width > 0)
         {
             reduced = _smallWindow() ? RaylibTexture.HalfOfImage(atlas, () => FullAtlas(path)) : null;
             texture = reduced?.Current ?? RL.LoadTextureFromImage(atlas);
@@ -144,7 +192,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         {
             _atlases[font] = reduced;
             // Glyph rectangles stay in the full atlas's pixels: raylib divides them by the size given here.
-            texture = texture with { Width = atlas.Width, Height = atlas.Height };
+            texture = texture with { Width = reduced.Width, Height = reduced.Height };
         }
         return new RFont
         {
@@ -195,6 +243,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             if (pending.Wait(TimeSpan.FromSeconds(5)))
                 pending.Result?.Free();
         _pending.Clear();
+        _untrimmed.Clear();
         var builtIn = RL.GetFontDefault().Texture.Id;
         // A font's texture is its atlas's current one.
         foreach (var f in _fonts.Values)
