@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Start-up figures, in one run: process start -> first frame -> home interactive, N runs each, for the
-# published Linux build, for `dotnet run`, and for a bare raylib program opening the same window.
+# published Linux build (launched as the desktop entry does, and with arguments), for `dotnet run`,
+# and for a bare raylib program opening the same window.
 # Needs a display (run it under xvfb-run) and xdotool. Each run starts from a copy of one data folder
 # made by a first run whose privacy question was answered (a returning player: no question holds home).
 #   bench/startup/run.sh [runs]
@@ -29,17 +30,28 @@ wait_for "$work/template.log" "Home screen interactive"
 kill -TERM $first; wait $first || true
 
 figure() { sed -n "s/.*\] $1 \([0-9.]*\) s after process start.*/\1/p" "$2" | head -1; }
-measure() { # label, then the command
-  local label="$1"; shift
+# A launch as the desktop entry makes it: no arguments (the data folder comes from QUILLORY_DATA_DIR),
+# ended by SIGTERM once home takes taps. With "args", the same launch given --data-dir and --frames
+# (`dotnet run` is measured so: a signal to it would not reach the game it starts).
+measure() { # label, how (player|args), then the command
+  local label="$1" how="$2"; shift 2
   for i in $(seq 1 "$runs"); do
     local data="$work/data-$label-$i" log="$work/log-$label-$i"
     cp -a "$work/template" "$data"
-    "$@" --data-dir "$data" --frames 400 > "$log" 2>&1 || true
-    printf '%-10s %2d  first frame %6s s   home %6s s\n' "$label" "$i" "$(figure 'First frame' "$log")" "$(figure 'Home screen interactive' "$log")"
+    if [ "$how" = args ]; then
+      "$@" --data-dir "$data" --frames 400 > "$log" 2>&1 || true
+    else
+      QUILLORY_DATA_DIR="$data" "$@" > "$log" 2>&1 &
+      local game=$!
+      wait_for "$log" "Home screen interactive" || true
+      kill -TERM $game; wait $game || true
+    fi
+    printf '%-16s %2d  first frame %6s s   home %6s s\n' "$label" "$i" "$(figure 'First frame' "$log")" "$(figure 'Home screen interactive' "$log")"
   done
 }
-measure published "$work/game/Quillory"
-measure dotnet-run dotnet run --project "$root/src/Quillory" -c Release --no-build --
+measure published player "$work/game/Quillory"
+measure published-args args "$work/game/Quillory"
+measure dotnet-run args dotnet run --project "$root/src/Quillory" -c Release --no-build --
 for i in $(seq 1 "$runs"); do
-  (cd "$work/bare" && ./BareWindow bg_0.png 30) | sed "s/^First frame \([0-9.]*\).*/bare       $(printf '%2d' "$i")  first frame \1 s/"
+  (cd "$work/bare" && ./BareWindow bg_0.png 30) | sed "s/^First frame \([0-9.]*\).*/bare             $(printf '%2d' "$i")  first frame \1 s/"
 done

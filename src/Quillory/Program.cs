@@ -38,9 +38,6 @@ public static class Program
 
     private static int Run(AppOptions options, string? fixtureFolder, ShutdownSignals signals, StartupTimeline timeline)
     {
-        // The preference store opens while the window does.
-        var context = GameApp.CreateContext(fixtureFolder ?? options.DataDir, storeInBackground: true);
-        Log.Info($"[App] Quillory — data folder {context.DataFolderPath}");
         if (options.Locale is { } locale && GameApp.LocaleProblem(locale) is { } localeProblem)
         {
             Console.Error.WriteLine("Quillory: " + localeProblem);
@@ -51,28 +48,34 @@ public static class Program
             Console.Error.WriteLine("Quillory: " + problem);
             return 2;
         }
-        return options.Demo ? RunDemo(options) : RunGame(options, signals, timeline);
+        var dataDir = fixtureFolder ?? options.DataDir;
+        return options.Demo ? RunDemo(options, dataDir) : RunGame(options, dataDir, signals, timeline);
     }
 
-    private static int RunGame(AppOptions options, ShutdownSignals signals, StartupTimeline timeline)
+    private static int RunGame(AppOptions options, string? dataDir, ShutdownSignals signals, StartupTimeline timeline)
     {
         var backend = new RaylibBackend("Quillory", options.Width, options.Height) { IconResource = "AppIcon/quillory-64" };
-        // While the window opens: the chapter layout and the interface texts are parsed and the player's
-        // start-up scenery decoded. The main thread leaves the preference store alone until this is done.
-        var layout = Task.Run(() => Players.Player.ProgressionModel);
+        // The window opens first, on this thread. Meanwhile the pool makes the context (its preference
+        // store still opening behind it), parses the chapter layout and the interface texts and decodes
+        // the player's start-up scenery; this thread touches no preference until that is done.
+        var context = Task.Run(() => GameApp.CreateContext(dataDir, storeInBackground: true));
         var scenery = Task.Run(() =>
         {
-            WaitQuietly(layout);
+            context.Wait();
+            WaitQuietly(Task.Run(() => Players.Player.ProgressionModel));
             if (options.View is null)
                 backend.Prefetch(GameScenes.StartupSceneryResource());
             _ = Locales.Localizer.Instance;
         });
-        using var host = new GameHost(backend);
-        var opened = Open(host);
+        var opened = Opened(backend.OpenWindow);
+        // A data folder that cannot be made fails here, as it always has.
+        Log.Info($"[App] Quillory — data folder {context.GetAwaiter().GetResult().DataFolderPath}");
         WaitQuietly(scenery);
         GameApp.SettlePreferences(PlatformContext.Current);
+        using var host = new GameHost(backend);
         if (!opened)
             return 2;
+        host.Open();
         timeline.Mark(StartupTimeline.WindowOpen);
         host.FrameDrawn += OnFirstFrame;
         void OnFirstFrame()
@@ -128,21 +131,24 @@ public static class Program
     }
 
     /// <summary>The engine demo.</summary>
-    private static int RunDemo(AppOptions options)
+    private static int RunDemo(AppOptions options, string? dataDir)
     {
+        var context = GameApp.CreateContext(dataDir);
+        Log.Info($"[App] Quillory — data folder {context.DataFolderPath}");
         using var host = new GameHost(new RaylibBackend("Quillory — engine demo", options.Width, options.Height));
-        if (!Open(host))
+        if (!Opened(host.Open))
             return 2;
         DemoScene.Build(host);
         host.Run(() => options.Frames is { } count && host.Time.FrameCount >= count);
         return Screenshot(host, options.Screenshot);
     }
 
-    private static bool Open(GameHost host)
+    /// <summary>Runs <paramref name="open"/>; false, with its one line, when no window can be had.</summary>
+    private static bool Opened(Action open)
     {
         try
         {
-            host.Open();
+            open();
             return true;
         }
         catch (InvalidOperationException e)

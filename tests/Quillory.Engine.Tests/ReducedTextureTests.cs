@@ -100,10 +100,12 @@ public class ReducedTextureTests(RenderThread render)
                 using var host = new GameHost(backend);
                 host.Open();
                 var fonts = (RaylibFonts)backend.Text;
+                fonts.TrimAfter = TimeSpan.Zero;
                 fonts.WaitForPrefetches();
-                // Text in one font: the other prefetched atlases, still unused, are trimmed meanwhile.
+                // Text in one font: the other prefetched atlases, still not drawn, are trimmed meanwhile.
                 host.Scene.Add(new Label("other", "Quillory") { FontSize = 40, Color = Color.White })
                     .Place(Vector2.Zero, new Vector2(40, 40), new Vector2(900, 60), Vector2.Zero);
+                host.Step();
                 host.Step();
                 var heldHalf = fonts.IsReduced(Font.Heavy);
                 host.Scene.Add(new Label("heavy", "Quillory éàç") { Font = Font.Heavy, FontSize = 60, Color = Color.White })

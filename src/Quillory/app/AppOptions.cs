@@ -26,6 +26,13 @@ public sealed class AppOptions
     /// <summary>Reads the arguments; false with a one-line message for the player when one is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
     {
+        // A launch from the desktop has no arguments: no parser to build on the way to the window.
+        if (args.Count == 0)
+        {
+            options = new AppOptions();
+            error = string.Empty;
+            return true;
+        }
         var read = new AppCommandLine().Read(args, out error);
         options = read ?? new AppOptions();
         return read is not null;

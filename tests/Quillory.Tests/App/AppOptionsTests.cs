@@ -27,6 +27,17 @@ public sealed class AppOptionsTests
         Assert.Equal((540, 960, false, false), (none.Width, none.Height, none.Help, none.Demo));
     }
 
+    [Fact]
+    public void ALaunchWithoutArgumentsGetsWhatTheParserWouldGive()
+    {
+        // No arguments skip the parser; its defaults and those of the options must not drift apart.
+        var parsed = new AppCommandLine().Read([], out var error);
+        Assert.NotNull(parsed);
+        Assert.True(AppOptions.TryParse([], out var quick, out _), error);
+        foreach (var property in typeof(AppOptions).GetProperties().Where(p => p.GetIndexParameters().Length == 0 && p.GetMethod!.IsStatic == false))
+            Assert.Equal(property.GetValue(parsed), property.GetValue(quick));
+    }
+
     [Theory]
     [InlineData("--server")]
     [InlineData("--data-dir")]

@@ -34,6 +34,8 @@ public sealed class RaylibBackend : IBackend
     private readonly Dictionary<uint, Texture2D> _dynamic = new();
     private readonly ITextMeasurer _beforeOpen = new Headless.HeadlessTextMeasurer();
     private RaylibFonts? _fonts;
+    // Between OpenWindow and Open: the window is up, the rest of the backend not yet.
+    private RaylibFonts? _pendingFonts;
     private RaylibRenderer? _renderer;
     private IAudioDevice? _audio;
     private int _targetFps = 60;
@@ -112,9 +114,14 @@ public sealed class RaylibBackend : IBackend
 
     public bool LastCaptureSucceeded { get; private set; }
 
-    public void Open(Vector2 designSize)
+    /// <summary>
+    /// Opens the window itself, the slow part of <see cref="Open"/>: a program may call it first thing,
+    /// on the thread that will draw, and make everything else meanwhile on other threads. Touches no
+    /// <see cref="PlatformContext"/> but its resources (the font files).
+    /// </summary>
+    public void OpenWindow()
     {
-        if (_open)
+        if (_pendingFonts is not null || _open)
             return;
         var problem = DisplayCheck.Problem();
         if (problem is not null)
@@ -133,6 +140,16 @@ public sealed class RaylibBackend : IBackend
             fonts.Dispose();
             throw new InvalidOperationException("The window could not be opened (no OpenGL context).");
         }
+        _pendingFonts = fonts;
+    }
+
+    public void Open(Vector2 designSize)
+    {
+        if (_open)
+            return;
+        OpenWindow();
+        var fonts = _pendingFonts!;
+        _pendingFonts = null;
         X11Errors.Install();
         SetIcon();
         _scale = new Viewport(designSize, WindowSize).Scale;
@@ -429,6 +446,13 @@ public sealed class RaylibBackend : IBackend
 
     public void Dispose()
     {
+        if (_pendingFonts is { } fonts)
+        {
+            // The window opened but the backend never did.
+            _pendingFonts = null;
+            fonts.Dispose();
+            RL.CloseWindow();
+        }
         if (!_open)
             return;
         _open = false;

@@ -21,8 +21,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
 
     private readonly Dictionary<Font, RFont> _fonts = new();
     private readonly Dictionary<Font, Task<Rasterized?>> _pending = new();
-    // Prefetched atlases not yet looked at since their rasterising ended (see TrimPending).
-    private readonly List<Task<Rasterized?>> _untrimmed = new();
+    private readonly Dictionary<Font, Rasterized> _glyphsOnly = new();
+    // Atlases rasterised, or being rasterised, and not drawn yet (see TrimUndrawn).
+    private readonly Dictionary<Font, Undrawn> _undrawn = new();
     private readonly Dictionary<Font, RaylibTexture> _atlases = new();
     private readonly Dictionary<(Font, string), float> _widths = new();
     private readonly Func<bool> _smallWindow;
@@ -42,34 +43,57 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
                 continue;
             var path = FontFiles.Resolve(font);
             _pending[font] = path is null ? Task.FromResult<Rasterized?>(null) : Task.Run(() => Rasterize(path));
-            _untrimmed.Add(_pending[font]);
+            _undrawn[font] = new Undrawn(_pending[font]);
         }
     }
+
+    /// <summary>How long a rasterised atlas waits for its first draw before a small window trims it.</summary>
+    internal TimeSpan TrimAfter { get; set; } = TimeSpan.FromSeconds(3);
 
     /// <summary>Waits for the prefetched atlases to be rasterised.</summary>
     internal void WaitForPrefetches() => Task.WaitAll(_pending.Values.ToArray());
 
     /// <summary>
-    /// A prefetched atlas that no text has used yet is held like an uploaded one: in a small window,
-    /// from its half-size level down, so a font a screen never draws costs a quarter of its atlas.
+    /// An atlas no text has drawn for a while after it was ready is held like an uploaded one: in a
+    /// small window, from its half-size level down, so a font the screens shown never draw costs a
+    /// quarter of its atlas. The wait spares the fonts of the first screens, which may be drawn large
+    /// (a trimmed atlas drawn large is rasterised again).
     /// </summary>
-    private void TrimPending()
+    private void TrimUndrawn()
     {
-        for (var i = _untrimmed.Count - 1; i >= 0; i--)
+        if (!_smallWindow())
+            return;
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var (font, undrawn) in _undrawn)
         {
-            if (!_untrimmed[i].IsCompleted)
+            if (!undrawn.Task.IsCompleted)
                 continue;
-            if (_untrimmed[i].IsCompletedSuccessfully && _untrimmed[i].Result is { } rasterized && _smallWindow())
+            if (undrawn.ReadyAt == 0)
+            {
+                undrawn.ReadyAt = now;
+                continue;
+            }
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(undrawn.ReadyAt, now) < TrimAfter)
+                continue;
+            if (undrawn.Task.IsCompletedSuccessfully && undrawn.Task.Result is { } rasterized)
                 rasterized.KeepFromHalf();
-            _untrimmed.RemoveAt(i);
+            _undrawn.Remove(font);
         }
+    }
+
+    private sealed class Undrawn(Task<Rasterized?> task)
+    {
+        public Task<Rasterized?> Task { get; } = task;
+
+        /// <summary>When the atlas was first seen ready (a stopwatch timestamp; 0: not yet).</summary>
+        public long ReadyAt { get; set; }
     }
 
     /// <summary>The font to draw at <paramref name="windowSize"/> window pixels (0: only to measure).</summary>
     public RFont Get(Font font, float windowSize = 0)
     {
-        if (_untrimmed.Count > 0)
-            TrimPending();
+        if (_undrawn.Count > 0)
+            TrimUndrawn();
         if (_fonts.TryGetValue(font, out var loaded))
         {
             if (windowSize > 0 && _atlases.TryGetValue(font, out var atlas) && atlas.NeedsFullSize(AtlasSize, AtlasSize, windowSize, windowSize))
@@ -81,11 +105,22 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             return loaded;
         }
         var path = FontFiles.Resolve(font);
-        if (_pending.Remove(font, out var pending))
-            _untrimmed.Remove(pending);
-        else
-            pending = Task.FromResult(path is null ? null : Rasterize(path));
-        loaded = pending.GetAwaiter().GetResult() is { } rasterized && path is not null ? Upload(font, rasterized, path) : Missing(font);
+        if (!_glyphsOnly.Remove(font, out var rasterized))
+        {
+            if (!_pending.Remove(font, out var pending))
+                pending = Task.FromResult(path is null ? null : Rasterize(path));
+            rasterized = pending.GetAwaiter().GetResult();
+            _undrawn.TryAdd(font, new Undrawn(pending));
+        }
+        if (windowSize <= 0 && rasterized is not null && path is not null)
+        {
+            // Measuring reads the glyphs only: the atlas goes to the GPU at the first draw, which knows
+            // whether it needs the full size.
+            _glyphsOnly[font] = rasterized;
+            return rasterized.Metrics();
+        }
+        _undrawn.Remove(font);
+        loaded = rasterized is not null && path is not null ? Upload(font, rasterized, path, windowSize) : Missing(font);
         _fonts[font] = loaded;
         return loaded;
     }
@@ -93,6 +128,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     /// <summary>Whether the font's atlas is held without its full-size level.</summary>
     internal bool IsReduced(Font font) =>
         _atlases.TryGetValue(font, out var atlas) ? atlas.Reduced
+        : _glyphsOnly.TryGetValue(font, out var measured) ? measured.Halved
         : _pending.TryGetValue(font, out var pending) && pending.IsCompletedSuccessfully && pending.Result is { Halved: true };
 
     private static RFont Missing(Font font)
@@ -125,6 +161,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             Atlas = half;
             Halved = true;
         }
+
+        /// <summary>The font as text measuring sees it: glyphs and rectangles, no texture yet.</summary>
+        public RFont Metrics() => new() { BaseSize = AtlasSize, GlyphCount = Count, GlyphPadding = GlyphPadding, Recs = Recs, Glyphs = Glyphs };
 
         public void Free()
         {
@@ -166,19 +205,21 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         return new Rasterized { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
     }
 
-    private unsafe RFont Upload(Font font, Rasterized rasterized, string path)
+    // A font first drawn large keeps its full atlas at once: rasterising it again would hold up that frame.
+    private unsafe RFont Upload(Font font, Rasterized rasterized, string path, float windowSize)
     {
         var atlas = rasterized.Atlas;
         RaylibTexture? reduced = null;
         Texture2D texture = default;
+        var drawnLarge = windowSize > 0 && RaylibTexture.ReadsFullSize(AtlasSize, AtlasSize, windowSize, windowSize);
         if (rasterized.Halved)
         {
-            reduced = RaylibTexture.OfHalfImage(atlas, rasterized.FullWidth, rasterized.FullHeight, () => FullAtlas(path));
-            texture = reduced?.Current ?? default;
+            reduced = drawnLarge ? null : RaylibTexture.OfHalfImage(atlas, rasterized.FullWidth, rasterized.FullHeight, () => FullAtlas(path));
+            texture = reduced?.Current ?? FullAtlas(path) ?? default;
         }
         else if (atlas.Width > 0)
         {
-            reduced = _smallWindow() ? RaylibTexture.HalfOfImage(atlas, () => FullAtlas(path)) : null;
+            reduced = _smallWindow() && !drawnLarge ? RaylibTexture.HalfOfImage(atlas, () => FullAtlas(path)) : null;
             texture = reduced?.Current ?? RL.LoadTextureFromImage(atlas);
         }
         if (texture.Id == 0)
@@ -194,15 +235,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             // Glyph rectangles stay in the full atlas's pixels: raylib divides them by the size given here.
             texture = texture with { Width = reduced.Width, Height = reduced.Height };
         }
-        return new RFont
-        {
-            BaseSize = AtlasSize,
-            GlyphCount = rasterized.Count,
-            GlyphPadding = GlyphPadding,
-            Texture = texture,
-            Recs = rasterized.Recs,
-            Glyphs = rasterized.Glyphs,
-        };
+        return rasterized.Metrics() with { Texture = texture };
     }
 
     // The same atlas again (rendering the glyphs is deterministic), for text drawn large.
@@ -243,7 +276,10 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             if (pending.Wait(TimeSpan.FromSeconds(5)))
                 pending.Result?.Free();
         _pending.Clear();
-        _untrimmed.Clear();
+        foreach (var rasterized in _glyphsOnly.Values)
+            rasterized.Free();
+        _glyphsOnly.Clear();
+        _undrawn.Clear();
         var builtIn = RL.GetFontDefault().Texture.Id;
         // A font's texture is its atlas's current one.
         foreach (var f in _fonts.Values)

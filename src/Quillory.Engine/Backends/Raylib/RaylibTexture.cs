@@ -92,7 +92,11 @@ internal sealed unsafe class RaylibTexture
     /// picture pixels to a window pixel along either side.
     /// </summary>
     public bool NeedsFullSize(float sourceWidth, float sourceHeight, float windowWidth, float windowHeight) =>
-        Reduced && (MathF.Abs(sourceWidth) < HalfWithSlack * MathF.Abs(windowWidth) || MathF.Abs(sourceHeight) < HalfWithSlack * MathF.Abs(windowHeight));
+        Reduced && ReadsFullSize(sourceWidth, sourceHeight, windowWidth, windowHeight);
+
+    /// <summary>Whether such a draw reads the full-size level of any texture, reduced or not.</summary>
+    public static bool ReadsFullSize(float sourceWidth, float sourceHeight, float windowWidth, float windowHeight) =>
+        MathF.Abs(sourceWidth) < HalfWithSlack * MathF.Abs(windowWidth) || MathF.Abs(sourceHeight) < HalfWithSlack * MathF.Abs(windowHeight);
 
     /// <summary>Replaces the reduced texture by the full one; the pending batch is drawn first, as it may use the old one.</summary>
     public void LoadFullSize()
