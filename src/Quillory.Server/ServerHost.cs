@@ -91,7 +91,7 @@ public static class ServerHost
         builder.Services.AddSingleton(sp =>
         {
             sp.GetRequiredService<LevelPackImporter>().ImportAll(options.ContentFolder);
-            return new LevelCatalog(sp.GetRequiredService<IGameStore>(), secrets);
+            return new LevelCatalog(sp.GetRequiredService<IGameStore>(), secrets, onRequest: options.InProcess);
         });
         builder.Services.AddSingleton(sp =>
         {

@@ -87,6 +87,56 @@ public class ReducedTextureTests(RenderThread render)
     }
 
     [WindowFact]
+    public void APrefetchedFontNoTextUsedIsHeldFromHalfSizeAndDrawsTheSamePixels()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"quillory-reduced-font-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var result = render.Run(() =>
+            {
+                using var scope = PlatformContext.Use(new PlatformContext(resources: new FileResources(folder), logSinks: Array.Empty<ILogSink>()));
+                var backend = new RaylibBackend("reduced font test");
+                using var host = new GameHost(backend);
+                host.Open();
+                var fonts = (RaylibFonts)backend.Text;
+                fonts.TrimAfter = TimeSpan.Zero;
+                fonts.WaitForPrefetches();
+                // Text in one font: the other prefetched atlases, still not drawn, are trimmed meanwhile.
+                host.Scene.Add(new Label("other", "Quillory") { FontSize = 40, Color = Color.White })
+                    .Place(Vector2.Zero, new Vector2(40, 40), new Vector2(900, 60), Vector2.Zero);
+                host.Step();
+                host.Step();
+                var heldHalf = fonts.IsReduced(Font.Heavy);
+                host.Scene.Add(new Label("heavy", "Quillory éàç") { Font = Font.Heavy, FontSize = 60, Color = Color.White })
+                    .Place(Vector2.Zero, new Vector2(40, 400), new Vector2(900, 100), Vector2.Zero);
+                host.Step();
+                var drawnHalf = fonts.IsReduced(Font.Heavy);
+                var reducedShot = Path.Combine(folder, "reduced.png");
+                host.SaveScreenshot(reducedShot);
+
+                var title = host.Scene.Add(new Label("title", "Quillory") { Font = Font.Heavy, FontSize = 160, Color = Color.White });
+                title.Place(Vector2.Zero, new Vector2(40, 1200), new Vector2(900, 200), Vector2.Zero);
+                host.Step();
+                var loadedFull = !fonts.IsReduced(Font.Heavy);
+                title.SetActive(false);
+                host.Step();
+                var fullShot = Path.Combine(folder, "full.png");
+                host.SaveScreenshot(fullShot);
+                return (held: (heldHalf, drawnHalf, loadedFull), reduced: Pixels(reducedShot), full: Pixels(fullShot));
+            });
+            Assert.Equal((true, true, true), result.held);
+            Assert.Equal(result.full.Length, result.reduced.Length);
+            var differing = Enumerable.Range(0, result.full.Length).Count(i => !result.full[i].Equals(result.reduced[i]));
+            Assert.Equal(0, differing);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
     public void AFontMeasuredBeforeItsFirstDrawMeasuresAsAfterItAndComesUpWholeForALargeDraw()
     {
         var result = render.Run(() =>

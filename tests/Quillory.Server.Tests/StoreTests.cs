@@ -1,4 +1,6 @@
 using Quillory.Protocol;
+using Quillory.Server.Levels;
+using Quillory.Server.Security;
 using Quillory.Server.Storage;
 
 namespace Quillory.Server.Tests;
@@ -35,6 +37,36 @@ public sealed class StoreTests
         Assert.Equal([(0, "en"), (1, "fr")], store.GetPacks());
         Assert.Equal([new StoredLevel(1, "N1", "{\"b\":2}")], store.GetLevels(0, "en"));
         Assert.Empty(store.GetLevels(1, "en"));
+        Assert.Equal(new StoredLevel(1, "N1", "{\"b\":2}"), store.GetLevel(0, "en", 1));
+        Assert.Equal(new StoredLevel(1, "D1", "{}"), store.GetLevel(1, "fr", 1));
+        Assert.Null(store.GetLevel(0, "en", 2));
+        Assert.Null(store.GetLevel(1, "en", 1));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreEngine.Names), MemberType = typeof(StoreEngine))]
+    public void ACatalogEncipheringOnRequestSendsWhatAHeldOneSends(string engine)
+    {
+        using var db = StoreEngine.Create(engine);
+        var store = db.Open();
+        store.ReplacePack(0, "en", "one", [new StoredLevel(1, "L1", "{\"a\":1}"), new StoredLevel(2, "L2", "{\"a\":1}"), new StoredLevel(3, "L3", "{\"a\":3}")]);
+        store.ReplacePack(1, "fr", "daily", [new StoredLevel(1, "D1", "{}")]);
+        var secrets = ServerSecrets.Generate();
+        var held = new LevelCatalog(store, secrets);
+        var onRequest = new LevelCatalog(store, secrets, onRequest: true);
+
+        foreach (var (mode, language, rank) in new[] { (0, "en", 1), (0, "en", 2), (0, "en", 3), (1, "fr", 1) })
+        {
+            Assert.NotNull(held.Find(mode, language, rank));
+            Assert.Equal(held.Find(mode, language, rank), onRequest.Find(mode, language, rank));
+        }
+        // Ranks take their own keys: two levels with the same record differ once enciphered.
+        Assert.NotEqual(onRequest.Find(0, "en", 1), onRequest.Find(0, "en", 2));
+        foreach (var (mode, language, rank) in new[] { (0, "en", 0), (0, "en", 4), (1, "fr", 2), (1, "en", 1), (0, "de", 1) })
+            Assert.Null(onRequest.Find(mode, language, rank));
+        Assert.Equal(held.Languages(1), onRequest.Languages(1));
+        Assert.True(onRequest.HasPack(0, "en"));
+        Assert.False(onRequest.HasPack(1, "en"));
     }
 
     [Theory]

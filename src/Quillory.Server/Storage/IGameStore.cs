@@ -17,6 +17,9 @@ public interface IGameStore : IDisposable
     /// <summary>The levels of a pack in rank order (rank 1 first).</summary>
     IReadOnlyList<StoredLevel> GetLevels(int mode, string language);
 
+    /// <summary>The level of a pack at <paramref name="rank"/> (1-based), or null.</summary>
+    StoredLevel? GetLevel(int mode, string language, int rank);
+
     void AddLevelStatistics(int mode, LevelStatsBody body, DateTimeOffset now);
 
     void AddLevelFeedback(int mode, LevelFeedbackBody body, DateTimeOffset now);

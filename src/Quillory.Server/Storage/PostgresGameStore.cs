@@ -187,6 +187,14 @@ public sealed class PostgresGameStore : IGameStore
         return StoreRows.Levels(reader);
     }
 
+    public StoredLevel? GetLevel(int mode, string language, int rank)
+    {
+        using var connection = _source.OpenConnection();
+        using var command = Command(connection, null, StoreStatements.Level(mode, language, rank));
+        using var reader = command.ExecuteReader();
+        return StoreRows.Levels(reader).SingleOrDefault();
+    }
+
     public void AddLevelStatistics(int mode, LevelStatsBody body, DateTimeOffset now) => Write(StoreStatements.LevelStatistics(mode, body, now));
 
     public void AddLevelFeedback(int mode, LevelFeedbackBody body, DateTimeOffset now) => Write(StoreStatements.LevelFeedback(mode, body, now));

@@ -26,6 +26,9 @@ public static class StoreStatements
     public static StoreStatement Levels(int mode, string language) =>
         new("SELECT rank, level_id, json FROM levels WHERE mode = @mode AND lang = @lang ORDER BY rank", ("mode", mode), ("lang", language));
 
+    public static StoreStatement Level(int mode, string language, int rank) =>
+        new("SELECT rank, level_id, json FROM levels WHERE mode = @mode AND lang = @lang AND rank = @rank", ("mode", mode), ("lang", language), ("rank", rank));
+
     public static StoreStatement LevelStatistics(int mode, LevelStatsBody body, DateTimeOffset now) => new(
         "INSERT INTO level_stats (mode, level_id, user_id, lang, country, replay, time, bonus_words, points, rating, words, at) " +
         "VALUES (@mode, @level, @user, @lang, @country, @replay, @time, @bonus, @points, @rating, @words, @at)",

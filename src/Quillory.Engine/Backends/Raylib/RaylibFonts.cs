@@ -24,6 +24,8 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     // Full atlases of fonts measured but not drawn yet, kept until the frame ends: text is laid out
     // before it is drawn, and a first draw that reads the full size then needs no second rasterising.
     private readonly Dictionary<Font, Image> _keptAtlases = new();
+    // Atlases rasterised, or being rasterised, and not drawn yet (see TrimUndrawn).
+    private readonly Dictionary<Font, Undrawn> _undrawn = new();
     private readonly Dictionary<Font, RaylibTexture> _atlases = new();
     private readonly Dictionary<(Font, string), float> _widths = new();
     private readonly Func<bool> _smallWindow;
@@ -42,12 +44,57 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             if (_fonts.ContainsKey(font) || _pending.ContainsKey(font))
                 continue;
             _pending[font] = Task.Run(() => FontFiles.Resolve(font) is { } path ? Rasterize(path) : null);
+            _undrawn[font] = new Undrawn(_pending[font]);
         }
+    }
+
+    /// <summary>How long a rasterised atlas waits for its first draw before a small window trims it.</summary>
+    internal TimeSpan TrimAfter { get; set; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>Waits for the prefetched atlases to be rasterised.</summary>
+    internal void WaitForPrefetches() => Task.WaitAll(_pending.Values.ToArray());
+
+    /// <summary>
+    /// An atlas no text has drawn for a while after it was ready is held like an uploaded one: in a
+    /// small window, from its half-size level down, so a font the screens shown never draw costs a
+    /// quarter of its atlas. The wait spares the fonts of the first screens, which may be drawn large
+    /// (a trimmed atlas drawn large is rasterised again).
+    /// </summary>
+    private void TrimUndrawn()
+    {
+        if (!_smallWindow())
+            return;
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var (font, undrawn) in _undrawn)
+        {
+            if (!undrawn.Task.IsCompleted)
+                continue;
+            if (undrawn.ReadyAt == 0)
+            {
+                undrawn.ReadyAt = now;
+                continue;
+            }
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(undrawn.ReadyAt, now) < TrimAfter)
+                continue;
+            if (undrawn.Task.IsCompletedSuccessfully && undrawn.Task.Result is { } rasterized)
+                rasterized.KeepFromHalf();
+            _undrawn.Remove(font);
+        }
+    }
+
+    private sealed class Undrawn(Task<Rasterized?> task)
+    {
+        public Task<Rasterized?> Task { get; } = task;
+
+        /// <summary>When the atlas was first seen ready (a stopwatch timestamp; 0: not yet).</summary>
+        public long ReadyAt { get; set; }
     }
 
     /// <summary>The font to draw at <paramref name="windowSize"/> window pixels (0: only to measure).</summary>
     public RFont Get(Font font, float windowSize = 0)
     {
+        if (_undrawn.Count > 0)
+            TrimUndrawn();
         if (_fonts.TryGetValue(font, out var loaded))
         {
             if (windowSize > 0 && _atlases.TryGetValue(font, out var atlas) && atlas.NeedsFullSize(AtlasSize, AtlasSize, windowSize, windowSize))
@@ -62,13 +109,16 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         if (!_pending.Remove(font, out var pending))
             pending = Task.FromResult(path is null ? null : Rasterize(path));
         var rasterized = pending.GetAwaiter().GetResult();
+        _undrawn.Remove(font);
         loaded = rasterized is not null && path is not null ? Upload(font, rasterized, path, windowSize) : Missing(font);
         _fonts[font] = loaded;
         return loaded;
     }
 
     /// <summary>Whether the font's atlas is held without its full-size level.</summary>
-    internal bool IsReduced(Font font) => _atlases.TryGetValue(font, out var atlas) && atlas.Reduced;
+    internal bool IsReduced(Font font) =>
+        _atlases.TryGetValue(font, out var atlas) ? atlas.Reduced
+        : _pending.TryGetValue(font, out var pending) && pending.IsCompletedSuccessfully && pending.Result is { Halved: true };
 
     private static RFont Missing(Font font)
     {
@@ -84,7 +134,25 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         public required GlyphInfo* Glyphs { get; init; }
         public required Rectangle* Recs { get; init; }
         public required int Count { get; init; }
-        public required Image Atlas { get; init; }
+        public required Image Atlas { get; set; }
+
+        /// <summary>The full atlas's size; <see cref="Atlas"/> is half of it once <see cref="Halved"/>.</summary>
+        public int FullWidth => Halved ? Atlas.Width * 2 : Atlas.Width;
+
+        public int FullHeight => Halved ? Atlas.Height * 2 : Atlas.Height;
+
+        public bool Halved { get; private set; }
+
+        public void KeepFromHalf()
+        {
+            if (Halved || RaylibTexture.HalfImage(Atlas) is not { } half)
+                return;
+            Atlas = half;
+            Halved = true;
+        }
+
+        /// <summary>The font without its texture.</summary>
+        public RFont Metrics() => new() { BaseSize = AtlasSize, GlyphCount = Count, GlyphPadding = GlyphPadding, Recs = Recs, Glyphs = Glyphs };
 
         public void Free()
         {
@@ -132,9 +200,14 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         var atlas = rasterized.Atlas;
         RaylibTexture? reduced = null;
         Texture2D texture = default;
-        if (atlas.Width > 0)
+        var drawnLarge = windowSize > 0 && RaylibTexture.ReadsFullSize(AtlasSize, AtlasSize, windowSize, windowSize);
+        if (rasterized.Halved)
         {
-            var drawnLarge = windowSize > 0 && RaylibTexture.ReadsFullSize(AtlasSize, AtlasSize, windowSize, windowSize);
+            reduced = drawnLarge ? null : RaylibTexture.OfHalfImage(atlas, rasterized.FullWidth, rasterized.FullHeight, () => FullAtlas(path));
+            texture = reduced?.Current ?? FullAtlas(path) ?? default;
+        }
+        else if (atlas.Width > 0)
+        {
             reduced = _smallWindow() && !drawnLarge ? RaylibTexture.HalfOfImage(atlas, () => KeptOrFullAtlas(font, path)) : null;
             texture = reduced?.Current ?? RL.LoadTextureFromImage(atlas);
         }
@@ -143,7 +216,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             rasterized.Free();
             return Missing(font);
         }
-        if (reduced is not null && windowSize <= 0)
+        if (reduced is not null && !rasterized.Halved && windowSize <= 0)
             _keptAtlases[font] = atlas;
         else
             RL.UnloadImage(atlas);
@@ -152,17 +225,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         {
             _atlases[font] = reduced;
             // Glyph rectangles stay in the full atlas's pixels: raylib divides them by the size given here.
-            texture = texture with { Width = atlas.Width, Height = atlas.Height };
+            texture = texture with { Width = reduced.Width, Height = reduced.Height };
         }
-        return new RFont
-        {
-            BaseSize = AtlasSize,
-            GlyphCount = rasterized.Count,
-            GlyphPadding = GlyphPadding,
-            Texture = texture,
-            Recs = rasterized.Recs,
-            Glyphs = rasterized.Glyphs,
-        };
+        return rasterized.Metrics() with { Texture = texture };
     }
 
     /// <summary>Frees the full atlases kept for fonts measured in this frame and not drawn in it.</summary>
@@ -221,6 +286,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
                 pending.Result?.Free();
         _pending.Clear();
         EndFrame();
+        _undrawn.Clear();
         var builtIn = RL.GetFontDefault().Texture.Id;
         // A font's texture is its atlas's current one.
         foreach (var f in _fonts.Values)

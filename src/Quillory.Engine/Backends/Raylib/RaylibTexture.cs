@@ -55,13 +55,35 @@ internal sealed unsafe class RaylibTexture
     /// <summary>An image already mipmapped on the CPU: its levels from half size down go to the GPU.</summary>
     public static RaylibTexture? HalfOfImage(Image image, Func<Texture2D?> loadFull)
     {
-        var whole = new Texture2D { Width = image.Width, Height = image.Height, Mipmaps = image.Mipmaps, Format = image.Format };
-        if (!CanHalve(whole))
+        if (!HalfLevels(image, out var skip, out var size))
             return null;
-        var skip = image.Width * image.Height * BytesPerPixel(image.Format);
-        var half = FromLevels(new ReadOnlySpan<byte>((byte*)image.Data + skip, LevelBytes(image.Width / 2, image.Height / 2, image.Mipmaps - 1, image.Format)),
-            image.Width / 2, image.Height / 2, image.Mipmaps - 1, image.Format);
+        var half = FromLevels(new ReadOnlySpan<byte>((byte*)image.Data + skip, size), image.Width / 2, image.Height / 2, image.Mipmaps - 1, image.Format);
         return half.Id == 0 ? null : new RaylibTexture(half, image.Width, image.Height, loadFull);
+    }
+
+    /// <summary>
+    /// The levels of a CPU-mipmapped image from half size down, as an image of their own whose first
+    /// level is the half-size one; <paramref name="image"/> is freed. Null (and the image kept) when it
+    /// has no such levels.
+    /// </summary>
+    public static Image? HalfImage(Image image)
+    {
+        if (!HalfLevels(image, out var skip, out var size))
+            return null;
+        var data = RL.MemAlloc((uint)size);
+        if (data is null)
+            return null;
+        new ReadOnlySpan<byte>((byte*)image.Data + skip, size).CopyTo(new Span<byte>(data, size));
+        RL.UnloadImage(image);
+        return new Image { Data = data, Width = image.Width / 2, Height = image.Height / 2, Mipmaps = image.Mipmaps - 1, Format = image.Format };
+    }
+
+    /// <summary>A picture of <paramref name="width"/> × <paramref name="height"/> uploaded from the levels of <see cref="HalfImage"/>.</summary>
+    public static RaylibTexture? OfHalfImage(Image half, int width, int height, Func<Texture2D?> loadFull)
+    {
+        var bytes = LevelBytes(half.Width, half.Height, half.Mipmaps, half.Format);
+        var t = FromLevels(new ReadOnlySpan<byte>(half.Data, bytes), half.Width, half.Height, half.Mipmaps, half.Format);
+        return t.Id == 0 ? null : new RaylibTexture(t, width, height, loadFull);
     }
 
     /// <summary>
@@ -109,6 +131,17 @@ internal sealed unsafe class RaylibTexture
         PixelFormat.UncompressedGrayAlpha => 2,
         _ => 0,
     };
+
+    // Where the levels from half size down start in a CPU-mipmapped image, and their bytes; false when it has none.
+    private static bool HalfLevels(Image image, out int skip, out int size)
+    {
+        skip = size = 0;
+        if (!CanHalve(new Texture2D { Width = image.Width, Height = image.Height, Mipmaps = image.Mipmaps, Format = image.Format }))
+            return false;
+        skip = image.Width * image.Height * BytesPerPixel(image.Format);
+        size = LevelBytes(image.Width / 2, image.Height / 2, image.Mipmaps - 1, image.Format);
+        return true;
+    }
 
     private static byte[] LevelsFromHalf(Texture2D full)
     {
