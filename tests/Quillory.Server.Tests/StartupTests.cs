@@ -33,6 +33,14 @@ public sealed class StartupTests
         Assert.Contains(reason, error.Message);
     }
 
+    [Theory]
+    [InlineData("""{"levels": []} x""")]
+    [InlineData("""{"levels": []}{}""")]
+    [InlineData("""{"levels": [""")]
+    [InlineData("")]
+    public void APackThatIsNotOneJsonValueIsRefused(string pack) =>
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => Levels.LevelPackImporter.Parse(System.Text.Encoding.UTF8.GetBytes(pack)));
+
     [Fact]
     public void SecretsAreGeneratedOnceReadableOnlyByTheUserAndReused()
     {

@@ -79,8 +79,13 @@ public sealed class LevelPackImporter(IGameStore store, ServerOptions options, I
     /// <summary>The levels of a pack, each checked and written back as compact JSON.</summary>
     public static IReadOnlyList<StoredLevel> Parse(ReadOnlySpan<byte> packJson)
     {
-        using var document = JsonDocument.Parse(packJson.ToArray());
-        var root = document.RootElement;
+        // Parsed into arrays of its own: a pooled document's megabyte of metadata would stay in the
+        // importing thread's share of the pool and, once that thread retires, be garbage that only a
+        // full collection reaches.
+        var reader = new Utf8JsonReader(packJson);
+        var root = JsonElement.ParseValue(ref reader);
+        // Like a whole-document parse, nothing but white space may follow the value.
+        reader.Read();
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
             throw new InvalidDataException("the pack has no \"levels\" array");
         var result = new List<StoredLevel>(levels.GetArrayLength());
