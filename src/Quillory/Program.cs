@@ -1,5 +1,6 @@
 using Quillory.Demo;
 using Quillory.App;
+using Quillory.Content;
 using Quillory.Engine.Backends.Raylib;
 using Quillory.Engine.Hosting;
 using Quillory.Engine.Platform;
@@ -56,8 +57,9 @@ public static class Program
     {
         var backend = new RaylibBackend("Quillory", options.Width, options.Height) { IconResource = "AppIcon/quillory-64" };
         // The window opens first, on this thread. Meanwhile the pool makes the context (its preference
-        // store still opening behind it), parses the chapter layout and the interface texts and decodes
-        // the player's start-up scenery; this thread touches no preference until that is done.
+        // store still opening behind it), parses the chapter layout and the interface texts, decodes
+        // the player's start-up scenery and reads the server settings; this thread touches no
+        // preference until that is done.
         var context = Task.Run(() => GameApp.CreateContext(dataDir, storeInBackground: true));
         var scenery = Task.Run(() =>
         {
@@ -66,6 +68,11 @@ public static class Program
             if (options.View is null)
                 backend.Prefetch(GameScenes.StartupSceneryResource());
             _ = Locales.Localizer.Instance;
+        });
+        var serverSettings = Task.Run(() =>
+        {
+            context.Wait();
+            return GameServerSettings.Load();
         });
         var opened = Opened(backend.OpenWindow);
         // A data folder that cannot be made fails here, as it always has.
@@ -85,7 +92,7 @@ public static class Program
         }
         if (options.Fullscreen)
             host.Backend.ToggleFullscreen();
-        var app = GameApp.Start(host, options, timeline: timeline);
+        var app = GameApp.Start(host, options, configured: serverSettings.GetAwaiter().GetResult(), timeline: timeline);
         try
         {
             host.Run(() => signals.Requested || (options.Frames is { } count && FramesShown(host, app, options) >= count));

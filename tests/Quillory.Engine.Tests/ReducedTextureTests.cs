@@ -135,4 +135,28 @@ public class ReducedTextureTests(RenderThread render)
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [WindowFact]
+    public void AFontMeasuredBeforeItsFirstDrawMeasuresAsAfterItAndComesUpWholeForALargeDraw()
+    {
+        var result = render.Run(() =>
+        {
+            using var scope = PlatformContext.Use(new PlatformContext(logSinks: Array.Empty<ILogSink>()));
+            var backend = new RaylibBackend("font measure test");
+            using var host = new GameHost(backend);
+            host.Open();
+            var fonts = (RaylibFonts)backend.Text;
+            // Layout measures a text before anything draws it; its first draw is large.
+            var before = fonts.Measure(Font.Display, "Quillory éà", 60, 0).X;
+            host.Scene.Add(new Label("title", "Quillory éà") { Font = Font.Display, FontSize = 160, Color = Color.White })
+                .Place(Vector2.Zero, new Vector2(40, 400), new Vector2(900, 200), Vector2.Zero);
+            host.Step();
+            var whole = !fonts.IsReduced(Font.Display);
+            host.Step();
+            return (before, after: fonts.Measure(Font.Display, "Quillory éà", 60, 0).X, whole);
+        });
+        Assert.True(result.before > 0);
+        Assert.Equal(result.before, result.after);
+        Assert.True(result.whole);
+    }
 }

@@ -252,6 +252,7 @@ public sealed class RaylibBackend : IBackend
     public void EndDraw()
     {
         _renderer!.End();
+        _fonts!.EndFrame();
         if (_capturePath is { } path)
         {
             _capturePath = null;

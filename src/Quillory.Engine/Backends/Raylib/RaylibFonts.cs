@@ -21,7 +21,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
 
     private readonly Dictionary<Font, RFont> _fonts = new();
     private readonly Dictionary<Font, Task<Rasterized?>> _pending = new();
-    private readonly Dictionary<Font, Rasterized> _glyphsOnly = new();
+    // Full atlases of fonts measured but not drawn yet, kept until the frame ends: text is laid out
+    // before it is drawn, and a first draw that reads the full size then needs no second rasterising.
+    private readonly Dictionary<Font, Image> _keptAtlases = new();
     // Atlases rasterised, or being rasterised, and not drawn yet (see TrimUndrawn).
     private readonly Dictionary<Font, Undrawn> _undrawn = new();
     private readonly Dictionary<Font, RaylibTexture> _atlases = new();
@@ -41,8 +43,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         {
             if (_fonts.ContainsKey(font) || _pending.ContainsKey(font))
                 continue;
-            var path = FontFiles.Resolve(font);
-            _pending[font] = path is null ? Task.FromResult<Rasterized?>(null) : Task.Run(() => Rasterize(path));
+            _pending[font] = Task.Run(() => FontFiles.Resolve(font) is { } path ? Rasterize(path) : null);
             _undrawn[font] = new Undrawn(_pending[font]);
         }
     }
@@ -105,20 +106,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             return loaded;
         }
         var path = FontFiles.Resolve(font);
-        if (!_glyphsOnly.Remove(font, out var rasterized))
-        {
-            if (!_pending.Remove(font, out var pending))
-                pending = Task.FromResult(path is null ? null : Rasterize(path));
-            rasterized = pending.GetAwaiter().GetResult();
-            _undrawn.TryAdd(font, new Undrawn(pending));
-        }
-        if (windowSize <= 0 && rasterized is not null && path is not null)
-        {
-            // Measuring reads the glyphs only: the atlas goes to the GPU at the first draw, which knows
-            // whether it needs the full size.
-            _glyphsOnly[font] = rasterized;
-            return rasterized.Metrics();
-        }
+        if (!_pending.Remove(font, out var pending))
+            pending = Task.FromResult(path is null ? null : Rasterize(path));
+        var rasterized = pending.GetAwaiter().GetResult();
         _undrawn.Remove(font);
         loaded = rasterized is not null && path is not null ? Upload(font, rasterized, path, windowSize) : Missing(font);
         _fonts[font] = loaded;
@@ -128,7 +118,6 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     /// <summary>Whether the font's atlas is held without its full-size level.</summary>
     internal bool IsReduced(Font font) =>
         _atlases.TryGetValue(font, out var atlas) ? atlas.Reduced
-        : _glyphsOnly.TryGetValue(font, out var measured) ? measured.Halved
         : _pending.TryGetValue(font, out var pending) && pending.IsCompletedSuccessfully && pending.Result is { Halved: true };
 
     private static RFont Missing(Font font)
@@ -162,7 +151,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             Halved = true;
         }
 
-        /// <summary>The font as text measuring sees it: glyphs and rectangles, no texture yet.</summary>
+        /// <summary>The font without its texture.</summary>
         public RFont Metrics() => new() { BaseSize = AtlasSize, GlyphCount = Count, GlyphPadding = GlyphPadding, Recs = Recs, Glyphs = Glyphs };
 
         public void Free()
@@ -205,7 +194,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         return new Rasterized { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
     }
 
-    // A font first drawn large keeps its full atlas at once: rasterising it again would hold up that frame.
+    // A font first drawn large gets its full atlas at once; one first measured keeps it for the frame.
     private unsafe RFont Upload(Font font, Rasterized rasterized, string path, float windowSize)
     {
         var atlas = rasterized.Atlas;
@@ -219,7 +208,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         }
         else if (atlas.Width > 0)
         {
-            reduced = _smallWindow() && !drawnLarge ? RaylibTexture.HalfOfImage(atlas, () => FullAtlas(path)) : null;
+            reduced = _smallWindow() && !drawnLarge ? RaylibTexture.HalfOfImage(atlas, () => KeptOrFullAtlas(font, path)) : null;
             texture = reduced?.Current ?? RL.LoadTextureFromImage(atlas);
         }
         if (texture.Id == 0)
@@ -227,7 +216,10 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             rasterized.Free();
             return Missing(font);
         }
-        RL.UnloadImage(atlas);
+        if (reduced is not null && !rasterized.Halved && windowSize <= 0)
+            _keptAtlases[font] = atlas;
+        else
+            RL.UnloadImage(atlas);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         if (reduced is not null)
         {
@@ -236,6 +228,23 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             texture = texture with { Width = reduced.Width, Height = reduced.Height };
         }
         return rasterized.Metrics() with { Texture = texture };
+    }
+
+    /// <summary>Frees the full atlases kept for fonts measured in this frame and not drawn in it.</summary>
+    public void EndFrame()
+    {
+        foreach (var atlas in _keptAtlases.Values)
+            RL.UnloadImage(atlas);
+        _keptAtlases.Clear();
+    }
+
+    private Texture2D? KeptOrFullAtlas(Font font, string path)
+    {
+        if (!_keptAtlases.Remove(font, out var kept))
+            return FullAtlas(path);
+        var t = RL.LoadTextureFromImage(kept);
+        RL.UnloadImage(kept);
+        return t.Id == 0 ? null : t;
     }
 
     // The same atlas again (rendering the glyphs is deterministic), for text drawn large.
@@ -276,9 +285,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             if (pending.Wait(TimeSpan.FromSeconds(5)))
                 pending.Result?.Free();
         _pending.Clear();
-        foreach (var rasterized in _glyphsOnly.Values)
-            rasterized.Free();
-        _glyphsOnly.Clear();
+        EndFrame();
         _undrawn.Clear();
         var builtIn = RL.GetFontDefault().Texture.Id;
         // A font's texture is its atlas's current one.
