@@ -27,11 +27,22 @@ public sealed class StartupTests
     [InlineData("""{"levels": [{"id": "L1", "theme": "T", "rows": 1, "columns": 1, "tiles": ["A"], "words": [{"id": "w", "text": "A", "definition": "d", "tiles": [-1]}]}]}""", "outside")]
     [InlineData("""{"levels": [{"id": "L1", "theme": "T", "rows": 0, "columns": 1, "tiles": ["A"], "words": []}]}""", "rows")]
     [InlineData("""{"count": 1}""", "no \"levels\"")]
+    [InlineData("""[{"levels": []}]""", "no \"levels\"")]
+    [InlineData("""{"levels": [{"id": "L1", "theme": "T", "rows": 1, "columns": 1, "tiles": ["A"], "words": []}], "levels": {}}""", "no \"levels\"")]
+    [InlineData("""{"levels": [], "levels": [{"id": "L1", "theme": "T", "rows": 1, "columns": 1, "tiles": ["A"]}]}""", "no \"words\"")]
     public void APackWithAnUnplayableLevelIsRefusedWhole(string pack, string reason)
     {
         var error = Assert.Throws<InvalidDataException>(() => Levels.LevelPackImporter.Parse(System.Text.Encoding.UTF8.GetBytes(pack)));
         Assert.Contains(reason, error.Message);
     }
+
+    [Theory]
+    [InlineData("""{"levels": []} x""")]
+    [InlineData("""{"levels": []}{}""")]
+    [InlineData("""{"levels": [""")]
+    [InlineData("")]
+    public void APackThatIsNotOneJsonValueIsRefused(string pack) =>
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => Levels.LevelPackImporter.Parse(System.Text.Encoding.UTF8.GetBytes(pack)));
 
     [Fact]
     public void SecretsAreGeneratedOnceReadableOnlyByTheUserAndReused()

@@ -79,14 +79,18 @@ public sealed class LevelPackImporter(IGameStore store, ServerOptions options, I
     /// <summary>The levels of a pack, each checked and written back as compact JSON.</summary>
     public static IReadOnlyList<StoredLevel> Parse(ReadOnlySpan<byte> packJson)
     {
-        using var document = JsonDocument.Parse(packJson.ToArray());
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
+        // Read a level at a time: a document of the whole pack would take a megabyte of metadata from
+        // the shared pool, which stays in the importing thread's share and, once that thread retires,
+        // is garbage that only a full collection reaches.
+        if (LastLevelsArray(packJson) is not { } levelsAt)
             throw new InvalidDataException("the pack has no \"levels\" array");
-        var result = new List<StoredLevel>(levels.GetArrayLength());
+        var reader = new Utf8JsonReader(packJson[levelsAt..]);
+        reader.Read();
+        var result = new List<StoredLevel>();
         var ids = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var level in levels.EnumerateArray())
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
+            var level = JsonElement.ParseValue(ref reader);
             var rank = result.Count + 1;
             var id = LevelRecordCheck.Validate(level, rank);
             if (!ids.Add(id))
@@ -94,6 +98,25 @@ public sealed class LevelPackImporter(IGameStore store, ServerOptions options, I
             result.Add(new StoredLevel(rank, id, Compact(level)));
         }
         return result;
+    }
+
+    /// <summary>
+    /// Where the root object's "levels" array starts, or null when it has none; the last one counts when
+    /// the name repeats, as in a parsed document. Throws <see cref="JsonException"/> for text that is not
+    /// one JSON value.
+    /// </summary>
+    private static int? LastLevelsArray(ReadOnlySpan<byte> packJson)
+    {
+        var reader = new Utf8JsonReader(packJson);
+        int? levelsAt = null;
+        while (reader.Read())
+        {
+            if (reader.CurrentDepth != 1 || reader.TokenType != JsonTokenType.PropertyName || !reader.ValueTextEquals("levels"u8))
+                continue;
+            reader.Read();
+            levelsAt = reader.TokenType == JsonTokenType.StartArray ? (int)reader.TokenStartIndex : null;
+        }
+        return levelsAt;
     }
 
     private static string Compact(JsonElement element)
