@@ -146,7 +146,26 @@ public sealed class GameApp : IAsyncDisposable
         return path;
     }
 
-    private void OnFirstViewOpened() => FirstViewFrame ??= Host.Time.FrameCount;
+    // Frames the first view is given to settle (its level, pictures and the other first-run work).
+    private const int SettleFrames = 90;
+
+    private void OnFirstViewOpened()
+    {
+        if (FirstViewFrame is not null)
+            return;
+        FirstViewFrame = Host.Time.FrameCount;
+        Host.FrameDrawn += ReleaseOnceSettled;
+    }
+
+    // The start-up's last garbage (what the first view and the first run's installs left) goes back
+    // once, after the first view has settled; the game allocates too little for the collector to do it.
+    private void ReleaseOnceSettled()
+    {
+        if (Host.Time.FrameCount < FirstViewFrame + SettleFrames)
+            return;
+        Host.FrameDrawn -= ReleaseOnceSettled;
+        _ = Task.Run(ServerConnection.ReleaseStartupMemory);
+    }
 
     private void OnHomeInteractive()
     {
@@ -234,6 +253,7 @@ public sealed class GameApp : IAsyncDisposable
     {
         Screens.HomeView.OnInteractive -= OnHomeInteractive;
         Host.FrameDrawn -= StartConnecting;
+        Host.FrameDrawn -= ReleaseOnceSettled;
         var connection = _connection ?? (_connecting is null ? null : await _connecting.ConfigureAwait(false));
         if (connection is not null)
             await connection.DisposeAsync().ConfigureAwait(false);
