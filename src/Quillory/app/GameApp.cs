@@ -146,22 +146,25 @@ public sealed class GameApp : IAsyncDisposable
         return path;
     }
 
-    // Frames the first view is given to settle (its level, pictures and the other first-run work).
-    private const int SettleFrames = 90;
+    // Real seconds the first view is given to settle: its level, pictures, first fetches and the first run's installs.
+    private const double SettleSeconds = 5;
+
+    private double _firstViewAt;
 
     private void OnFirstViewOpened()
     {
         if (FirstViewFrame is not null)
             return;
         FirstViewFrame = Host.Time.FrameCount;
+        _firstViewAt = Host.Time.RealTime;
         Host.FrameDrawn += ReleaseOnceSettled;
     }
 
-    // The start-up's last garbage (what the first view and the first run's installs left) goes back
-    // once, after the first view has settled; the game allocates too little for the collector to do it.
+    // The start-up's last garbage goes back once, after the first view has settled: the game then
+    // allocates too little for the collector to ever reach it.
     private void ReleaseOnceSettled()
     {
-        if (Host.Time.FrameCount < FirstViewFrame + SettleFrames)
+        if (Host.Time.RealTime < _firstViewAt + SettleSeconds)
             return;
         Host.FrameDrawn -= ReleaseOnceSettled;
         _ = Task.Run(ServerConnection.ReleaseStartupMemory);
