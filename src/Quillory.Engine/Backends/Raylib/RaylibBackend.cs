@@ -252,7 +252,6 @@ public sealed class RaylibBackend : IBackend
     public void EndDraw()
     {
         _renderer!.End();
-        _fonts!.EndFrame();
         if (_capturePath is { } path)
         {
             _capturePath = null;

@@ -21,9 +21,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
 
     private readonly Dictionary<Font, RFont> _fonts = new();
     private readonly Dictionary<Font, Task<Rasterized?>> _pending = new();
-    // Full atlases of fonts measured but not drawn yet, kept until the frame ends: text is laid out
-    // before it is drawn, and a first draw that reads the full size then needs no second rasterising.
-    private readonly Dictionary<Font, Image> _keptAtlases = new();
+    private readonly Dictionary<Font, Rasterized> _glyphsOnly = new();
     // Atlases rasterised, or being rasterised, and not drawn yet (see TrimUndrawn).
     private readonly Dictionary<Font, Undrawn> _undrawn = new();
     private readonly Dictionary<Font, RaylibTexture> _atlases = new();
@@ -106,9 +104,21 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             return loaded;
         }
         var path = FontFiles.Resolve(font);
-        if (!_pending.Remove(font, out var pending))
-            pending = Task.FromResult(path is null ? null : Rasterize(path));
-        var rasterized = pending.GetAwaiter().GetResult();
+        if (!_glyphsOnly.Remove(font, out var rasterized))
+        {
+            if (!_pending.Remove(font, out var pending))
+                pending = Task.FromResult(path is null ? null : Rasterize(path));
+            rasterized = pending.GetAwaiter().GetResult();
+            _undrawn.TryAdd(font, new Undrawn(pending));
+        }
+        if (windowSize <= 0 && rasterized is not null && path is not null)
+        {
+            // Measuring reads the glyphs only: the atlas goes to the GPU at the first draw, which knows
+            // whether it needs the full size. raylib measures only a font with a texture, so the
+            // built-in font's stands in; nothing draws with it.
+            _glyphsOnly[font] = rasterized;
+            return rasterized.Metrics() with { Texture = RL.GetFontDefault().Texture };
+        }
         _undrawn.Remove(font);
         loaded = rasterized is not null && path is not null ? Upload(font, rasterized, path, windowSize) : Missing(font);
         _fonts[font] = loaded;
@@ -118,6 +128,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     /// <summary>Whether the font's atlas is held without its full-size level.</summary>
     internal bool IsReduced(Font font) =>
         _atlases.TryGetValue(font, out var atlas) ? atlas.Reduced
+        : _glyphsOnly.TryGetValue(font, out var measured) ? measured.Halved
         : _pending.TryGetValue(font, out var pending) && pending.IsCompletedSuccessfully && pending.Result is { Halved: true };
 
     private static RFont Missing(Font font)
@@ -194,7 +205,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         return new Rasterized { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
     }
 
-    // A font first drawn large gets its full atlas at once; one first measured keeps it for the frame.
+    // A font first drawn large gets its full atlas at once: rasterising it again would hold up that frame.
     private unsafe RFont Upload(Font font, Rasterized rasterized, string path, float windowSize)
     {
         var atlas = rasterized.Atlas;
@@ -208,7 +219,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         }
         else if (atlas.Width > 0)
         {
-            reduced = _smallWindow() && !drawnLarge ? RaylibTexture.HalfOfImage(atlas, () => KeptOrFullAtlas(font, path)) : null;
+            reduced = _smallWindow() && !drawnLarge ? RaylibTexture.HalfOfImage(atlas, () => FullAtlas(path)) : null;
             texture = reduced?.Current ?? RL.LoadTextureFromImage(atlas);
         }
         if (texture.Id == 0)
@@ -216,10 +227,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             rasterized.Free();
             return Missing(font);
         }
-        if (reduced is not null && !rasterized.Halved && windowSize <= 0)
-            _keptAtlases[font] = atlas;
-        else
-            RL.UnloadImage(atlas);
+        RL.UnloadImage(atlas);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         if (reduced is not null)
         {
@@ -228,23 +236,6 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             texture = texture with { Width = reduced.Width, Height = reduced.Height };
         }
         return rasterized.Metrics() with { Texture = texture };
-    }
-
-    /// <summary>Frees the full atlases kept for fonts measured in this frame and not drawn in it.</summary>
-    public void EndFrame()
-    {
-        foreach (var atlas in _keptAtlases.Values)
-            RL.UnloadImage(atlas);
-        _keptAtlases.Clear();
-    }
-
-    private Texture2D? KeptOrFullAtlas(Font font, string path)
-    {
-        if (!_keptAtlases.Remove(font, out var kept))
-            return FullAtlas(path);
-        var t = RL.LoadTextureFromImage(kept);
-        RL.UnloadImage(kept);
-        return t.Id == 0 ? null : t;
     }
 
     // The same atlas again (rendering the glyphs is deterministic), for text drawn large.
@@ -285,7 +276,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             if (pending.Wait(TimeSpan.FromSeconds(5)))
                 pending.Result?.Free();
         _pending.Clear();
-        EndFrame();
+        foreach (var rasterized in _glyphsOnly.Values)
+            rasterized.Free();
+        _glyphsOnly.Clear();
         _undrawn.Clear();
         var builtIn = RL.GetFontDefault().Texture.Id;
         // A font's texture is its atlas's current one.
