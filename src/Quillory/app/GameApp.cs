@@ -146,7 +146,29 @@ public sealed class GameApp : IAsyncDisposable
         return path;
     }
 
-    private void OnFirstViewOpened() => FirstViewFrame ??= Host.Time.FrameCount;
+    // Real seconds the first view is given to settle: its level, pictures, first fetches and the first run's installs.
+    private const double SettleSeconds = 5;
+
+    private double _firstViewAt;
+
+    private void OnFirstViewOpened()
+    {
+        if (FirstViewFrame is not null)
+            return;
+        FirstViewFrame = Host.Time.FrameCount;
+        _firstViewAt = Host.Time.RealTime;
+        Host.FrameDrawn += ReleaseOnceSettled;
+    }
+
+    // The start-up's last garbage goes back once, after the first view has settled: the game then
+    // allocates too little for the collector to ever reach it.
+    private void ReleaseOnceSettled()
+    {
+        if (Host.Time.RealTime < _firstViewAt + SettleSeconds)
+            return;
+        Host.FrameDrawn -= ReleaseOnceSettled;
+        _ = Task.Run(ServerConnection.ReleaseStartupMemory);
+    }
 
     private void OnHomeInteractive()
     {
@@ -234,6 +256,7 @@ public sealed class GameApp : IAsyncDisposable
     {
         Screens.HomeView.OnInteractive -= OnHomeInteractive;
         Host.FrameDrawn -= StartConnecting;
+        Host.FrameDrawn -= ReleaseOnceSettled;
         var connection = _connection ?? (_connecting is null ? null : await _connecting.ConfigureAwait(false));
         if (connection is not null)
             await connection.DisposeAsync().ConfigureAwait(false);

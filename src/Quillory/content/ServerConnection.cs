@@ -51,8 +51,9 @@ public sealed class ServerConnection : IAsyncDisposable
     // grown many times over what it keeps; the GC would hold on to those pages for the whole run. One
     // compacting collection here, while the loading screen shows, gives them back (about 15 MB). The
     // import's idle database connections go with their page caches (a request opens a fresh one), and
-    // the C heap hands back what they and the JSON import freed.
-    private static void ReleaseStartupMemory()
+    // the C heap hands back what they and the JSON import freed. The game calls it once more when its
+    // first view has settled.
+    internal static void ReleaseStartupMemory()
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var before = Environment.WorkingSet;
