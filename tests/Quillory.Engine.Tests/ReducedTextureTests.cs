@@ -11,6 +11,13 @@ namespace Quillory.Engine.Tests;
 [Collection("window")]
 public class ReducedTextureTests(RenderThread render)
 {
+    private static void AssertSamePixels(Raylib_cs.Color[] expected, Raylib_cs.Color[] actual)
+    {
+        Assert.Equal(expected.Length, actual.Length);
+        var differing = Enumerable.Range(0, expected.Length).Count(i => !expected[i].Equals(actual[i]));
+        Assert.Equal(0, differing);
+    }
+
     private static Raylib_cs.Color[] Pixels(string png)
     {
         var image = RL.LoadImage(png);
@@ -76,9 +83,7 @@ public class ReducedTextureTests(RenderThread render)
             });
             Assert.Equal((true, true), result.heldReduced);
             Assert.Equal((true, true), result.loadedFull);
-            Assert.Equal(result.full.Length, result.reduced.Length);
-            var differing = Enumerable.Range(0, result.full.Length).Count(i => !result.full[i].Equals(result.reduced[i]));
-            Assert.Equal(0, differing);
+            AssertSamePixels(result.full, result.reduced);
         }
         finally
         {
@@ -126,9 +131,7 @@ public class ReducedTextureTests(RenderThread render)
                 return (held: (heldHalf, drawnHalf, loadedFull), reduced: Pixels(reducedShot), full: Pixels(fullShot));
             });
             Assert.Equal((true, true, true), result.held);
-            Assert.Equal(result.full.Length, result.reduced.Length);
-            var differing = Enumerable.Range(0, result.full.Length).Count(i => !result.full[i].Equals(result.reduced[i]));
-            Assert.Equal(0, differing);
+            AssertSamePixels(result.full, result.reduced);
         }
         finally
         {
