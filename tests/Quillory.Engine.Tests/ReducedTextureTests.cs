@@ -162,4 +162,48 @@ public class ReducedTextureTests(RenderThread render)
         Assert.Equal(result.before, result.after);
         Assert.True(result.whole);
     }
+
+    [WindowFact]
+    public void OneByteGlyphAtlasesDrawTheSamePixelsAsGreyAndAlphaOnes()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"quillory-coverage-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        // Coloured, translucent text over a picture: a swizzle that failed would draw boxes or nothing.
+        (Raylib_cs.PixelFormat format, Raylib_cs.Color[] pixels) Draw(bool oneByte) => render.Run(() =>
+        {
+            CoverageAtlas.Enabled = oneByte;
+            try
+            {
+                using var scope = PlatformContext.Use(new PlatformContext(logSinks: Array.Empty<ILogSink>()));
+                var backend = new RaylibBackend("coverage atlas test");
+                using var host = new GameHost(backend);
+                host.Open();
+                host.Scene.Add(new Label("small", "Quillory éàç") { Font = Font.Heavy, FontSize = 60, Color = new Color(230, 80, 50, 180) })
+                    .Place(Vector2.Zero, new Vector2(40, 400), new Vector2(900, 100), Vector2.Zero);
+                host.Scene.Add(new Label("large", "Quillory") { Font = Font.Heavy, FontSize = 160, Color = new Color(50, 130, 255, 255) })
+                    .Place(Vector2.Zero, new Vector2(40, 1200), new Vector2(900, 200), Vector2.Zero);
+                host.Step();
+                var shot = Path.Combine(folder, oneByte ? "one.png" : "two.png");
+                host.SaveScreenshot(shot);
+                return (((RaylibFonts)backend.Text).Get(Font.Heavy).Texture.Format, Pixels(shot));
+            }
+            finally
+            {
+                CoverageAtlas.Enabled = true;
+            }
+        });
+        try
+        {
+            var oneByte = Draw(oneByte: true);
+            var greyAlpha = Draw(oneByte: false);
+            Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayscale, oneByte.format);
+            Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayAlpha, greyAlpha.format);
+            Assert.Contains(greyAlpha.pixels, p => p.R > 100 && p.B < 100);
+            AssertSamePixels(greyAlpha.pixels, oneByte.pixels);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -201,7 +201,10 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             glyphs[i].Image = default;
         }
         if (atlas.Width > 0)
+        {
+            atlas = CoverageAtlas.FromGrayAlpha(atlas);
             RL.ImageMipmaps(&atlas);
+        }
         return new Rasterized { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
     }
 
@@ -228,6 +231,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             return Missing(font);
         }
         RL.UnloadImage(atlas);
+        CoverageAtlas.ReadAsWhite(texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         if (reduced is not null)
         {
@@ -246,7 +250,10 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         try
         {
             var t = again.Atlas.Width > 0 ? RL.LoadTextureFromImage(again.Atlas) : default;
-            return t.Id == 0 ? null : t;
+            if (t.Id == 0)
+                return null;
+            CoverageAtlas.ReadAsWhite(t);
+            return t;
         }
         finally
         {

@@ -121,7 +121,7 @@ internal sealed unsafe class RaylibTexture
 
     public void Unload() => RL.UnloadTexture(Current);
 
-    // RGBA pictures and grey-and-alpha glyph atlases, with a mip chain.
+    // RGBA pictures and glyph atlases (grey-and-alpha, or coverage only), with a mip chain.
     private static bool CanHalve(Texture2D t) =>
         BytesPerPixel(t.Format) > 0 && t.Mipmaps > 1 && t.Width >= 2 && t.Height >= 2;
 
@@ -129,6 +129,7 @@ internal sealed unsafe class RaylibTexture
     {
         PixelFormat.UncompressedR8G8B8A8 => 4,
         PixelFormat.UncompressedGrayAlpha => 2,
+        PixelFormat.UncompressedGrayscale => 1,
         _ => 0,
     };
 
