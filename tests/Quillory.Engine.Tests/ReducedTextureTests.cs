@@ -206,4 +206,41 @@ public class ReducedTextureTests(RenderThread render)
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [WindowFact]
+    public void EveryGlyphLiesWithinItsAtlasCutToTheGlyphs()
+    {
+        var result = render.Run(() =>
+        {
+            using var scope = PlatformContext.Use(new PlatformContext(logSinks: Array.Empty<ILogSink>()));
+            var backend = new RaylibBackend("glyph atlas test");
+            using var host = new GameHost(backend);
+            host.Open();
+            var fonts = (RaylibFonts)backend.Text;
+            return new[] { Font.Default, Font.Heavy, Font.Display }.Select(font =>
+            {
+                // Drawn large: the whole atlas, at its own size.
+                var loaded = fonts.Get(font, 400);
+                var outside = 0;
+                unsafe
+                {
+                    for (var i = 0; i < loaded.GlyphCount; i++)
+                    {
+                        var r = loaded.Recs[i];
+                        if (r.X < 0 || r.Y < 0 || r.X + r.Width > loaded.Texture.Width || r.Y + r.Height > loaded.Texture.Height)
+                            outside++;
+                    }
+                }
+                return (font.Name, loaded.Texture.Width, loaded.Texture.Height, loaded.GlyphCount, outside);
+            }).ToArray();
+        });
+        Assert.All(result, atlas =>
+        {
+            Assert.Equal(0, atlas.outside);
+            Assert.True(atlas.GlyphCount > 300, atlas.Name);
+            // Cut below raylib's power-of-two size, a multiple of 32 high.
+            Assert.InRange(atlas.Height, 32, atlas.Width / 2 - 1);
+            Assert.Equal(0, atlas.Height % 32);
+        });
+    }
 }

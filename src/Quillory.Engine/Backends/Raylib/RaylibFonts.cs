@@ -192,7 +192,8 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         if (glyphs is null)
             return null;
         Rectangle* recs = null;
-        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, SkylinePacking);
+        atlas = CroppedToGlyphs(atlas, recs, codepoints.Length);
         // Text is drawn from the atlas; each glyph's own copy of its pixels (about 2 MB a font at this
         // size) is never read.
         for (var i = 0; i < codepoints.Length; i++)
@@ -206,6 +207,23 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             RL.ImageMipmaps(&atlas);
         }
         return new Rasterized { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
+    }
+
+    // raylib's packing by glyph height (stb_rect_pack) instead of rows of the font's full height:
+    // the glyphs then take under half of the atlas raylib sizes for them.
+    private const int SkylinePacking = 1;
+
+    // Rows of the atlas below the last glyph are cut off. The height stays a multiple of 32, so the
+    // first levels of its mip chain halve exactly.
+    private static unsafe Image CroppedToGlyphs(Image atlas, Rectangle* recs, int count)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+            bottom = Math.Max(bottom, recs[i].Y + recs[i].Height);
+        var height = Math.Min(atlas.Height, ((int)MathF.Ceiling(bottom) + GlyphPadding + 31) / 32 * 32);
+        if (atlas.Width > 0 && height < atlas.Height)
+            RL.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, height));
+        return atlas;
     }
 
     // A font first drawn large gets its full atlas at once: rasterising it again would hold up that frame.
