@@ -64,9 +64,17 @@ public static class Program
         var scenery = Task.Run(() =>
         {
             context.Wait();
+            // The scenery the last run left is decoded while the layout is parsed; the layout has the last word.
+            var remembered = options.View is null ? GameScenes.RememberedStartupScenery() : null;
+            if (remembered is not null)
+                backend.Prefetch(remembered);
             WaitQuietly(Task.Run(() => Players.Player.ProgressionModel));
-            if (options.View is null)
-                backend.Prefetch(GameScenes.StartupSceneryResource());
+            if (options.View is null && GameScenes.StartupSceneryResource() is var startup && startup != remembered)
+            {
+                if (remembered is not null)
+                    backend.ForgetPrefetch(remembered);
+                backend.Prefetch(startup);
+            }
             _ = Locales.Localizer.Instance;
         });
         var serverSettings = Task.Run(() =>

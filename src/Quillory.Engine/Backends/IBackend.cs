@@ -47,6 +47,9 @@ public interface IBackend : IDisposable
     /// </summary>
     void Prefetch(string resourceName) { }
 
+    /// <summary>Drops a <see cref="Prefetch"/> that turned out not to be needed; its picture is freed once read.</summary>
+    void ForgetPrefetch(string resourceName) { }
+
     /// <summary>Loads a picture file by path (downloaded media), or null when it cannot be read.</summary>
     Texture? LoadTextureFile(string path) => null;
 

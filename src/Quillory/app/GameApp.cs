@@ -123,6 +123,8 @@ public sealed class GameApp : IAsyncDisposable
                 host.Backend.ToggleFullscreen();
         };
         Screens.HomeView.OnInteractive += app.OnHomeInteractive;
+        // The next launch decodes this scenery before it has read the chapter layout.
+        AppLifecycle.OnAppPaused += GameScenes.RememberStartupScenery;
         return app;
     }
 

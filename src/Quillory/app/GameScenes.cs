@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Quillory.Engine;
 using Quillory.Engine.Animation;
 using Quillory.Engine.Hosting;
+using Quillory.Engine.Platform;
 using Quillory.Engine.Scene;
 using Quillory.Framework;
 using Quillory.GameScreen;
@@ -97,6 +99,49 @@ public static class GameScenes
     /// <summary>The picture the start-up scene opens on: the player's current subchapter's scenery.</summary>
     public static string StartupSceneryResource() =>
         Quillory.Players.Player.GetCurrentSubchapter()?.Scenery?.BackgroundSprite ?? DefaultScenery;
+
+    /// <summary>The file in the data folder that names the scenery the last run would have opened on.</summary>
+    public const string RememberedSceneryFile = "startup-scenery";
+
+    /// <summary>
+    /// The start-up scenery the game left when it last went to the background: a launch starts
+    /// decoding it at once, before the preference store and the chapter layout that
+    /// <see cref="StartupSceneryResource"/> needs are read. Null on a first run, or when the file
+    /// cannot be read or names no shipped background.
+    /// </summary>
+    public static string? RememberedStartupScenery()
+    {
+        string name;
+        try
+        {
+            name = File.ReadAllText(Path.Combine(PlatformContext.Current.DataFolderPath, RememberedSceneryFile));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var prefix = string.Format(CultureInfo.InvariantCulture, Scenery.BackgroundResourceFormat, string.Empty);
+        if (!name.StartsWith(prefix, StringComparison.Ordinal))
+            return null;
+        var number = name[prefix.Length..];
+        return number.Length is > 0 and < 6 && number.All(char.IsAsciiDigit) ? name : null;
+    }
+
+    /// <summary>Writes down the scenery the next launch will open on (a lost write only costs that launch its head start).</summary>
+    public static void RememberStartupScenery()
+    {
+        var name = StartupSceneryResource();
+        if (name == RememberedStartupScenery())
+            return;
+        try
+        {
+            File.WriteAllText(Path.Combine(PlatformContext.Current.DataFolderPath, RememberedSceneryFile), name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[App] The start-up scenery could not be written down", e);
+        }
+    }
 
     /// <summary>The start-up scene: the player's scenery, the game's name and a loading bar. It loads the main scene.</summary>
     public static StartupSceneController BuildStartupScene(GameHost host, Func<bool>? serverReady = null, Func<IEnumerable<Node?>>? buildMainScene = null, Func<TimeSpan>? sinceLaunch = null)

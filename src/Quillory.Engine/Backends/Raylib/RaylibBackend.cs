@@ -320,6 +320,14 @@ public sealed class RaylibBackend : IBackend
                 _prefetched[resourceName] = Task.Run(() => ReadMipmapped(path));
     }
 
+    public void ForgetPrefetch(string resourceName)
+    {
+        Task<Image>? prefetch;
+        lock (_prefetchLock)
+            _prefetched.Remove(resourceName, out prefetch);
+        prefetch?.ContinueWith(read => RL.UnloadImage(read.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
+    }
+
     public Texture? LoadTexture(string resourceName)
     {
         if (_textures.TryGetValue(resourceName, out var known))
