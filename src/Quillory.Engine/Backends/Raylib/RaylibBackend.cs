@@ -133,8 +133,9 @@ public sealed class RaylibBackend : IBackend
         RL.SetConfigFlags(flags);
         // The glyph atlases are CPU work: they are rasterised while the window opens.
         var fonts = new RaylibFonts(() => SmallWindow);
-        fonts.Prefetch(Engine.Font.Display, Engine.Font.Heavy, Engine.Font.Default);
+        fonts.Prefetch(Engine.Font.Display, Engine.Font.Heavy);
         RL.InitWindow(_width, _height, _title);
+        fonts.Prefetch(Engine.Font.Default);
         if (!RL.IsWindowReady())
         {
             fonts.Dispose();
