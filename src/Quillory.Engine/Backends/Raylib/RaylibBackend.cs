@@ -131,7 +131,8 @@ public sealed class RaylibBackend : IBackend
         if (_hidden)
             flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        // The glyph atlases are CPU work: they are rasterised while the window opens.
+        // The glyph atlases are CPU work: the loading screen's are rasterised while the window opens.
+        // The text font waits for the window, whose opening each extra thread's work slows down.
         var fonts = new RaylibFonts(() => SmallWindow);
         fonts.Prefetch(Engine.Font.Display, Engine.Font.Heavy);
         RL.InitWindow(_width, _height, _title);
