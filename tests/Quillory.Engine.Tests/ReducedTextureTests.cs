@@ -18,6 +18,47 @@ public class ReducedTextureTests(RenderThread render)
         Assert.Equal(0, differing);
     }
 
+    // A folder of the test's own for its pictures and captures, removed afterwards.
+    private static void InFolder(string name, Action<string> test)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"quillory-{name}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            test(folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // A window opened on the render thread, its resources read from a folder when one is given.
+    private sealed class TestWindow : IDisposable
+    {
+        private readonly IDisposable _scope;
+
+        public TestWindow(string title, string? folder = null)
+        {
+            _scope = PlatformContext.Use(new PlatformContext(resources: folder is null ? null : new FileResources(folder), logSinks: Array.Empty<ILogSink>()));
+            Backend = new RaylibBackend(title);
+            Host = new GameHost(Backend);
+            Host.Open();
+        }
+
+        public RaylibBackend Backend { get; }
+
+        public GameHost Host { get; }
+
+        public RaylibFonts Fonts => (RaylibFonts)Backend.Text;
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            _scope.Dispose();
+        }
+    }
+
     private static Raylib_cs.Color[] Pixels(string png)
     {
         var image = RL.LoadImage(png);
@@ -36,119 +77,95 @@ public class ReducedTextureTests(RenderThread render)
     }
 
     [WindowFact]
-    public void ASmallWindowDrawsTheSamePixelsWithoutFullSizeLevelsAndLoadsThemForALargeDraw()
+    public void ASmallWindowDrawsTheSamePixelsWithoutFullSizeLevelsAndLoadsThemForALargeDraw() => InFolder("reduced", folder =>
     {
-        var folder = Path.Combine(Path.GetTempPath(), $"quillory-reduced-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
-        try
+        var result = render.Run(() =>
         {
-            var result = render.Run(() =>
-            {
-                // One-pixel stripes with a diagonal: the full-size level differs from every smaller one.
-                var pattern = RL.GenImageChecked(256, 200, 1, 1, Raylib_cs.Color.Red, Raylib_cs.Color.Blue);
-                RL.ImageDrawLine(ref pattern, 0, 0, 255, 199, Raylib_cs.Color.Yellow);
-                RL.ExportImage(pattern, Path.Combine(folder, "pattern.png"));
-                RL.UnloadImage(pattern);
+            // One-pixel stripes with a diagonal: the full-size level differs from every smaller one.
+            var pattern = RL.GenImageChecked(256, 200, 1, 1, Raylib_cs.Color.Red, Raylib_cs.Color.Blue);
+            RL.ImageDrawLine(ref pattern, 0, 0, 255, 199, Raylib_cs.Color.Yellow);
+            RL.ExportImage(pattern, Path.Combine(folder, "pattern.png"));
+            RL.UnloadImage(pattern);
 
-                using var scope = PlatformContext.Use(new PlatformContext(resources: new FileResources(folder), logSinks: Array.Empty<ILogSink>()));
-                var backend = new RaylibBackend("reduced texture test");
-                using var host = new GameHost(backend);
-                host.Open();
-                var texture = host.LoadTexture("pattern")!;
-                var picture = (RaylibTexture)texture.Handle!;
-                var fonts = (RaylibFonts)backend.Text;
-                // The 540×960 window draws the design area at half size: these read no full-size level.
-                host.Scene.Add(new Image("small", texture)).Place(Vector2.Zero, new Vector2(40, 40), new Vector2(256, 200), Vector2.Zero);
-                var flipped = host.Scene.Add(new Image("flipped", texture) { FlipX = true });
-                flipped.Place(Vector2.Zero, new Vector2(400, 40), new Vector2(128, 100), Vector2.Zero);
-                host.Scene.Add(new Label("text", "Quillory éà") { FontSize = 60, Color = Color.White })
-                    .Place(Vector2.Zero, new Vector2(40, 400), new Vector2(900, 100), Vector2.Zero);
-                host.Step();
-                var reducedShot = Path.Combine(folder, "reduced.png");
-                host.SaveScreenshot(reducedShot);
-                var heldReduced = (picture: picture.Reduced, atlas: fonts.IsReduced(Font.Default));
+            using var window = new TestWindow("reduced texture test", folder);
+            var host = window.Host;
+            var texture = host.LoadTexture("pattern")!;
+            var picture = (RaylibTexture)texture.Handle!;
+            var fonts = window.Fonts;
+            // The 540×960 window draws the design area at half size: these read no full-size level.
+            host.Scene.Add(new Image("small", texture)).Place(Vector2.Zero, new Vector2(40, 40), new Vector2(256, 200), Vector2.Zero);
+            var flipped = host.Scene.Add(new Image("flipped", texture) { FlipX = true });
+            flipped.Place(Vector2.Zero, new Vector2(400, 40), new Vector2(128, 100), Vector2.Zero);
+            host.Scene.Add(new Label("text", "Quillory éà") { FontSize = 60, Color = Color.White })
+                .Place(Vector2.Zero, new Vector2(40, 400), new Vector2(900, 100), Vector2.Zero);
+            host.Step();
+            var reducedShot = Path.Combine(folder, "reduced.png");
+            host.SaveScreenshot(reducedShot);
+            var heldReduced = (picture: picture.Reduced, atlas: fonts.IsReduced(Font.Default));
 
-                var large = host.Scene.Add(new Image("large", texture));
-                large.Place(Vector2.Zero, new Vector2(0, 800), new Vector2(300, 240), Vector2.Zero);
-                var title = host.Scene.Add(new Label("title", "Quillory") { FontSize = 160, Color = Color.White });
-                title.Place(Vector2.Zero, new Vector2(40, 1200), new Vector2(900, 200), Vector2.Zero);
-                host.Step();
-                var loadedFull = (picture: !picture.Reduced, atlas: !fonts.IsReduced(Font.Default));
-                large.SetActive(false);
-                title.SetActive(false);
-                host.Step();
-                var fullShot = Path.Combine(folder, "full.png");
-                host.SaveScreenshot(fullShot);
-                return (heldReduced, loadedFull, reduced: Pixels(reducedShot), full: Pixels(fullShot));
-            });
-            Assert.Equal((true, true), result.heldReduced);
-            Assert.Equal((true, true), result.loadedFull);
-            AssertSamePixels(result.full, result.reduced);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+            var large = host.Scene.Add(new Image("large", texture));
+            large.Place(Vector2.Zero, new Vector2(0, 800), new Vector2(300, 240), Vector2.Zero);
+            var title = host.Scene.Add(new Label("title", "Quillory") { FontSize = 160, Color = Color.White });
+            title.Place(Vector2.Zero, new Vector2(40, 1200), new Vector2(900, 200), Vector2.Zero);
+            host.Step();
+            var loadedFull = (picture: !picture.Reduced, atlas: !fonts.IsReduced(Font.Default));
+            large.SetActive(false);
+            title.SetActive(false);
+            host.Step();
+            var fullShot = Path.Combine(folder, "full.png");
+            host.SaveScreenshot(fullShot);
+            return (heldReduced, loadedFull, reduced: Pixels(reducedShot), full: Pixels(fullShot));
+        });
+        Assert.Equal((true, true), result.heldReduced);
+        Assert.Equal((true, true), result.loadedFull);
+        AssertSamePixels(result.full, result.reduced);
+    });
 
     [WindowFact]
-    public void APrefetchedFontNoTextUsedIsHeldFromHalfSizeAndDrawsTheSamePixels()
+    public void APrefetchedFontNoTextUsedIsHeldFromHalfSizeAndDrawsTheSamePixels() => InFolder("reduced-font", folder =>
     {
-        var folder = Path.Combine(Path.GetTempPath(), $"quillory-reduced-font-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
-        try
+        var result = render.Run(() =>
         {
-            var result = render.Run(() =>
-            {
-                using var scope = PlatformContext.Use(new PlatformContext(resources: new FileResources(folder), logSinks: Array.Empty<ILogSink>()));
-                var backend = new RaylibBackend("reduced font test");
-                using var host = new GameHost(backend);
-                host.Open();
-                var fonts = (RaylibFonts)backend.Text;
-                fonts.TrimAfter = TimeSpan.Zero;
-                fonts.WaitForPrefetches();
-                // Text in one font: the other prefetched atlases, still not drawn, are trimmed meanwhile.
-                host.Scene.Add(new Label("other", "Quillory") { FontSize = 40, Color = Color.White })
-                    .Place(Vector2.Zero, new Vector2(40, 40), new Vector2(900, 60), Vector2.Zero);
-                host.Step();
-                host.Step();
-                var heldHalf = fonts.IsReduced(Font.Heavy);
-                host.Scene.Add(new Label("heavy", "Quillory éàç") { Font = Font.Heavy, FontSize = 60, Color = Color.White })
-                    .Place(Vector2.Zero, new Vector2(40, 400), new Vector2(900, 100), Vector2.Zero);
-                host.Step();
-                var drawnHalf = fonts.IsReduced(Font.Heavy);
-                var reducedShot = Path.Combine(folder, "reduced.png");
-                host.SaveScreenshot(reducedShot);
+            using var window = new TestWindow("reduced font test", folder);
+            var host = window.Host;
+            var fonts = window.Fonts;
+            fonts.TrimAfter = TimeSpan.Zero;
+            fonts.WaitForPrefetches();
+            // Text in one font: the other prefetched atlases, still not drawn, are trimmed meanwhile.
+            host.Scene.Add(new Label("other", "Quillory") { FontSize = 40, Color = Color.White })
+                .Place(Vector2.Zero, new Vector2(40, 40), new Vector2(900, 60), Vector2.Zero);
+            host.Step();
+            host.Step();
+            var heldHalf = fonts.IsReduced(Font.Heavy);
+            host.Scene.Add(new Label("heavy", "Quillory éàç") { Font = Font.Heavy, FontSize = 60, Color = Color.White })
+                .Place(Vector2.Zero, new Vector2(40, 400), new Vector2(900, 100), Vector2.Zero);
+            host.Step();
+            var drawnHalf = fonts.IsReduced(Font.Heavy);
+            var reducedShot = Path.Combine(folder, "reduced.png");
+            host.SaveScreenshot(reducedShot);
 
-                var title = host.Scene.Add(new Label("title", "Quillory") { Font = Font.Heavy, FontSize = 160, Color = Color.White });
-                title.Place(Vector2.Zero, new Vector2(40, 1200), new Vector2(900, 200), Vector2.Zero);
-                host.Step();
-                var loadedFull = !fonts.IsReduced(Font.Heavy);
-                title.SetActive(false);
-                host.Step();
-                var fullShot = Path.Combine(folder, "full.png");
-                host.SaveScreenshot(fullShot);
-                return (held: (heldHalf, drawnHalf, loadedFull), reduced: Pixels(reducedShot), full: Pixels(fullShot));
-            });
-            Assert.Equal((true, true, true), result.held);
-            AssertSamePixels(result.full, result.reduced);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+            var title = host.Scene.Add(new Label("title", "Quillory") { Font = Font.Heavy, FontSize = 160, Color = Color.White });
+            title.Place(Vector2.Zero, new Vector2(40, 1200), new Vector2(900, 200), Vector2.Zero);
+            host.Step();
+            var loadedFull = !fonts.IsReduced(Font.Heavy);
+            title.SetActive(false);
+            host.Step();
+            var fullShot = Path.Combine(folder, "full.png");
+            host.SaveScreenshot(fullShot);
+            return (held: (heldHalf, drawnHalf, loadedFull), reduced: Pixels(reducedShot), full: Pixels(fullShot));
+        });
+        Assert.Equal((true, true, true), result.held);
+        AssertSamePixels(result.full, result.reduced);
+    });
 
     [WindowFact]
     public void AFontMeasuredBeforeItsFirstDrawMeasuresAsAfterItAndComesUpWholeForALargeDraw()
     {
         var result = render.Run(() =>
         {
-            using var scope = PlatformContext.Use(new PlatformContext(logSinks: Array.Empty<ILogSink>()));
-            var backend = new RaylibBackend("font measure test");
-            using var host = new GameHost(backend);
-            host.Open();
-            var fonts = (RaylibFonts)backend.Text;
+            using var window = new TestWindow("font measure test");
+            var host = window.Host;
+            var fonts = window.Fonts;
             // Layout measures a text before anything draws it; its first draw is large.
             var before = fonts.Measure(Font.Display, "Quillory éà", 60, 0).X;
             host.Scene.Add(new Label("title", "Quillory éà") { Font = Font.Display, FontSize = 160, Color = Color.White })
@@ -164,20 +181,16 @@ public class ReducedTextureTests(RenderThread render)
     }
 
     [WindowFact]
-    public void OneByteGlyphAtlasesDrawTheSamePixelsAsGreyAndAlphaOnes()
+    public void OneByteGlyphAtlasesDrawTheSamePixelsAsGreyAndAlphaOnes() => InFolder("coverage", folder =>
     {
-        var folder = Path.Combine(Path.GetTempPath(), $"quillory-coverage-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
         // Coloured, translucent text over a picture: a swizzle that failed would draw boxes or nothing.
         (Raylib_cs.PixelFormat format, Raylib_cs.Color[] pixels) Draw(bool oneByte) => render.Run(() =>
         {
             CoverageAtlas.Enabled = oneByte;
             try
             {
-                using var scope = PlatformContext.Use(new PlatformContext(logSinks: Array.Empty<ILogSink>()));
-                var backend = new RaylibBackend("coverage atlas test");
-                using var host = new GameHost(backend);
-                host.Open();
+                using var window = new TestWindow("coverage atlas test");
+                var host = window.Host;
                 host.Scene.Add(new Label("small", "Quillory éàç") { Font = Font.Heavy, FontSize = 60, Color = new Color(230, 80, 50, 180) })
                     .Place(Vector2.Zero, new Vector2(40, 400), new Vector2(900, 100), Vector2.Zero);
                 host.Scene.Add(new Label("large", "Quillory") { Font = Font.Heavy, FontSize = 160, Color = new Color(50, 130, 255, 255) })
@@ -185,38 +198,28 @@ public class ReducedTextureTests(RenderThread render)
                 host.Step();
                 var shot = Path.Combine(folder, oneByte ? "one.png" : "two.png");
                 host.SaveScreenshot(shot);
-                return (((RaylibFonts)backend.Text).Get(Font.Heavy).Texture.Format, Pixels(shot));
+                return (window.Fonts.Get(Font.Heavy).Texture.Format, Pixels(shot));
             }
             finally
             {
                 CoverageAtlas.Enabled = true;
             }
         });
-        try
-        {
-            var oneByte = Draw(oneByte: true);
-            var greyAlpha = Draw(oneByte: false);
-            Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayscale, oneByte.format);
-            Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayAlpha, greyAlpha.format);
-            Assert.Contains(greyAlpha.pixels, p => p.R > 100 && p.B < 100);
-            AssertSamePixels(greyAlpha.pixels, oneByte.pixels);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+        var oneByte = Draw(oneByte: true);
+        var greyAlpha = Draw(oneByte: false);
+        Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayscale, oneByte.format);
+        Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayAlpha, greyAlpha.format);
+        Assert.Contains(greyAlpha.pixels, p => p.R > 100 && p.B < 100);
+        AssertSamePixels(greyAlpha.pixels, oneByte.pixels);
+    });
 
     [WindowFact]
     public void EveryGlyphLiesWithinItsAtlasCutToTheGlyphs()
     {
         var result = render.Run(() =>
         {
-            using var scope = PlatformContext.Use(new PlatformContext(logSinks: Array.Empty<ILogSink>()));
-            var backend = new RaylibBackend("glyph atlas test");
-            using var host = new GameHost(backend);
-            host.Open();
-            var fonts = (RaylibFonts)backend.Text;
+            using var window = new TestWindow("glyph atlas test");
+            var fonts = window.Fonts;
             return new[] { Font.Default, Font.Heavy, Font.Display }.Select(font =>
             {
                 // Drawn large: the whole atlas, at its own size.

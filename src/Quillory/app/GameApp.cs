@@ -257,6 +257,7 @@ public sealed class GameApp : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Screens.HomeView.OnInteractive -= OnHomeInteractive;
+        AppLifecycle.OnAppPaused -= GameScenes.RememberStartupScenery;
         Host.FrameDrawn -= StartConnecting;
         Host.FrameDrawn -= ReleaseOnceSettled;
         var connection = _connection ?? (_connecting is null ? null : await _connecting.ConfigureAwait(false));

@@ -107,7 +107,7 @@ public static class GameScenes
     /// The start-up scenery the game left when it last went to the background: a launch starts
     /// decoding it at once, before the preference store and the chapter layout that
     /// <see cref="StartupSceneryResource"/> needs are read. Null on a first run, or when the file
-    /// cannot be read or names no shipped background.
+    /// cannot be read or holds anything but a background's resource name.
     /// </summary>
     public static string? RememberedStartupScenery()
     {
